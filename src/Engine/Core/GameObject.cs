@@ -1,0 +1,164 @@
+namespace Corvanta.Engine.Core;
+
+/// <summary>A scene object: a name, a tag, a shown/hidden state, a transform and its components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+    private bool lastActiveInHierarchy = true;
+
+    public GameObject(World world, string name = "GameObject", Transform? parent = null)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform(this);
+        world.Register(this);
+        if (parent is not null)
+        {
+            Transform.SetParent(parent, false);
+        }
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Free-form layer name for renderers (for example "ui" or "board").</summary>
+    public string Layer { get; set; } = "default";
+
+    public Transform Transform { get; }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true) && !IsDestroyed;
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True while destruction has been asked for but the end of the frame has not come yet.</summary>
+    public bool IsDestroying { get; internal set; }
+
+    public bool PersistsAcrossScenes { get; internal set; }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        Attach(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (Component c in components)
+        {
+            if (c is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        T? own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (Transform child in Transform.Children)
+        {
+            T? found = child.GameObject.GetComponentInChildren<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || IsDestroyed)
+        {
+            return;
+        }
+
+        activeSelf = value;
+        PropagateActivation();
+    }
+
+    /// <summary>Asks for the object and its children to be destroyed at the end of the frame.</summary>
+    public void Destroy() => World.Destroy(this);
+
+    public override string ToString() => Name;
+
+    internal void OnParentChanged() => PropagateActivation();
+
+    internal void PropagateActivation()
+    {
+        bool now = ActiveInHierarchy;
+        if (now != lastActiveInHierarchy)
+        {
+            lastActiveInHierarchy = now;
+            foreach (Component c in components.ToArray())
+            {
+                if (now)
+                {
+                    c.InvokeEnable();
+                }
+                else
+                {
+                    c.StopAllRoutines();
+                    c.InvokeDisable();
+                }
+            }
+        }
+
+        foreach (Transform child in Transform.Children.ToArray())
+        {
+            child.GameObject.PropagateActivation();
+        }
+    }
+
+    internal void MarkDestroyed()
+    {
+        foreach (Component c in components.ToArray())
+        {
+            c.StopAllRoutines();
+            if (lastActiveInHierarchy)
+            {
+                c.InvokeDisable();
+            }
+
+            c.InvokeDestroy();
+        }
+
+        lastActiveInHierarchy = false;
+        IsDestroyed = true;
+    }
+
+    private void Attach(Component c)
+    {
+        c.Bind(this);
+        components.Add(c);
+        World.OnComponentAdded(c);
+        c.InvokeAwake();
+        if (ActiveInHierarchy)
+        {
+            c.InvokeEnable();
+        }
+    }
+}

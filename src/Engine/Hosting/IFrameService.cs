@@ -1,0 +1,7 @@
+namespace Corvanta.Engine.Hosting;
+
+/// <summary>A service the host steps once per frame, before the components' updates (physics, tweens).</summary>
+public interface IFrameService
+{
+    void Step(Host host, float deltaTime);
+}

@@ -1,0 +1,6 @@
+namespace Corvanta.Engine.Logging;
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(string line) => Console.Error.WriteLine(line);
+}

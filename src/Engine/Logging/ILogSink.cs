@@ -1,0 +1,6 @@
+namespace Corvanta.Engine.Logging;
+
+public interface ILogSink
+{
+    void Write(string line);
+}

@@ -1,0 +1,147 @@
+using System.Collections;
+using Corvanta.Engine.Core;
+
+namespace Corvanta.Engine.Routines;
+
+/// <summary>
+/// A step-wise routine: an iterator that runs on the main loop across frames. It yields null or
+/// <see cref="Wait.NextFrame"/>, a <see cref="WaitSeconds"/>, <see cref="Wait.EndOfFrame"/>, another
+/// <see cref="Routine"/> or an <see cref="IEnumerator"/> (started as a routine and waited for).
+/// </summary>
+public sealed class Routine
+{
+    private readonly IEnumerator body;
+    private readonly List<Routine> waiters = new(0);
+    private long resumeFrame;
+    private double resumeAt;
+    private bool atEndOfFrame;
+    private Routine? waitingOn;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        this.body = body;
+    }
+
+    public Component Owner { get; }
+
+    /// <summary>True once the routine ran to its end or was stopped.</summary>
+    public bool IsDone { get; private set; }
+
+    public bool WasStopped { get; private set; }
+
+    public void Stop()
+    {
+        if (IsDone)
+        {
+            return;
+        }
+
+        IsDone = true;
+        WasStopped = true;
+        Owner.RoutineEnded(this);
+        ReleaseWaiters();
+    }
+
+    internal bool IsDueNow(long frame, double time) =>
+        !IsDone && waitingOn is null && !atEndOfFrame && frame >= resumeFrame && time + 1e-9 >= resumeAt;
+
+    internal bool IsDueAtEndOfFrame => !IsDone && atEndOfFrame;
+
+    internal void Advance()
+    {
+        if (IsDone)
+        {
+            return;
+        }
+
+        if (!Owner.GameObject.ActiveInHierarchy)
+        {
+            Stop();
+            return;
+        }
+
+        Clock clock = Owner.Time;
+        atEndOfFrame = false;
+        waitingOn = null;
+        resumeAt = 0;
+        bool more;
+        try
+        {
+            more = body.MoveNext();
+        }
+        catch
+        {
+            Stop();
+            throw;
+        }
+
+        if (IsDone)
+        {
+            return;
+        }
+
+        if (!more)
+        {
+            IsDone = true;
+            Owner.RoutineEnded(this);
+            ReleaseWaiters();
+            return;
+        }
+
+        object? wait = body.Current;
+        resumeFrame = clock.Frame + 1;
+        switch (wait)
+        {
+            case null:
+            case Wait.NextFrameMarker:
+                break;
+            case WaitSeconds ws:
+                resumeAt = clock.Time + ws.Seconds;
+                break;
+            case Wait.EndOfFrameMarker:
+                atEndOfFrame = true;
+                break;
+            case Routine other:
+                WaitFor(other);
+                break;
+            case IEnumerator nested:
+                WaitFor(Owner.StartRoutine(nested));
+                break;
+            default:
+                throw new InvalidOperationException($"A routine yielded {wait.GetType().Name}, which is not a wait.");
+        }
+    }
+
+    private void WaitFor(Routine other)
+    {
+        if (other.IsDone)
+        {
+            // Continue at once, as if the awaited routine had just ended.
+            Advance();
+            return;
+        }
+
+        waitingOn = other;
+        other.waiters.Add(this);
+    }
+
+    private void ReleaseWaiters()
+    {
+        if (waiters.Count == 0)
+        {
+            return;
+        }
+
+        Routine[] toResume = waiters.ToArray();
+        waiters.Clear();
+        foreach (Routine w in toResume)
+        {
+            if (!w.IsDone && w.waitingOn == this)
+            {
+                w.waitingOn = null;
+                w.Advance();
+            }
+        }
+    }
+}
