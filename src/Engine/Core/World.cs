@@ -22,6 +22,9 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Objects => objects;
 
+    /// <summary>Every component in creation order, for renderers that walk the scene each frame without allocating.</summary>
+    public IReadOnlyList<Component> Components => components;
+
     public GameObject Create(string name, Transform? parent = null) => new(this, name, parent);
 
     /// <summary>The first component of type T on a shown object, in creation order.</summary>

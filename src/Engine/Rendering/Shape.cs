@@ -8,4 +8,10 @@ public enum Shape
     Sphere,
     Ring,
     Quad,
+
+    /// <summary>A flat arrow in the object's x-z plane, pointing along +z.</summary>
+    Arrow,
+
+    /// <summary>A flat cross in the object's x-z plane.</summary>
+    Cross,
 }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Corvanta.Engine.Input;
+using Raylib_cs;
+using EngineGamepad = Corvanta.Engine.Input.GamepadButton;
+using RaylibGamepad = Raylib_cs.GamepadButton;
+
+namespace Corvanta.Desktop.Platform;
+
+/// <summary>Fills the engine's per-frame input from the window. Keys come from the key queue so that a fast press
+/// between two frames is not lost.</summary>
+public sealed class RaylibInput
+{
+    private static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
+    {
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Left, Key.Left), (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.P, Key.P),
+        (KeyboardKey.H, Key.H), (KeyboardKey.R, Key.R), (KeyboardKey.M, Key.M), (KeyboardKey.S, Key.S),
+        (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt), (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+    };
+
+    private static readonly (RaylibGamepad Raylib, EngineGamepad Button)[] PadMap =
+    {
+        (RaylibGamepad.RightFaceDown, EngineGamepad.South), (RaylibGamepad.RightFaceRight, EngineGamepad.East),
+        (RaylibGamepad.LeftFaceUp, EngineGamepad.DpadUp), (RaylibGamepad.LeftFaceDown, EngineGamepad.DpadDown),
+        (RaylibGamepad.LeftFaceLeft, EngineGamepad.DpadLeft), (RaylibGamepad.LeftFaceRight, EngineGamepad.DpadRight),
+        (RaylibGamepad.MiddleRight, EngineGamepad.Start),
+    };
+
+    private bool wasFocused = true;
+    private bool wasMinimised;
+
+    public void Fill(InputState input)
+    {
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        if (input.ScreenSize.X != w || input.ScreenSize.Y != h)
+        {
+            input.ScreenSize = new Vector2(w, h);
+            input.Resized = true;
+        }
+
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+        {
+            Key key = Map((KeyboardKey)code);
+            if (key != Key.None)
+            {
+                input.PressKey(key);
+            }
+        }
+
+        foreach ((KeyboardKey rk, Key key) in KeyMap)
+        {
+            if (!Raylib.IsKeyDown(rk) && input.GetKey(key) && !input.GetKeyDown(key))
+            {
+                input.ReleaseKey(key);
+            }
+        }
+
+        input.MousePosition = Raylib.GetMousePosition();
+        input.SetMouseButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.MouseWheel = Raylib.GetMouseWheelMove();
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            foreach ((RaylibGamepad rb, EngineGamepad button) in PadMap)
+            {
+                if (Raylib.IsGamepadButtonPressed(0, rb))
+                {
+                    input.PressButton(button);
+                }
+            }
+        }
+
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if ((wasFocused && !focused) || (!wasMinimised && minimised))
+        {
+            input.Paused = true;
+        }
+
+        wasFocused = focused;
+        wasMinimised = minimised;
+        if (Raylib.WindowShouldClose())
+        {
+            input.QuitRequested = true;
+        }
+    }
+
+    private static Key Map(KeyboardKey code)
+    {
+        foreach ((KeyboardKey rk, Key key) in KeyMap)
+        {
+            if (rk == code)
+            {
+                return key;
+            }
+        }
+
+        return Key.None;
+    }
+}

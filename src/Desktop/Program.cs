@@ -1,0 +1,3 @@
+using Corvanta.Desktop;
+
+return DesktopGame.Run(args);

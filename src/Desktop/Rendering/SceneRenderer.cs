@@ -1,0 +1,200 @@
+using System.Numerics;
+using Corvanta.Engine.Core;
+using Corvanta.Engine.Mathx;
+using Corvanta.Engine.Rendering;
+using Raylib_cs;
+using Camera = Corvanta.Engine.Rendering.Camera;
+using Shape = Corvanta.Engine.Rendering.Shape;
+using Transform = Corvanta.Engine.Core.Transform;
+
+namespace Corvanta.Desktop.Rendering;
+
+/// <summary>
+/// Draws every shown <see cref="MeshVisual"/> of a world in 3D through the first shown <see cref="Camera"/>.
+/// The game's world is left-handed (x right, y up, z forward); it is mirrored in z on its way to the screen.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.55f, -1f, 0.45f));
+
+    private readonly Shader shader;
+    private readonly Material material;
+    private readonly Mesh cube;
+    private readonly Mesh cylinder;
+    private readonly Mesh sphere;
+    private readonly Mesh torus;
+    private readonly Mesh plane;
+    private readonly Mesh arrowHead;
+    private readonly int sizeLoc;
+    private readonly int edgeLoc;
+    private readonly int lightLoc;
+    private readonly int viewLoc;
+    private readonly List<MeshVisual> transparent = new();
+
+    public SceneRenderer()
+    {
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        sizeLoc = Raylib.GetShaderLocation(shader, "boxSize");
+        edgeLoc = Raylib.GetShaderLocation(shader, "edgeWidth");
+        lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
+        viewLoc = Raylib.GetShaderLocation(shader, "viewPos");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        cube = Raylib.GenMeshCube(1, 1, 1);
+        cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 32);
+        sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
+        torus = Raylib.GenMeshTorus(0.18f, 1f, 32, 12);
+        plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+        arrowHead = Raylib.GenMeshCylinder(0.5f, 1f, 3);
+    }
+
+    public Color4 Background { get; private set; } = new(0.05f, 0.06f, 0.12f);
+
+    /// <summary>The camera of the world, or null when none is shown.</summary>
+    public static Camera? FindCamera(World world)
+    {
+        IReadOnlyList<Component> all = world.Components;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Camera cam && cam.GameObject.ActiveInHierarchy && !cam.GameObject.IsDestroyed)
+            {
+                return cam;
+            }
+        }
+
+        return null;
+    }
+
+    public static Camera3D ToRaylib(Camera cam, float aspect)
+    {
+        Transform t = cam.Transform;
+        Vector3 pos = Flip(t.Position);
+        Vector3 forward = Flip(t.Forward);
+        Vector3 up = Flip(t.Up);
+        _ = aspect;
+        return new Camera3D
+        {
+            Position = pos,
+            Target = pos + forward,
+            Up = up,
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    public void Draw(World world, int width, int height)
+    {
+        Camera? cam = FindCamera(world);
+        if (cam is null)
+        {
+            return;
+        }
+
+        Camera3D view = ToRaylib(cam, width / (float)Math.Max(1, height));
+        Vector3 light = Flip(LightDirection);
+        Raylib.SetShaderValue(shader, lightLoc, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, viewLoc, view.Position, ShaderUniformDataType.Vec3);
+        Raylib.BeginMode3D(view);
+        transparent.Clear();
+        IReadOnlyList<Component> all = world.Components;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshVisual v || !v.Visible || v.GameObject.IsDestroyed || !v.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (v.Color.A < 0.999f)
+            {
+                transparent.Add(v);
+                continue;
+            }
+
+            DrawVisual(v);
+        }
+
+        Rlgl.DisableDepthMask();
+        foreach (MeshVisual v in transparent)
+        {
+            DrawVisual(v);
+        }
+
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(cube);
+        Raylib.UnloadMesh(cylinder);
+        Raylib.UnloadMesh(sphere);
+        Raylib.UnloadMesh(torus);
+        Raylib.UnloadMesh(plane);
+        Raylib.UnloadMesh(arrowHead);
+        Raylib.UnloadShader(shader);
+    }
+
+    private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private void DrawVisual(MeshVisual v)
+    {
+        Transform t = v.Transform;
+        Matrix4x4 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) *
+                          Matrix4x4.CreateTranslation(t.Position);
+        Matrix4x4 local = Matrix4x4.CreateTranslation(v.Offset);
+        Color color = ToColor(v.Color);
+        switch (v.Shape)
+        {
+            case Shape.Box:
+                DrawPart(cube, Matrix4x4.CreateScale(v.Size) * local * world, color, v.Size * t.LossyScale, 0.035f);
+                break;
+            case Shape.Cylinder:
+                DrawPart(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(v.Size) * local * world, color, Vector3.One, 0f);
+                break;
+            case Shape.Sphere:
+                DrawPart(sphere, Matrix4x4.CreateScale(v.Size) * local * world, color, Vector3.One, 0f);
+                break;
+            case Shape.Ring:
+                DrawPart(torus, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateScale(v.Size.X / 1.1f, v.Size.Y / 0.36f, v.Size.Z / 1.1f) * local * world, color, Vector3.One, 0f);
+                break;
+            case Shape.Quad:
+                DrawPart(plane, Matrix4x4.CreateScale(v.Size.X, 1, v.Size.Z) * local * world, color, Vector3.One, 0f);
+                break;
+            case Shape.Cross:
+            {
+                Vector3 bar = new(v.Size.X * 0.28f, v.Size.Y, v.Size.Z);
+                DrawPart(cube, Matrix4x4.CreateScale(bar) * local * world, color, bar, 0f);
+                DrawPart(cube, Matrix4x4.CreateScale(bar) * Matrix4x4.CreateRotationY(MathF.PI / 2) * local * world, color, bar, 0f);
+                break;
+            }
+
+            case Shape.Arrow:
+            {
+                // Shaft along +z behind the head, then a three-sided head pointing to +z. The mesh is built
+                // pointing to −z because the mirror in z turns it round again.
+                Vector3 shaft = new(v.Size.X * 0.32f, v.Size.Y, v.Size.Z * 0.5f);
+                DrawPart(cube, Matrix4x4.CreateScale(shaft) * Matrix4x4.CreateTranslation(0, 0, v.Size.Z * 0.2f) * local * world, color, shaft, 0f);
+                Matrix4x4 head = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateRotationY(-MathF.PI / 2) *
+                                 Matrix4x4.CreateScale(v.Size.X, v.Size.Y, v.Size.Z * 0.55f) *
+                                 Matrix4x4.CreateTranslation(0, 0, -v.Size.Z * 0.12f) * local * world;
+                DrawPart(arrowHead, head, color, Vector3.One, 0f);
+                break;
+            }
+        }
+    }
+
+    private void DrawPart(Mesh mesh, Matrix4x4 model, Color color, Vector3 boxSize, float edge)
+    {
+        Raylib.SetShaderValue(shader, sizeLoc, boxSize, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, edgeLoc, edge, ShaderUniformDataType.Float);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Mirror * model * Mirror));
+    }
+
+    private static Color ToColor(Color4 c) => new(
+        (byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f, 0f, 255f), (byte)Math.Clamp(c.A * 255f, 0f, 255f));
+}

@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Numerics;
+using Corvanta.Engine.Core;
+using Corvanta.Engine.Mathx;
+using Corvanta.Engine.Routines;
+using Corvanta.Game.Board;
+using Corvanta.Game.Play;
+using Corvanta.Game.UI;
+
+namespace Corvanta.Game.Block;
+
+/// <summary>
+/// The player's block, one by two by one cells: its stand state, its move count, the input dispatch and the four
+/// rolls, each a quarter turn about one of its bottom edges shown in small steps.
+/// </summary>
+public sealed partial class CubeController : Component
+{
+    public const float UPRIGHT_HEIGHT = 1.1f;
+    public const float LYING_HEIGHT = 0.6f;
+    public const string PIVOT_NAME = "targetpoint";
+
+    private GameManager? gameManager;
+    private int stand = StandState.UPRIGHT;
+    private int step;
+    private Transform? targetPoint;
+
+    /// <summary>Roll speed factor: a roll takes ceil(speed × 30) steps.</summary>
+    public float speed = 0.4f;
+
+    public Swipe? swipe;
+
+    public bool isMoving;
+
+    public int Stand => stand;
+
+    public GameManager? Manager => gameManager;
+
+    public override void Awake()
+    {
+        stand = StandState.UPRIGHT;
+        gameManager = World.FindObjectOfType<GameManager>();
+    }
+
+    public override void Start()
+    {
+        targetPoint = Transform.Find(PIVOT_NAME);
+    }
+
+    public int GetStep() => step;
+
+    public bool IsMoving() => isMoving || BodySpeed() > 0.1f;
+
+    public bool IsNotOkToControl()
+    {
+        if (gameManager is null || !gameManager.isPlaying || IsMoving())
+        {
+            return true;
+        }
+
+        if (gameManager.uiManager is { } ui && ui.IsSelecting())
+        {
+            return true;
+        }
+
+        UIManager? shared = UIManager.instance;
+        if (shared is not null && (shared.IsDialogOnScreen() || shared.isShowLevelList))
+        {
+            return true;
+        }
+
+        return gameManager.currGameMode != GameMode.PLAY_MODE;
+    }
+
+    public override void Update()
+    {
+        if (IsNotOkToControl())
+        {
+            return;
+        }
+
+        bool swiped = swipe is not null && swipe.Swiped && !Util.IsUseDpad();
+        float a = swiped ? swipe!.SwipeAngle + 15f : 0f;
+        if (Input.GetKeyDown("right") || (swiped && a > -45f && a <= 45f))
+        {
+            RollRight();
+        }
+        else if (Input.GetKeyDown("left") || (swiped && (a > 135f || a <= -135f)))
+        {
+            RollLeft();
+        }
+        else if (Input.GetKeyDown("up") || (swiped && a > -135f && a <= -45f))
+        {
+            RollForward();
+        }
+        else if (Input.GetKeyDown("down") || (swiped && a > 45f && a <= 135f))
+        {
+            RollBack();
+        }
+    }
+
+    /// <summary>Tips the block toward +z (the next column).</summary>
+    public void RollRight() => StartRoll(RollDirection.Right);
+
+    /// <summary>Tips the block toward −z (the previous column).</summary>
+    public void RollLeft() => StartRoll(RollDirection.Left);
+
+    /// <summary>Tips the block toward −x (the previous row).</summary>
+    public void RollForward() => StartRoll(RollDirection.Forward);
+
+    /// <summary>Tips the block toward +x (the next row).</summary>
+    public void RollBack() => StartRoll(RollDirection.Back);
+
+    public Vector3 RefreshPosition(Vector3 cubePos) =>
+        new(cubePos.X, stand == StandState.UPRIGHT ? UPRIGHT_HEIGHT : LYING_HEIGHT, cubePos.Z);
+
+    /// <summary>Turns the block by <paramref name="aAngle"/> degrees about the line through <paramref name="aPoint"/>
+    /// along <paramref name="aAxis"/>, puts it back onto the board, then applies the landing rules.</summary>
+    public IEnumerator DoRoll(Vector3 aPoint, Vector3 aAxis, float aAngle)
+    {
+        step++;
+        gameManager?.UpdateStepUI(step, aAxis);
+        float n = MathF.Ceiling(speed * 30f);
+        float perStep = aAngle / n;
+        for (int i = 1; i <= n; i++)
+        {
+            Transform.RotateAround(aPoint, aAxis, perStep);
+            yield return Wait.Seconds(0.0033333);
+        }
+
+        if (targetPoint is not null)
+        {
+            targetPoint.Position = Transform.Position;
+        }
+
+        Transform.Position = RefreshPosition(Transform.Position);
+        Vector3 e = Transform.EulerAngles;
+        Transform.EulerAngles = new Vector3(Snap(e.X), Snap(e.Y), Snap(e.Z));
+        isMoving = false;
+        PlayStone();
+        yield return ApplyLandingRules();
+    }
+
+    /// <summary>The pivot offset from the block's centre and the stand after the roll, for a scale (sx, sy, sz).</summary>
+    public static (Vector3 Offset, int NewStand) PivotOf(RollDirection roll, int stand, Vector3 scale)
+    {
+        float sx = scale.X, sy = scale.Y, sz = scale.Z;
+        return (roll, stand) switch
+        {
+            (RollDirection.Right, StandState.UPRIGHT) => (new(0, -sy / 2, sz / 2), StandState.LYING_IN_ROW),
+            (RollDirection.Right, StandState.LYING_IN_ROW) => (new(0, -sz / 2, sy / 2), StandState.UPRIGHT),
+            (RollDirection.Right, _) => (new(0, -sx / 2, sz / 2), StandState.LYING_IN_COLUMN),
+            (RollDirection.Left, StandState.UPRIGHT) => (new(0, -sy / 2, -sz / 2), StandState.LYING_IN_ROW),
+            (RollDirection.Left, StandState.LYING_IN_ROW) => (new(0, -sz / 2, -sy / 2), StandState.UPRIGHT),
+            (RollDirection.Left, _) => (new(0, -sx / 2, -sz / 2), StandState.LYING_IN_COLUMN),
+            (RollDirection.Forward, StandState.UPRIGHT) => (new(-sx / 2, -sy / 2, 0), StandState.LYING_IN_COLUMN),
+            (RollDirection.Forward, StandState.LYING_IN_ROW) => (new(-sx / 2, -sz / 2, 0), StandState.LYING_IN_ROW),
+            (RollDirection.Forward, _) => (new(-sy / 2, -sx / 2, 0), StandState.UPRIGHT),
+            (RollDirection.Back, StandState.UPRIGHT) => (new(sx / 2, -sy / 2, 0), StandState.LYING_IN_COLUMN),
+            (RollDirection.Back, StandState.LYING_IN_ROW) => (new(sx / 2, -sz / 2, 0), StandState.LYING_IN_ROW),
+            (RollDirection.Back, _) => (new(sy / 2, -sx / 2, 0), StandState.UPRIGHT),
+            _ => throw new ArgumentOutOfRangeException(nameof(roll)),
+        };
+    }
+
+    public static Vector3 AxisOf(RollDirection roll) => roll switch
+    {
+        RollDirection.Right => Vector3.UnitX,
+        RollDirection.Left => -Vector3.UnitX,
+        RollDirection.Forward => Vector3.UnitZ,
+        _ => -Vector3.UnitZ,
+    };
+
+    private static float Snap(float degrees) => MathF.Round(degrees / 90f, MidpointRounding.ToEven) * 90f;
+
+    private void StartRoll(RollDirection roll)
+    {
+        isMoving = true;
+        (Vector3 offset, int newStand) = PivotOf(roll, stand, Transform.LocalScale);
+        stand = newStand;
+        Vector3 pivot = Transform.Position + offset;
+        if (targetPoint is not null)
+        {
+            targetPoint.Position = pivot;
+        }
+
+        StartRoutine(DoRoll(pivot, AxisOf(roll), 90f));
+    }
+}

@@ -1,0 +1,6 @@
+namespace Corvanta.Game.Board;
+
+public static partial class Util
+{
+    public static bool IsUseDpad() => false;
+}

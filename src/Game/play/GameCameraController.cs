@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Numerics;
+using Corvanta.Engine.Core;
+using Corvanta.Engine.Rendering;
+
+namespace Corvanta.Game.Play;
+
+/// <summary>Picks the board camera's orthographic size for the screen's shape, and can glide between a zoomed-in
+/// and a zoomed-out view.</summary>
+public sealed class GameCameraController : Component
+{
+    private float zoomOutSize;
+    private float zoomInSize;
+    private Vector3 zoomOutPos;
+    private Vector3 zoomInPos;
+
+    public float zoomSpeed = 2f;
+
+    public float moveSpeed = 2f;
+
+    public float ZoomInSize => zoomInSize;
+
+    public float ZoomOutSize => zoomOutSize;
+
+    public Vector3 ZoomOutPos => zoomOutPos;
+
+    /// <summary>The sizes and zoomed-out position for an aspect ratio (width / height); the first matching row wins.</summary>
+    public static (float Out, float In, Vector3? OutPos) SizesFor(float aspect) => aspect switch
+    {
+        < 1.3f => (10f, 7.2f, new Vector3(16f, 7.8f, 5.2f)),
+        < 1.4f => (9f, 6.7f, new Vector3(16f, 7.8f, 5.2f)),
+        < 1.55f => (9f, 6f, null),
+        < 1.7f => (8f, 5.75f, null),
+        _ => (7.5f, 5.1f, null),
+    };
+
+    public override void Start() => ApplyScreen();
+
+    /// <summary>Chooses the sizes for the current screen; the desktop also calls it when the window is resized.</summary>
+    public void ApplyScreen()
+    {
+        zoomOutPos = new Vector3(16.6f, 7.9f, 5.8f);
+        zoomInPos = new Vector3(14.7f, 7.7f, 1.8f);
+        Vector2 screen = Input.ScreenSize;
+        float aspect = screen.X / screen.Y;
+        (float outSize, float inSize, Vector3? outPos) = SizesFor(aspect);
+        zoomOutSize = outSize;
+        zoomInSize = inSize;
+        if (outPos is Vector3 p)
+        {
+            zoomOutPos = p;
+        }
+
+        if (GetComponent<Camera>() is { } cam)
+        {
+            cam.OrthographicSize = zoomInSize;
+        }
+    }
+
+    public override void Update()
+    {
+        if (Input.Resized)
+        {
+            ApplyScreen();
+        }
+    }
+
+    public IEnumerator ZoomOut(float delay)
+    {
+        yield return new Engine.Routines.WaitSeconds(delay);
+        StartRoutine(ZoomTo(zoomOutSize));
+        StartRoutine(MoveTo(zoomOutPos));
+    }
+
+    public IEnumerator ZoomIn(float delay)
+    {
+        yield return new Engine.Routines.WaitSeconds(delay);
+        StartRoutine(ZoomTo(zoomInSize));
+        StartRoutine(MoveTo(zoomInPos));
+    }
+
+    public IEnumerator ZoomTo(float zoomTo)
+    {
+        Camera? cam = GetComponent<Camera>();
+        if (cam is null)
+        {
+            yield break;
+        }
+
+        float oldSize = cam.OrthographicSize;
+        float t = 0f;
+        while (true)
+        {
+            if (MathF.Abs(cam.OrthographicSize - zoomTo) <= 0.1f)
+            {
+                cam.OrthographicSize = zoomTo;
+                yield break;
+            }
+
+            t += zoomSpeed * Time.DeltaTime;
+            cam.OrthographicSize = oldSize + ((zoomTo - oldSize) * MathF.Min(t, 1f));
+            yield return null;
+        }
+    }
+
+    public IEnumerator MoveTo(Vector3 moveTo)
+    {
+        Vector3 oldPos = Transform.Position;
+        float t = 0f;
+        while (Vector3.Distance(Transform.Position, moveTo) > 0.1f)
+        {
+            t += moveSpeed * Time.DeltaTime;
+            Transform.Position = oldPos + ((moveTo - oldPos) * MathF.Min(t, 1f));
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Corvanta.Game.Scenes;
+
+/// <summary>The scenes by index.</summary>
+public static class SceneIndex
+{
+    public const int INTRO = 0;
+    public const int GAME = 1;
+    public const int SELECTION = 2;
+}

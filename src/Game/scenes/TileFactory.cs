@@ -1,0 +1,138 @@
+using System.Numerics;
+using Corvanta.Engine.Core;
+using Corvanta.Engine.Mathx;
+using Corvanta.Engine.Rendering;
+using Corvanta.Game.Board;
+
+namespace Corvanta.Game.Scenes;
+
+/// <summary>
+/// Builds the scene object of one board cell: a floor tile whose top face is at y = 0.1, and the marks that tell
+/// the special cells apart by shape as well as by colour.
+/// </summary>
+public static class TileFactory
+{
+    public const float TILE_HEIGHT = 0.2f;
+    public const float TILE_TOP = 0.1f;
+    public const float TILE_SIZE = 0.96f;
+
+    /// <summary>The object for a cell at the origin (the caller places it), or null for a cell without floor.</summary>
+    public static GameObject? Create(World world, string? cell, int row, int col)
+    {
+        if (string.IsNullOrEmpty(cell) || cell == CellMapType.NOTHING)
+        {
+            return null;
+        }
+
+        var root = world.Create($"cell {row},{col} {cell}");
+        root.Tag = cell;
+        char kind = cell[0];
+        switch (kind)
+        {
+            case '8':
+                BuildHole(root);
+                break;
+            case 'w':
+                Tile(root, "tile.weak", BoardLook.Weak);
+                Mark(root, Shape.Box, new Vector3(0.05f, 0.01f, 0.62f), BoardLook.Crack, new Vector3(0.05f, 0, 0), 30f);
+                Mark(root, Shape.Box, new Vector3(0.05f, 0.01f, 0.40f), BoardLook.Crack, new Vector3(-0.15f, 0, 0.12f), -40f);
+                Mark(root, Shape.Box, new Vector3(0.04f, 0.01f, 0.30f), BoardLook.Crack, new Vector3(0.2f, 0, -0.22f), 70f);
+                break;
+            case 'b':
+            case 'B':
+                Tile(root, "tile.bridge", BoardLook.Bridge);
+                for (int i = -1; i <= 1; i++)
+                {
+                    Mark(root, Shape.Box, new Vector3(0.9f, 0.01f, 0.035f), BoardLook.Crack.WithAlpha(0.7f), new Vector3(0, 0, i * 0.3f), 0f);
+                }
+
+                break;
+            case 's':
+                Tile(root, "tile.switch", Tint(row, col));
+                Mark(root, Shape.Cylinder, new Vector3(0.62f, 0.06f, 0.62f), BoardLook.SoftSwitch, new Vector3(0, 0.02f, 0), 0f);
+                break;
+            case 'h':
+                Tile(root, "tile.switch", Tint(row, col));
+                Mark(root, Shape.Cross, new Vector3(0.7f, 0.07f, 0.7f), BoardLook.HardSwitch, new Vector3(0, 0.02f, 0), 45f);
+                break;
+            case 't':
+                Tile(root, "tile.teleport", Tint(row, col));
+                Mark(root, Shape.Ring, new Vector3(0.66f, 0.08f, 0.66f), BoardLook.Teleport, new Vector3(0, 0.03f, 0), 0f);
+                Mark(root, Shape.Cylinder, new Vector3(0.3f, 0.02f, 0.3f), BoardLook.Teleport.WithAlpha(0.8f), Vector3.Zero, 0f);
+                break;
+            case 'a':
+                Tile(root, "tile.appear", Tint(row, col));
+                Mark(root, Shape.Ring, new Vector3(0.5f, 0.03f, 0.5f), BoardLook.Teleport.WithAlpha(0.75f), Vector3.Zero, 0f);
+                break;
+            case 'm':
+                Tile(root, "tile.slide", Tint(row, col));
+                // The arrow points to −x, the way of digit 0; the cell is turned by digit × 90° about y.
+                Mark(root, Shape.Arrow, new Vector3(0.55f, 0.03f, 0.7f), BoardLook.Slide, Vector3.Zero, -90f);
+                if (int.TryParse(Util.GetCellNumber(cell), out int digit))
+                {
+                    root.Transform.Rotation = Angles.FromEuler(0, digit * 90f, 0);
+                }
+
+                break;
+            case '9':
+                Tile(root, "tile.start", BoardLook.Start);
+                break;
+            default:
+                Tile(root, "tile.brick", Tint(row, col));
+                break;
+        }
+
+        return root;
+    }
+
+    private static Color4 Tint(int row, int col) => ((row + col) & 1) == 0 ? BoardLook.Brick : BoardLook.BrickAlt;
+
+    private static void Tile(GameObject root, string style, Color4 color)
+    {
+        MeshVisual v = root.AddComponent<MeshVisual>();
+        v.Shape = Shape.Box;
+        v.Style = style;
+        v.Size = new Vector3(TILE_SIZE, TILE_HEIGHT, TILE_SIZE);
+        v.Offset = new Vector3(0, TILE_TOP - (TILE_HEIGHT / 2), 0);
+        v.Color = color;
+    }
+
+    private static void Mark(GameObject root, Shape shape, Vector3 size, Color4 color, Vector3 at, float yaw)
+    {
+        GameObject mark = root.World.Create("mark", root.Transform);
+        mark.Transform.LocalPosition = new Vector3(at.X, TILE_TOP + (size.Y / 2) + at.Y, at.Z);
+        mark.Transform.LocalRotation = Angles.FromEuler(0, yaw, 0);
+        MeshVisual v = mark.AddComponent<MeshVisual>();
+        v.Shape = shape;
+        v.Style = "mark";
+        v.Size = size;
+        v.Color = color;
+    }
+
+    private static void BuildHole(GameObject root)
+    {
+        const float rim = 0.12f;
+        MeshVisual floor = root.AddComponent<MeshVisual>();
+        floor.Shape = Shape.Box;
+        floor.Style = "hole.floor";
+        floor.Size = new Vector3(TILE_SIZE - (2 * rim), 0.05f, TILE_SIZE - (2 * rim));
+        floor.Offset = new Vector3(0, -0.12f, 0);
+        floor.Color = BoardLook.HoleFloor;
+        float half = (TILE_SIZE - rim) / 2;
+        Rim(root, new Vector3(half, 0, 0), new Vector3(rim, TILE_HEIGHT, TILE_SIZE));
+        Rim(root, new Vector3(-half, 0, 0), new Vector3(rim, TILE_HEIGHT, TILE_SIZE));
+        Rim(root, new Vector3(0, 0, half), new Vector3(TILE_SIZE - (2 * rim), TILE_HEIGHT, rim));
+        Rim(root, new Vector3(0, 0, -half), new Vector3(TILE_SIZE - (2 * rim), TILE_HEIGHT, rim));
+    }
+
+    private static void Rim(GameObject root, Vector3 at, Vector3 size)
+    {
+        GameObject part = root.World.Create("rim", root.Transform);
+        part.Transform.LocalPosition = new Vector3(at.X, TILE_TOP - (TILE_HEIGHT / 2), at.Z);
+        MeshVisual v = part.AddComponent<MeshVisual>();
+        v.Shape = Shape.Box;
+        v.Style = "hole.rim";
+        v.Size = size;
+        v.Color = BoardLook.HoleRim;
+    }
+}
