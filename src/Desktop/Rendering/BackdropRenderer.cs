@@ -1,36 +1,111 @@
+using System.Numerics;
 using Corvanta.Engine.Core;
+using Corvanta.Engine.Rendering;
 using Raylib_cs;
 
 namespace Corvanta.Desktop.Rendering;
 
-/// <summary>The space behind the board: a deep gradient with a field of stars.</summary>
+/// <summary>
+/// The space behind the board, one of five pictures (one per pair of worlds): a deep gradient, soft nebula clouds
+/// and a field of stars. Each picture is painted once into a texture at the window's size and reused.
+/// </summary>
 public sealed class BackdropRenderer : IDisposable
 {
-    private readonly (float X, float Y, float R, float A)[] stars;
-
-    public BackdropRenderer()
+    private static readonly Palette[] Palettes =
     {
-        var random = new Random(7);
-        stars = new (float, float, float, float)[220];
-        for (int i = 0; i < stars.Length; i++)
+        new(new Color(14, 20, 46, 255), new Color(44, 28, 70, 255), new Color(90, 120, 220, 255), new Color(170, 90, 200, 255)),
+        new(new Color(8, 30, 40, 255), new Color(20, 62, 70, 255), new Color(60, 190, 170, 255), new Color(80, 140, 220, 255)),
+        new(new Color(36, 14, 30, 255), new Color(82, 30, 44, 255), new Color(240, 120, 90, 255), new Color(200, 70, 140, 255)),
+        new(new Color(10, 12, 30, 255), new Color(24, 40, 84, 255), new Color(110, 170, 255, 255), new Color(230, 210, 120, 255)),
+        new(new Color(22, 10, 42, 255), new Color(10, 30, 56, 255), new Color(160, 110, 255, 255), new Color(90, 230, 200, 255)),
+    };
+
+    private RenderTexture2D target;
+    private bool hasTarget;
+    private int paintedPicture = -1;
+    private int paintedWidth;
+    private int paintedHeight;
+
+    public static int PictureOf(World world)
+    {
+        IReadOnlyList<Component> all = world.Components;
+        for (int i = 0; i < all.Count; i++)
         {
-            stars[i] = ((float)random.NextDouble(), (float)random.NextDouble(), 0.6f + ((float)random.NextDouble() * 1.6f),
-                0.25f + ((float)random.NextDouble() * 0.75f));
+            if (all[i] is Backdrop b && b.GameObject.ActiveInHierarchy && !b.GameObject.IsDestroyed)
+            {
+                return Math.Clamp(b.Picture, 0, Palettes.Length - 1);
+            }
         }
+
+        return 0;
     }
 
     public void Draw(World world, int width, int height)
     {
-        _ = world;
-        Raylib.DrawRectangleGradientV(0, 0, width, height, new Color(18, 22, 48, 255), new Color(46, 26, 64, 255));
-        float scale = height / 1080f;
-        foreach ((float x, float y, float r, float a) in stars)
+        int picture = PictureOf(world);
+        if (!hasTarget || picture != paintedPicture || width != paintedWidth || height != paintedHeight)
         {
-            Raylib.DrawCircleV(new System.Numerics.Vector2(x * width, y * height), r * scale * 1.5f, new Color(255, 255, 255, (int)(a * 200)));
+            Paint(picture, width, height);
         }
+
+        // Render textures are stored upside down: flip the source rectangle.
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
     }
 
     public void Dispose()
     {
+        if (hasTarget)
+        {
+            Raylib.UnloadRenderTexture(target);
+            hasTarget = false;
+        }
     }
+
+    private void Paint(int picture, int width, int height)
+    {
+        Dispose();
+        target = Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        hasTarget = true;
+        paintedPicture = picture;
+        paintedWidth = width;
+        paintedHeight = height;
+        Palette p = Palettes[picture];
+        var random = new Random(1000 + picture);
+        Raylib.BeginTextureMode(target);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, p.Top, p.Bottom);
+        float scale = height / 1080f;
+        for (int cloud = 0; cloud < 5; cloud++)
+        {
+            float cx = (float)random.NextDouble() * width;
+            float cy = ((float)random.NextDouble() * 0.8f + 0.1f) * height;
+            Color tint = cloud % 2 == 0 ? p.Glow : p.Accent;
+            float radius = (260f + ((float)random.NextDouble() * 260f)) * scale;
+            for (int ring = 14; ring >= 1; ring--)
+            {
+                float r = radius * ring / 14f;
+                float jitterX = ((float)random.NextDouble() - 0.5f) * radius * 0.35f;
+                float jitterY = ((float)random.NextDouble() - 0.5f) * radius * 0.25f;
+                Raylib.DrawCircleV(new Vector2(cx + jitterX, cy + jitterY), r, tint with { A = 7 });
+            }
+        }
+
+        int count = (int)(width * height / 9000f);
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector2((float)random.NextDouble() * width, (float)random.NextDouble() * height);
+            float size = (0.5f + ((float)Math.Pow(random.NextDouble(), 3) * 1.8f)) * Math.Max(1f, scale * 1.3f);
+            int alpha = 90 + random.Next(160);
+            Raylib.DrawCircleV(at, size, new Color(255, 255, 255, alpha));
+            if (size > 1.8f * scale)
+            {
+                Raylib.DrawCircleV(at, size * 3f, new Color(255, 255, 255, 18));
+            }
+        }
+
+        Raylib.EndTextureMode();
+    }
+
+    private readonly record struct Palette(Color Top, Color Bottom, Color Glow, Color Accent);
 }

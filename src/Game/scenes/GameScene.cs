@@ -34,6 +34,8 @@ public static class GameScene
     {
         World world = host.World;
         CreateCamera(world);
+        GameObject sky = world.Create("Backdrop");
+        sky.AddComponent<Backdrop>().Picture = (Progress.GameProgess.GetWorldNo(level) - 1) / 2;
         GameObject driver = world.Create("GameManager");
         GameManager gm = driver.AddComponent<GameManager>();
         MapManager map = MapManager.Instance;

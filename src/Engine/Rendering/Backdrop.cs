@@ -1,0 +1,9 @@
+using Corvanta.Engine.Core;
+
+namespace Corvanta.Engine.Rendering;
+
+/// <summary>The picture a renderer draws behind the 3D scene, by number.</summary>
+public sealed class Backdrop : Component
+{
+    public int Picture { get; set; }
+}
