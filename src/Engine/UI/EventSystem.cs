@@ -1,0 +1,447 @@
+using System.Numerics;
+using Corvanta.Engine.Core;
+using Corvanta.Engine.Hosting;
+using Corvanta.Engine.Input;
+
+namespace Corvanta.Engine.UI;
+
+/// <summary>
+/// The pointer, focus and navigation of all canvases of one host. It runs every frame before the components'
+/// updates: it lays out the shown canvases, finds the topmost widget under the mouse, hovers, presses and clicks
+/// buttons, drags and wheels scroll views, moves the focus with the arrow keys and the controller's d-pad, and
+/// clicks the focused button with Space, Enter or the controller's first button. The first canvas made on a host
+/// installs it; <see cref="Of"/> finds it.
+/// </summary>
+public sealed class EventSystem : IFrameService
+{
+    /// <summary>Pixels the pointer must move after a press inside a scroll view before it drags instead of clicking.</summary>
+    public const float DragThreshold = 12f;
+
+    /// <summary>Seconds a button shows its pressed look after a confirm key clicked it.</summary>
+    public const float ConfirmPressTime = 0.12f;
+
+    private readonly Host host;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Button> buttons = new();
+    private long sequence;
+    private int stamp;
+    private Button? selected;
+    private Button? pointerDownButton;
+    private ScrollView? pointerDownScroll;
+    private Vector2 dragStart;
+    private Vector2 lastPointer;
+    private bool dragging;
+
+    private EventSystem(Host host)
+    {
+        this.host = host;
+    }
+
+    /// <summary>The focused button, or null.</summary>
+    public Button? CurrentSelected => selected is not null && selected.GameObject.IsDestroyed ? null : selected;
+
+    /// <summary>The interactable button under the mouse, or null.</summary>
+    public Button? Hovered { get; private set; }
+
+    /// <summary>True when the mouse is over a widget that catches the pointer (an interface element, not the scene).</summary>
+    public bool IsPointerOverWidget { get; private set; }
+
+    /// <summary>Shown canvases in drawing order (after the last layout pass).</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The event system of <paramref name="host"/>, installed on first use.</summary>
+    public static EventSystem Of(Host host)
+    {
+        EventSystem? es = host.Services.Find<EventSystem>();
+        if (es is null)
+        {
+            es = new EventSystem(host);
+            host.Services.Set(es);
+            host.AddFrameService(es);
+        }
+
+        return es;
+    }
+
+    /// <summary>The event system of <paramref name="host"/>, or null when no canvas was ever made there.</summary>
+    public static EventSystem? Find(Host host) => host.Services.Find<EventSystem>();
+
+    /// <summary>Gives the focus to <paramref name="button"/> (null clears it). The old one hears it lost the focus first.</summary>
+    public void SetSelected(Button? button)
+    {
+        Button? old = CurrentSelected;
+        if (old == button)
+        {
+            selected = button;
+            return;
+        }
+
+        selected = button;
+        old?.OnDeselect();
+        if (selected == button)
+        {
+            button?.OnSelect();
+        }
+    }
+
+    /// <summary>Lays out every shown canvas for a window of <paramref name="screenSize"/> pixels.</summary>
+    public void UpdateLayout(Vector2 screenSize)
+    {
+        stamp++;
+        buttons.Clear();
+        SortCanvases();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas c = canvases[i];
+            if (c.GameObject.ActiveInHierarchy && c.Enabled)
+            {
+                c.Layout(screenSize, stamp, buttons);
+            }
+        }
+    }
+
+    /// <summary>The topmost widget under <paramref name="screenPoint"/> that catches the pointer, from the last layout.</summary>
+    public RectTransform? Raycast(Vector2 screenPoint)
+    {
+        for (int ci = canvases.Count - 1; ci >= 0; ci--)
+        {
+            Canvas canvas = canvases[ci];
+            if (!canvas.GameObject.ActiveInHierarchy || !canvas.Enabled)
+            {
+                continue;
+            }
+
+            IReadOnlyList<RectTransform> list = canvas.DrawList;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                RectTransform rt = list[i];
+                if (rt.LayoutStamp != stamp || !rt.BlocksRaycasts || rt.GameObject.IsDestroyed)
+                {
+                    continue;
+                }
+
+                Graphic? g = rt.Graphic;
+                if (g is null || !g.Enabled || !g.RaycastTarget)
+                {
+                    continue;
+                }
+
+                if (rt.ScreenRect.Contains(screenPoint) && (!rt.HasClip || rt.ClipRect.Contains(screenPoint)))
+                {
+                    return rt;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The button the pointer would press at <paramref name="screenPoint"/> (interactable or not), or null.</summary>
+    public Button? ButtonAt(Vector2 screenPoint)
+    {
+        RectTransform? hit = Raycast(screenPoint);
+        return hit is null ? null : Above<Button>(hit);
+    }
+
+    /// <summary>Moves the focus from the focused button in <paramref name="direction"/>; returns whether it moved.</summary>
+    public bool Navigate(MoveDirection direction)
+    {
+        Button? from = CurrentSelected;
+        if (from is null || !IsLaidOut(from))
+        {
+            return false;
+        }
+
+        Button? target = FindNeighbour(from, direction);
+        if (target is null)
+        {
+            return false;
+        }
+
+        SetSelected(target);
+        return true;
+    }
+
+    /// <summary>The button the focus would move to from <paramref name="from"/>, or null.</summary>
+    public Button? FindNeighbour(Button from, MoveDirection direction)
+    {
+        Navigation nav = from.Navigation;
+        if (!nav.Allows(direction))
+        {
+            return null;
+        }
+
+        if (nav.Mode == NavigationMode.Explicit)
+        {
+            Button? t = nav.Target(direction);
+            return t is not null && CanReceiveFocus(t) ? t : null;
+        }
+
+        Vector2 dir = direction switch
+        {
+            MoveDirection.Up => new Vector2(0f, -1f),
+            MoveDirection.Down => new Vector2(0f, 1f),
+            MoveDirection.Left => new Vector2(-1f, 0f),
+            _ => new Vector2(1f, 0f),
+        };
+        UiRect r = from.RectTransform.ScreenRect;
+        Vector2 origin = r.Center + (dir * r.Size * 0.5f);
+        WidgetGroup? scope = from.RectTransform.FocusScope;
+        Button? best = null;
+        float bestScore = float.NegativeInfinity;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            Button b = buttons[i];
+            if (b == from || b.Navigation.Mode == NavigationMode.None || !CanReceiveFocus(b))
+            {
+                continue;
+            }
+
+            if (scope is not null && b.Transform != scope.Transform && !b.Transform.IsChildOf(scope.Transform))
+            {
+                continue;
+            }
+
+            Vector2 v = b.RectTransform.ScreenRect.Center - origin;
+            float dot = Vector2.Dot(dir, v);
+            if (dot <= 0f)
+            {
+                continue;
+            }
+
+            float score = dot / MathF.Max(v.LengthSquared(), 1e-4f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+
+        return best;
+    }
+
+    void IFrameService.Step(Host h, float deltaTime) => Step(deltaTime);
+
+    internal long NextSequence() => ++sequence;
+
+    internal void Register(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    private static T? Above<T>(RectTransform rt) where T : Component
+    {
+        for (Transform? t = rt.Transform; t is not null; t = t.Parent)
+        {
+            T? found = t.GameObject.GetComponent<T>();
+            if (found is not null && found.Enabled)
+            {
+                return found;
+            }
+
+            if (t.GameObject.GetComponent<Canvas>() is not null)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private void Step(float deltaTime)
+    {
+        InputState input = host.Input;
+        UpdateLayout(input.ScreenSize);
+        if (selected is not null && selected.GameObject.IsDestroyed)
+        {
+            selected = null;
+        }
+
+        Button? click = Pointer(input, deltaTime);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            GlideScrollViews(canvases[i], deltaTime);
+        }
+
+        click?.Click();
+        Keys(input);
+        ShowStates(deltaTime);
+    }
+
+    private Button? Pointer(InputState input, float deltaTime)
+    {
+        Vector2 p = input.MousePosition;
+        RectTransform? top = Raycast(p);
+        IsPointerOverWidget = top is not null;
+        Button? hit = top is null ? null : Above<Button>(top);
+        Button? hover = hit is not null && hit.IsInteractable() ? hit : null;
+        ScrollView? scroll = top is null ? null : Above<ScrollView>(top);
+        Button? click = null;
+        if (input.MouseButtonDown)
+        {
+            pointerDownButton = hover;
+            pointerDownScroll = scroll is not null && scroll.Draggable ? scroll : null;
+            dragStart = p;
+            lastPointer = p;
+            dragging = false;
+        }
+
+        if (pointerDownScroll is not null && (input.MouseButtonHeld || input.MouseButtonUp))
+        {
+            if (!dragging && Vector2.Distance(p, dragStart) > DragThreshold)
+            {
+                dragging = true;
+                pointerDownButton = null;
+                pointerDownScroll.BeginDrag();
+                lastPointer = dragStart;
+            }
+
+            if (dragging)
+            {
+                pointerDownScroll.DragBy(p.X - lastPointer.X, deltaTime);
+            }
+
+            lastPointer = p;
+        }
+
+        if (input.MouseButtonUp || (!input.MouseButtonHeld && !input.MouseButtonDown))
+        {
+            if (input.MouseButtonUp && pointerDownButton is not null && pointerDownButton == hover && !dragging)
+            {
+                click = pointerDownButton;
+            }
+
+            if (dragging)
+            {
+                pointerDownScroll?.EndDrag();
+            }
+
+            pointerDownButton = null;
+            pointerDownScroll = null;
+            dragging = false;
+        }
+
+        if (input.MouseWheel != 0f && scroll is not null && !dragging)
+        {
+            scroll.ScrollBy(-input.MouseWheel * scroll.ScrollSensitivity);
+        }
+
+        Hovered = hover;
+        return click;
+    }
+
+    private void Keys(InputState input)
+    {
+        Button? current = CurrentSelected;
+        if (current is null || !IsLaidOut(current))
+        {
+            return;
+        }
+
+        bool moved = false;
+        if (input.GetKeyDown(Key.Up) || input.GetButtonDown(GamepadButton.DpadUp))
+        {
+            moved = Navigate(MoveDirection.Up);
+        }
+        else if (input.GetKeyDown(Key.Down) || input.GetButtonDown(GamepadButton.DpadDown))
+        {
+            moved = Navigate(MoveDirection.Down);
+        }
+        else if (input.GetKeyDown(Key.Left) || input.GetButtonDown(GamepadButton.DpadLeft))
+        {
+            moved = Navigate(MoveDirection.Left);
+        }
+        else if (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DpadRight))
+        {
+            moved = Navigate(MoveDirection.Right);
+        }
+
+        if (moved)
+        {
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButton.South))
+        {
+            if (current.IsInteractable())
+            {
+                current.PressedUntil = host.Clock.Time + ConfirmPressTime;
+                current.Click();
+            }
+        }
+    }
+
+    private void ShowStates(float deltaTime)
+    {
+        double now = host.Clock.Time;
+        Button? focus = CurrentSelected;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            Button b = buttons[i];
+            ButtonState state;
+            if (!b.IsInteractable())
+            {
+                state = ButtonState.Disabled;
+            }
+            else if ((pointerDownButton == b && Hovered == b) || b.PressedUntil > now)
+            {
+                state = ButtonState.Pressed;
+            }
+            else if (focus == b)
+            {
+                state = ButtonState.Selected;
+            }
+            else if (Hovered == b)
+            {
+                state = ButtonState.Highlighted;
+            }
+            else
+            {
+                state = ButtonState.Normal;
+            }
+
+            b.ShowState(state, deltaTime, stamp);
+        }
+    }
+
+    private bool IsLaidOut(Button b) => b.GameObject.ActiveInHierarchy && !b.GameObject.IsDestroyed && b.RectTransform.LayoutStamp == stamp;
+
+    private bool CanReceiveFocus(Button b) => b.Enabled && IsLaidOut(b) && b.IsInteractable();
+
+    private void GlideScrollViews(Canvas canvas, float deltaTime)
+    {
+        IReadOnlyList<RectTransform> list = canvas.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ScrollView? s = list[i].ScrollView;
+            if (s is not null && s.Enabled)
+            {
+                s.Glide(deltaTime);
+            }
+        }
+    }
+
+    private void SortCanvases()
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            Canvas c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Later(canvases[j], c))
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+
+            canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Later(Canvas a, Canvas b) =>
+        a.SortOrder > b.SortOrder || (a.SortOrder == b.SortOrder && a.Sequence > b.Sequence);
+}

@@ -1,0 +1,9 @@
+namespace Corvanta.Engine.UI;
+
+public enum MoveDirection
+{
+    Up,
+    Down,
+    Left,
+    Right,
+}
