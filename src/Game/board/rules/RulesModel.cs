@@ -1,0 +1,150 @@
+using Corvanta.Game.Block;
+
+namespace Corvanta.Game.Board.Rules;
+
+/// <summary>
+/// The block's rolls and the landing rules, without scene objects: what one roll does to a <see cref="BlockState"/>.
+/// Tests, in this order, decide what a landing does: fall, home, switch, teleport, slide, weak brick; an open
+/// bridge only sounds.
+/// </summary>
+public static class RulesModel
+{
+    /// <summary>The four move letters in the order the solver tries them.</summary>
+    public static readonly char[] MOVES = { 'R', 'L', 'F', 'B' };
+
+    /// <summary>The block upright on the start cell, the bridges as the grid shows them.</summary>
+    public static BlockState Start(LevelGrid grid)
+    {
+        if (!grid.HasStart)
+        {
+            throw new InvalidOperationException("the level has no start cell");
+        }
+
+        return new BlockState(grid.StartRow, grid.StartColumn, StandState.UPRIGHT, grid.InitialBridges);
+    }
+
+    /// <summary>Rolls the block by one move letter ("R" column + 1, "L" column - 1, "F" row - 1, "B" row + 1) and
+    /// applies the landing rules. <paramref name="next"/> is the state after the roll and its rules (for a fall,
+    /// where the block landed).</summary>
+    public static StepOutcome Step(LevelGrid grid, BlockState state, char move, out BlockState next)
+    {
+        (int row, int column, int stand) = Roll(state.Row, state.Column, state.Stand, move);
+        ulong bridges = state.Bridges;
+        next = new BlockState(row, column, stand, bridges);
+        int columns = grid.Columns;
+        if (stand == StandState.UPRIGHT)
+        {
+            if (!grid.InGrid(row, column))
+            {
+                return StepOutcome.Fell;
+            }
+
+            int slot = grid.Slot((row * columns) + column, bridges);
+            byte f = grid.Flags(slot);
+            if ((f & LevelGrid.FALL) != 0)
+            {
+                return StepOutcome.Fell;
+            }
+
+            if ((f & LevelGrid.HOME) != 0)
+            {
+                return StepOutcome.Won;
+            }
+
+            if ((f & LevelGrid.SWITCH_UPRIGHT) != 0)
+            {
+                next = new BlockState(row, column, stand, grid.Press(slot, bridges));
+                return StepOutcome.Moved;
+            }
+
+            if ((f & (LevelGrid.TELEPORT | LevelGrid.SLIDE)) != 0)
+            {
+                int target = grid.MoveTarget(slot);
+                if (target == int.MinValue)
+                {
+                    return StepOutcome.Stuck;
+                }
+
+                (int r, int c) = LevelGrid.UnpackCell(target);
+                next = new BlockState(r, c, stand, bridges);
+                return StepOutcome.Moved;
+            }
+
+            return (f & LevelGrid.WEAK) != 0 ? StepOutcome.Fell : StepOutcome.Moved;
+        }
+
+        int row2 = stand == StandState.LYING_IN_COLUMN ? row + 1 : row;
+        int column2 = stand == StandState.LYING_IN_ROW ? column + 1 : column;
+        if (!grid.InGrid(row, column) || !grid.InGrid(row2, column2))
+        {
+            return StepOutcome.Fell;
+        }
+
+        int slot1 = grid.Slot((row * columns) + column, bridges);
+        int slot2 = grid.Slot((row2 * columns) + column2, bridges);
+        byte f1 = grid.Flags(slot1);
+        byte f2 = grid.Flags(slot2);
+        if (((f1 | f2) & LevelGrid.FALL) != 0)
+        {
+            return StepOutcome.Fell;
+        }
+
+        if (((f1 | f2) & LevelGrid.SWITCH_ANY) != 0)
+        {
+            // Both soft switches act, the first covered cell first.
+            if ((f1 & LevelGrid.SWITCH_ANY) != 0)
+            {
+                bridges = grid.Press(slot1, bridges);
+            }
+
+            if ((f2 & LevelGrid.SWITCH_ANY) != 0)
+            {
+                bridges = grid.Press(slot2, bridges);
+            }
+
+            next = new BlockState(row, column, stand, bridges);
+        }
+
+        return StepOutcome.Moved;
+    }
+
+    /// <summary>Plays a list of moves from the start. Stops at the first move that does not leave the block resting
+    /// on the board; <paramref name="played"/> counts the moves made, that one included.</summary>
+    public static StepOutcome Play(LevelGrid grid, IEnumerable<char> moves, out BlockState last, out int played)
+    {
+        last = Start(grid);
+        played = 0;
+        foreach (char move in moves)
+        {
+            played++;
+            StepOutcome outcome = Step(grid, last, move, out last);
+            if (outcome != StepOutcome.Moved)
+            {
+                return outcome;
+            }
+        }
+
+        return StepOutcome.Moved;
+    }
+
+    /// <summary>Where a roll takes the block: its new first cell and stand, before any landing rule.</summary>
+    public static (int Row, int Column, int Stand) Roll(int row, int column, int stand, char move)
+    {
+        return (move, stand) switch
+        {
+            ('R', StandState.UPRIGHT) => (row, column + 1, StandState.LYING_IN_ROW),
+            ('R', StandState.LYING_IN_ROW) => (row, column + 2, StandState.UPRIGHT),
+            ('R', _) => (row, column + 1, StandState.LYING_IN_COLUMN),
+            ('L', StandState.UPRIGHT) => (row, column - 2, StandState.LYING_IN_ROW),
+            ('L', StandState.LYING_IN_ROW) => (row, column - 1, StandState.UPRIGHT),
+            ('L', _) => (row, column - 1, StandState.LYING_IN_COLUMN),
+            ('F', StandState.UPRIGHT) => (row - 2, column, StandState.LYING_IN_COLUMN),
+            ('F', StandState.LYING_IN_ROW) => (row - 1, column, StandState.LYING_IN_ROW),
+            ('F', _) => (row - 1, column, StandState.UPRIGHT),
+            ('B', StandState.UPRIGHT) => (row + 1, column, StandState.LYING_IN_COLUMN),
+            ('B', StandState.LYING_IN_ROW) => (row + 1, column, StandState.LYING_IN_ROW),
+            ('B', _) => (row + 2, column, StandState.UPRIGHT),
+            _ => throw new ArgumentException($"\"{move}\" is no move letter", nameof(move)),
+        };
+    }
+}

@@ -1,0 +1,339 @@
+using System.Diagnostics;
+using System.Globalization;
+using Corvanta.Game.Board;
+using Corvanta.Game.Board.Rules;
+using Spectre.Console;
+
+namespace Corvanta.Levels;
+
+/// <summary>The tool's commands; each returns the process exit code.</summary>
+public static class Commands
+{
+    public static int Solve(string level)
+    {
+        string?[,]? grid = ReadLevel(level, out string name);
+        if (grid is null)
+        {
+            Console.Error.WriteLine($"{name}: not found");
+            return 2;
+        }
+
+        LevelGrid model;
+        try
+        {
+            model = LevelGrid.FromGrid(grid);
+            if (!model.HasStart)
+            {
+                Console.Error.WriteLine($"{name}: no start cell");
+                return 1;
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"{name}: {e.Message}");
+            return 1;
+        }
+
+        var watch = Stopwatch.StartNew();
+        SolveResult result = Solver.Solve(model);
+        watch.Stop();
+        if (!result.Solved)
+        {
+            Console.WriteLine($"{name}: cannot be won ({result.StatesExplored} states explored, {watch.Elapsed.TotalMilliseconds:0.0} ms)");
+            return 1;
+        }
+
+        Console.WriteLine($"{name}: {result.Moves} moves, {result.StatesExplored} states explored, {watch.Elapsed.TotalMilliseconds:0.0} ms");
+        Console.WriteLine(result.SolutionLine);
+        return 0;
+    }
+
+    public static int Verify(string? dir)
+    {
+        var data = new DataSet(dir ?? DataSet.DefaultDir());
+        List<string> problems = Verifier.Verify(data);
+        foreach (string problem in problems)
+        {
+            Console.WriteLine(problem);
+        }
+
+        Console.Error.WriteLine(problems.Count == 0
+            ? $"{data.Dir}: all {DataSet.WORLDS * DataSet.LEVELS} levels pass"
+            : $"{data.Dir}: {problems.Count} problems");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    public static int Show(string key)
+    {
+        string?[,]? grid = ReadLevel(key, out string name);
+        if (grid is null)
+        {
+            Console.Error.WriteLine($"{name}: not found");
+            return 2;
+        }
+
+        AnsiConsole.MarkupLine($"[bold]{Markup.Escape(name)}[/]");
+        for (int r = 0; r < grid.GetLength(0); r++)
+        {
+            var line = new System.Text.StringBuilder();
+            for (int c = 0; c < grid.GetLength(1); c++)
+            {
+                string text = grid[r, c] ?? CellMapType.NOTHING;
+                line.Append(Cell(text));
+            }
+
+            AnsiConsole.MarkupLine(line.ToString());
+        }
+
+        try
+        {
+            SolveResult result = Solver.Solve(LevelGrid.FromGrid(grid));
+            Console.WriteLine(result.Solved ? $"optimum {result.Moves}: {result.SolutionLine}" : "cannot be won");
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Console.WriteLine(e.Message);
+        }
+
+        return 0;
+    }
+
+    public static int Stats(string? dir)
+    {
+        var data = new DataSet(dir ?? DataSet.DefaultDir());
+        var rows = new List<LevelStats>();
+        var watch = Stopwatch.StartNew();
+        for (int w = 1; w <= DataSet.WORLDS; w++)
+        {
+            for (int l = 1; l <= DataSet.LEVELS; l++)
+            {
+                string?[,]? grid = data.ReadGrid(w, l);
+                if (grid is not null && LevelStats.Measure(w, l, grid) is { } s)
+                {
+                    rows.Add(s);
+                }
+            }
+        }
+
+        watch.Stop();
+        Console.WriteLine("level   optimum  explored  reachable  away");
+        foreach (LevelStats s in rows)
+        {
+            Console.WriteLine($"{s.Key,-7} {s.Optimum,7} {s.Explored,9} {s.Reachable,10} {s.Away,5}");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("world   levels  optimum min/median/max   reachable median   away median");
+        foreach (IGrouping<int, LevelStats> world in rows.GroupBy(s => s.World))
+        {
+            int[] opt = world.Select(s => s.Optimum).Order().ToArray();
+            Console.WriteLine(
+                $"w{world.Key,-6} {opt.Length,6}  {opt[0],5} / {Median(opt),6} / {opt[^1],4}    {Median(world.Select(s => (double)s.Reachable)),16}   {Median(world.Select(s => (double)s.Away)),11}");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"{rows.Count} levels measured in {watch.Elapsed.TotalSeconds:0.00} s");
+        return 0;
+    }
+
+    public static int GenerateOne(ulong seed, int world, int level, int? min, int? max, int? iterations, bool write)
+    {
+        (int bandMin, int bandMax) = Curve.Band(world, level);
+        var p = new GenParams
+        {
+            World = world, Level = level, Seed = seed, MinMoves = min ?? bandMin, MaxMoves = max ?? bandMax,
+            Iterations = iterations ?? Curve.Iterations(world, level),
+        };
+        var watch = Stopwatch.StartNew();
+        GenResult result = Generator.Generate(p);
+        Console.Write(DataSet.Format(result.Grid));
+        Console.WriteLine($"optimum {result.Optimum}: {string.Join(' ', result.Solution.ToCharArray())}");
+        Console.WriteLine(result.Ok ? $"ok ({watch.Elapsed.TotalSeconds:0.0} s)" : $"not usable: {result.Problem}");
+        if (write && result.Ok)
+        {
+            Ship(new DataSet(DataSet.DefaultDir()), p, result);
+        }
+
+        return result.Ok ? 0 : 1;
+    }
+
+    public static int Regenerate(string key)
+    {
+        if (!DataSet.TryParseKey(key, out int world, out int level))
+        {
+            Console.Error.WriteLine($"{key}: not a level key");
+            return 2;
+        }
+
+        Manifest manifest = Manifest.Load(DataSet.ManifestPath());
+        GenParams? p = manifest.Find(world, level);
+        if (p is null)
+        {
+            Console.Error.WriteLine($"{key}: not in levels.json");
+            return 1;
+        }
+
+        GenResult result = Generator.Generate(p);
+        Console.Write(DataSet.Format(result.Grid));
+        string?[,]? shipped = new DataSet(DataSet.DefaultDir()).ReadGrid(world, level);
+        bool same = shipped is not null && DataSet.Format(shipped) == DataSet.Format(result.Grid);
+        Console.WriteLine($"{key} from seed {p.Seed}: optimum {result.Optimum}, {(same ? "identical to the shipped level" : "DIFFERS from the shipped level")}");
+        return same ? 0 : 1;
+    }
+
+    public static int RegenerateAll()
+    {
+        Manifest manifest = Manifest.Load(DataSet.ManifestPath());
+        var data = new DataSet(DataSet.DefaultDir());
+        var differ = new System.Collections.Concurrent.ConcurrentBag<string>();
+        AnsiConsole.Progress().Start(ctx =>
+        {
+            ProgressTask task = ctx.AddTask("making levels again", maxValue: manifest.Levels.Count);
+            Parallel.ForEach(manifest.Levels, p =>
+            {
+                GenResult result = Generator.Generate(p);
+                string?[,]? shipped = data.ReadGrid(p.World, p.Level);
+                if (shipped is null || DataSet.Format(shipped) != DataSet.Format(result.Grid))
+                {
+                    differ.Add(DataSet.Key(p.World, p.Level));
+                }
+
+                task.Increment(1);
+            });
+        });
+        foreach (string k in differ.Order())
+        {
+            Console.WriteLine($"{k}: made again from its seed, it differs from the shipped level");
+        }
+
+        Console.WriteLine($"{manifest.Levels.Count - differ.Count} of {manifest.Levels.Count} levels made again identically");
+        return differ.IsEmpty ? 0 : 1;
+    }
+
+    public static int Plan(int world, string? levelList)
+    {
+        var data = new DataSet(DataSet.DefaultDir());
+        string manifestPath = DataSet.ManifestPath();
+        Manifest manifest = Manifest.Load(manifestPath);
+        List<int> levels = ParseLevels(levelList);
+        var shapes = new HashSet<string>();
+        for (int w = 1; w <= DataSet.WORLDS; w++)
+        {
+            for (int l = 1; l <= DataSet.LEVELS; l++)
+            {
+                if ((w != world || !levels.Contains(l)) && data.ReadGrid(w, l) is { } g && Elements.HasFloor(g))
+                {
+                    shapes.Add(LevelChecks.Shape(g));
+                }
+            }
+        }
+
+        Dictionary<int, (GenParams Params, GenResult Result)> plan = new();
+        AnsiConsole.Progress().Start(ctx =>
+        {
+            ProgressTask task = ctx.AddTask($"world {world}", maxValue: levels.Count);
+            var done = new HashSet<int>();
+            plan = Planner.PlanWorld(world, levels, shapes, (l, message) =>
+            {
+                lock (done)
+                {
+                    if (message.Contains(": ok", StringComparison.Ordinal) && done.Add(l))
+                    {
+                        task.Increment(1);
+                    }
+                }
+            });
+        });
+        foreach (int l in levels)
+        {
+            if (plan.TryGetValue(l, out var found))
+            {
+                manifest.Put(found.Params);
+                Ship(data, found.Params, found.Result, save: false);
+                Console.WriteLine($"{DataSet.Key(world, l)}: seed {found.Params.Seed}, optimum {found.Result.Optimum}");
+            }
+            else
+            {
+                Console.WriteLine($"{DataSet.Key(world, l)}: no seed found");
+            }
+        }
+
+        manifest.Save(manifestPath);
+        return plan.Count == levels.Count ? 0 : 1;
+    }
+
+    private static void Ship(DataSet data, GenParams p, GenResult result, bool save = true)
+    {
+        data.WriteGrid(p.World, p.Level, result.Grid);
+        data.WriteDesign(p.World, p.Level, result.Optimum, string.Join(' ', result.Solution.ToCharArray()));
+        if (save)
+        {
+            string path = DataSet.ManifestPath();
+            Manifest manifest = Manifest.Load(path);
+            manifest.Put(p);
+            manifest.Save(path);
+        }
+    }
+
+    private static List<int> ParseLevels(string? list)
+    {
+        if (string.IsNullOrWhiteSpace(list))
+        {
+            return Enumerable.Range(1, DataSet.LEVELS).ToList();
+        }
+
+        var levels = new List<int>();
+        foreach (string part in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            string[] ends = part.Split('-');
+            int a = int.Parse(ends[0], CultureInfo.InvariantCulture);
+            int b = ends.Length > 1 ? int.Parse(ends[1], CultureInfo.InvariantCulture) : a;
+            levels.AddRange(Enumerable.Range(a, b - a + 1));
+        }
+
+        return levels;
+    }
+
+    private static string?[,]? ReadLevel(string level, out string name)
+    {
+        name = level;
+        if (DataSet.TryParseKey(level, out int w, out int l))
+        {
+            return new DataSet(DataSet.DefaultDir()).ReadGrid(w, l);
+        }
+
+        return File.Exists(level)
+            ? LevelGrid.ReadGrid(File.ReadAllText(level), MapManager.ROWS, MapManager.COLUMNS)
+            : null;
+    }
+
+    private static string Cell(string text)
+    {
+        string shown = text == CellMapType.NOTHING ? " ." : text.PadLeft(2);
+        string colour = text[0] switch
+        {
+            '-' => "grey23",
+            '1' => "grey70",
+            '9' => "green",
+            '8' => "fuchsia",
+            'b' => "darkorange3",
+            'B' => "orange1",
+            's' => "deepskyblue1",
+            'h' => "blue",
+            't' => "purple",
+            'a' => "mediumpurple",
+            'm' => "yellow",
+            'w' => "red",
+            _ => "white",
+        };
+        return $"[{colour}]{Markup.Escape(shown.PadRight(3))}[/]";
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        double[] v = values.Order().ToArray();
+        return v.Length == 0 ? 0 : v.Length % 2 == 1 ? v[v.Length / 2] : (v[(v.Length / 2) - 1] + v[v.Length / 2]) / 2;
+    }
+
+    private static double Median(int[] sorted) => Median(sorted.Select(x => (double)x));
+}

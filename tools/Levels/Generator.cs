@@ -1,0 +1,333 @@
+using Corvanta.Game.Board;
+using Corvanta.Game.Board.Rules;
+
+namespace Corvanta.Levels;
+
+/// <summary>
+/// Makes a level from a seed: lays out islands joined by paths, bridges or teleports, places the start, the goal
+/// and the theme's elements, then climbs: it keeps changing single cells and elements, keeping every change
+/// that makes the shortest solution no shorter, until the optimum reaches the aim. Cells the block can never
+/// reach are cleared and the shape is centred in the grid.
+/// </summary>
+public static class Generator
+{
+    public const int ROWS = MapManager.ROWS;
+    public const int COLUMNS = MapManager.COLUMNS;
+
+    private const double HOLE_COST = 0.15;
+    private const double ELEMENT_COST = 0.05;
+
+    public static GenResult Generate(GenParams p)
+    {
+        var rng = new Rng(p.Seed);
+        Theme theme = Theme.For(p.World, p.Level);
+        Board? board = null;
+        Score score = default;
+        for (int attempt = 0; attempt < 300 && board is null; attempt++)
+        {
+            Board candidate = Layout.Build(rng, theme, p);
+            Score s = Evaluate(candidate, theme, p);
+            if (s.Solved)
+            {
+                board = candidate;
+                score = s;
+            }
+        }
+
+        if (board is null)
+        {
+            return new GenResult(new string?[ROWS, COLUMNS], -1, "", "no solvable layout found");
+        }
+
+        for (int i = 0; i < p.Iterations; i++)
+        {
+            Board candidate = board.Clone();
+            if (!Mutate(candidate, rng, theme))
+            {
+                continue;
+            }
+
+            Score s = Evaluate(candidate, theme, p);
+            if (s.Solved && s.CompareTo(score) >= 0)
+            {
+                board = candidate;
+                score = s;
+            }
+        }
+
+        return Finish(board.Cells, p);
+    }
+
+    /// <summary>Clears the cells the block never covers, centres the shape and checks the result.</summary>
+    private static GenResult Finish(string[,] cells, GenParams p)
+    {
+        LevelGrid model = LevelGrid.FromGrid(cells);
+        Exploration reach = Solver.Explore(model);
+        var pruned = new string?[ROWS, COLUMNS];
+        int top = ROWS, bottom = -1, left = COLUMNS, right = -1;
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = 0; c < COLUMNS; c++)
+            {
+                bool keep = cells[r, c] != CellMapType.NOTHING && reach.Covered[r, c];
+                pruned[r, c] = keep ? cells[r, c] : CellMapType.NOTHING;
+                if (keep)
+                {
+                    top = Math.Min(top, r);
+                    bottom = Math.Max(bottom, r);
+                    left = Math.Min(left, c);
+                    right = Math.Max(right, c);
+                }
+            }
+        }
+
+        int dr = ((ROWS - (bottom - top + 1)) / 2) - top;
+        int dc = ((COLUMNS - (right - left + 1)) / 2) - left;
+        var grid = new string?[ROWS, COLUMNS];
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = 0; c < COLUMNS; c++)
+            {
+                grid[r, c] = CellMapType.NOTHING;
+            }
+        }
+
+        for (int r = top; r <= bottom; r++)
+        {
+            for (int c = left; c <= right; c++)
+            {
+                grid[r + dr, c + dc] = pruned[r, c];
+            }
+        }
+
+        List<string> problems = LevelChecks.Check(p.World, p.Level, grid, out SolveResult? solved);
+        if (solved is { Solved: true } && (solved.Moves < p.MinMoves || solved.Moves > p.MaxMoves))
+        {
+            problems.Add($"optimum {solved.Moves} is outside {p.MinMoves}..{p.MaxMoves}");
+        }
+
+        return new GenResult(grid, solved?.Moves ?? -1, solved?.Solution ?? "", string.Join("; ", problems));
+    }
+
+    private static Score Evaluate(Board board, Theme theme, GenParams p)
+    {
+        string[,] cells = board.Cells;
+        int holes = 0;
+        int elements = 0;
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = 0; c < COLUMNS; c++)
+            {
+                string text = cells[r, c];
+                if (board.Island[r, c] && text == CellMapType.NOTHING)
+                {
+                    holes++;
+                }
+
+                if (text.Length > 1 && text[0] is 'w' or 'm' or 's' or 'h')
+                {
+                    elements++;
+                }
+
+                if (text[0] == 'm')
+                {
+                    (int tr, int tc) = LevelChecks.SlideTarget(r, c, text[1]);
+                    if (tr < 0 || tr >= ROWS || tc < 0 || tc >= COLUMNS || !LevelChecks.IsPlainFloor(cells[tr, tc]))
+                    {
+                        return default;
+                    }
+                }
+                else if (text == CellMapType.WEAK)
+                {
+                    elements++;
+                }
+            }
+        }
+
+        SolveResult solved = Solver.Solve(LevelGrid.FromGrid(cells));
+        if (!solved.Solved)
+        {
+            return default;
+        }
+
+        int opt = solved.Moves;
+        int matters = 0;
+        if (theme.Featured.Length > 0)
+        {
+            foreach (string group in theme.Featured)
+            {
+                if (LevelChecks.FeatureProblem(cells, group, opt) is null)
+                {
+                    matters++;
+                }
+            }
+        }
+
+        double value = Math.Min(opt, p.MaxMoves) - (3.0 * Math.Max(0, opt - p.MaxMoves)) - (HOLE_COST * holes) -
+                       (ELEMENT_COST * elements);
+        return new Score(true, matters, value, opt);
+    }
+
+    private static bool Mutate(Board board, Rng rng, Theme theme)
+    {
+        string[,] cells = board.Cells;
+        int roll = rng.Next(0, 99);
+        if (roll < 55)
+        {
+            (int r, int c) = board.RandomIslandCell(rng);
+            if (cells[r, c] == CellMapType.NOTHING)
+            {
+                cells[r, c] = CellMapType.BRICK;
+                return true;
+            }
+
+            if (cells[r, c] == CellMapType.BRICK)
+            {
+                cells[r, c] = CellMapType.NOTHING;
+                return true;
+            }
+
+            return false;
+        }
+
+        if (roll < 65)
+        {
+            // Move the start or the goal onto another brick.
+            string which = rng.Chance(0.5) ? CellMapType.START : CellMapType.HOME;
+            return board.MoveCell(rng, which);
+        }
+
+        if (roll < 80)
+        {
+            List<(int R, int C)> special = board.SpecialCells();
+            if (special.Count == 0)
+            {
+                return false;
+            }
+
+            (int r, int c) = rng.Pick(special);
+            (int r2, int c2) = board.RandomIslandCell(rng);
+            if (cells[r2, c2] != CellMapType.BRICK)
+            {
+                return false;
+            }
+
+            (cells[r, c], cells[r2, c2]) = (cells[r2, c2], cells[r, c]);
+            return true;
+        }
+
+        if (roll < 90)
+        {
+            return ChangeElement(board, rng, theme);
+        }
+
+        return AddOrRemove(board, rng, theme);
+    }
+
+    private static bool ChangeElement(Board board, Rng rng, Theme theme)
+    {
+        string[,] cells = board.Cells;
+        List<(int R, int C)> special = board.SpecialCells();
+        if (board.BridgeNumbers.Count > 0 && rng.Chance(0.25))
+        {
+            // Start one bridge group the other way round.
+            char number = rng.Pick(board.BridgeNumbers);
+            for (int r = 0; r < ROWS; r++)
+            {
+                for (int c = 0; c < COLUMNS; c++)
+                {
+                    string t = cells[r, c];
+                    if (t.Length == 2 && t[0] is 'b' or 'B' && t[1] == number)
+                    {
+                        cells[r, c] = (t[0] == 'b' ? "B" : "b") + number;
+                    }
+                }
+            }
+
+            return true;
+        }
+
+        if (special.Count == 0)
+        {
+            return false;
+        }
+
+        (int row, int col) = rng.Pick(special);
+        string text = cells[row, col];
+        if (text[0] is 's' or 'h')
+        {
+            string kind = theme.SwitchKinds.Length > 0 ? rng.Pick(theme.SwitchKinds) : text[..^1];
+            char number = board.BridgeNumbers.Count > 0 ? rng.Pick(board.BridgeNumbers) : text[^1];
+            cells[row, col] = kind + number;
+            return cells[row, col] != text;
+        }
+
+        if (text[0] == 'm')
+        {
+            cells[row, col] = "m" + (char)('0' + rng.Next(0, 3));
+            return cells[row, col] != text;
+        }
+
+        return false;
+    }
+
+    private static bool AddOrRemove(Board board, Rng rng, Theme theme)
+    {
+        string[,] cells = board.Cells;
+        var options = new List<string>();
+        if (theme.MaxWeak > 0)
+        {
+            options.Add(CellMapType.WEAK);
+        }
+
+        if (theme.MaxSlides > 0)
+        {
+            options.Add(CellMapType.MOVE_NEXT);
+        }
+
+        if (options.Count == 0)
+        {
+            return false;
+        }
+
+        string pick = rng.Pick(options);
+        (int r, int c) = board.RandomIslandCell(rng);
+        string text = cells[r, c];
+        if (text == CellMapType.BRICK)
+        {
+            int count = board.Count(pick[0]);
+            int max = pick == CellMapType.WEAK ? theme.MaxWeak : theme.MaxSlides;
+            if (count >= max)
+            {
+                return false;
+            }
+
+            cells[r, c] = pick == CellMapType.WEAK ? CellMapType.WEAK : "m" + (char)('0' + rng.Next(0, 3));
+            return true;
+        }
+
+        if (text[0] == pick[0])
+        {
+            cells[r, c] = CellMapType.BRICK;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>How good a board is: first how many featured groups matter, then the optimum (capped at the aim)
+    /// less small costs for holes and elements.</summary>
+    private readonly record struct Score(bool Solved, int Matters, double Value, int Optimum) : IComparable<Score>
+    {
+        public int CompareTo(Score other)
+        {
+            if (Solved != other.Solved)
+            {
+                return Solved ? 1 : -1;
+            }
+
+            int m = Matters.CompareTo(other.Matters);
+            return m != 0 ? m : Value.CompareTo(other.Value);
+        }
+    }
+}
