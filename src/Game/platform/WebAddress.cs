@@ -1,0 +1,26 @@
+namespace Corvanta.Game.Platform;
+
+/// <summary>Which addresses the game hands to a browser: absolute http or https addresses with a host, and nothing
+/// else (no files, no other programs' schemes, no text that could be read as an option).</summary>
+public static class WebAddress
+{
+    public static bool IsOpenable(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.Length > 2048 || url != url.Trim())
+        {
+            return false;
+        }
+
+        foreach (char c in url)
+        {
+            if (char.IsControl(c) || c == ' ')
+            {
+                return false;
+            }
+        }
+
+        return Uri.TryCreate(url, UriKind.Absolute, out Uri? uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.Host.Length > 0;
+    }
+}
