@@ -1,0 +1,248 @@
+using System.Text;
+using Corvanta.Engine.Hosting;
+using Corvanta.Engine.Logging;
+using Corvanta.Engine.Resources;
+using Corvanta.Engine.Settings;
+
+namespace Corvanta.Engine.Tests.Settings;
+
+public sealed class FileSettingsStoreTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "corvanta-store-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink sink = new();
+    private readonly Log log = new();
+
+    public FileSettingsStoreTests()
+    {
+        Directory.CreateDirectory(folder);
+        log.AddSink(sink);
+    }
+
+    private string StorePath => Path.Combine(folder, "settings.json");
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private FileSettingsStore Open(Func<DateTime>? now = null) => new(StorePath, log, now);
+
+    public static TheoryData<float> Floats => new()
+    {
+        0.1f, -0f, 1e-45f, float.MaxValue, -123456.789f, float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+    };
+
+    [Theory]
+    [MemberData(nameof(Floats))]
+    public void FloatsComeBackBitForBit(float value)
+    {
+        FileSettingsStore store = Open();
+        store.SetFloat("f", value);
+        store.Flush();
+
+        float back = Open().GetFloat("f", 42f);
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("quote \" backslash \\ slash / newline \n tab \t nul \0 end")]
+    [InlineData("h\u00e9llo \u2603 \U0001D11E")]
+    [InlineData("ab+/cd==")]
+    [InlineData("{\"values\":{}}")]
+    public void TextsComeBackUnchanged(string value)
+    {
+        FileSettingsStore store = Open();
+        store.SetString("t", value);
+        store.SetString(value, "as a key");
+        store.Flush();
+
+        FileSettingsStore back = Open();
+
+        Assert.Equal(value, back.GetString("t", "absent"));
+        Assert.Equal("as a key", back.GetString(value, "absent"));
+    }
+
+    [Fact]
+    public void EachKeyKeepsItsKindAcrossARestart()
+    {
+        FileSettingsStore store = Open();
+        store.SetInt("i", int.MinValue);
+        store.SetFloat("f", 2.5f);
+        store.SetString("s", "7");
+        store.SetInt("gone", 1);
+        store.Flush();
+        store.DeleteKey("gone");
+        store.Flush();
+
+        FileSettingsStore back = Open();
+
+        Assert.Equal(int.MinValue, back.GetInt("i", 5));
+        Assert.Equal(9f, back.GetFloat("i", 9f));
+        Assert.Equal("x", back.GetString("i", "x"));
+        Assert.Equal(2.5f, back.GetFloat("f"));
+        Assert.Equal(3, back.GetInt("f", 3));
+        Assert.Equal("7", back.GetString("s"));
+        Assert.Equal(3, back.GetInt("s", 3));
+        Assert.False(back.HasKey("gone"));
+        Assert.Equal(new[] { "f", "i", "s" }, back.Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void OnlyARealChangeIsWritten()
+    {
+        FileSettingsStore store = Open();
+        store.Flush();
+        Assert.False(File.Exists(StorePath));
+
+        store.SetInt("a", 1);
+        store.Flush();
+        store.SetInt("a", 1);
+        store.DeleteKey("never there");
+        store.Flush();
+
+        Assert.Equal(1, store.WriteCount);
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void AChangeReachesTheFileAboutASecondAfterItWasMade()
+    {
+        var host = new HeadlessHost(new MemoryTextResources());
+        FileSettingsStore store = Open();
+        host.AddFrameService(store);
+        host.Step();
+
+        store.SetInt("level", 3);
+        host.RunFor(0.5);
+        Assert.False(File.Exists(StorePath));
+
+        host.RunFor(0.6);
+        Assert.Equal(3, Open().GetInt("level"));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void ChangesEveryFrameStillReachTheFileEverySecond()
+    {
+        var host = new HeadlessHost(new MemoryTextResources());
+        FileSettingsStore store = Open();
+        host.AddFrameService(store);
+
+        int frame = 0;
+        while (host.Clock.Time < 3.05)
+        {
+            store.SetInt("frame", ++frame);
+            host.Step();
+        }
+
+        Assert.Equal(3, store.WriteCount);
+        Assert.True(Open().GetInt("frame") >= frame - 61);
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles()
+    {
+        var random = new Random(7);
+        byte[] noise = new byte[700];
+        random.NextBytes(noise);
+        byte[] valid = Encoding.UTF8.GetBytes("{\"corvanta-settings\":1,\"values\":{\"a\":{\"int\":1},\"b\":{\"text\":\"hello\"}}}");
+        return new TheoryData<string, byte[]>
+        {
+            { "random bytes", noise },
+            { "truncated", valid[..(valid.Length - 3)] },
+            { "cut in a text", valid[..(valid.Length - 12)] },
+            { "empty", Array.Empty<byte>() },
+            { "not an object", Encoding.UTF8.GetBytes("[1,2,3]") },
+            { "wrong kind of value", Encoding.UTF8.GetBytes("{\"corvanta-settings\":1,\"values\":{\"a\":{\"int\":\"one\"}}}") },
+            { "two kinds in one value", Encoding.UTF8.GetBytes("{\"corvanta-settings\":1,\"values\":{\"a\":{\"int\":1,\"text\":\"x\"}}}") },
+            { "int out of range", Encoding.UTF8.GetBytes("{\"corvanta-settings\":1,\"values\":{\"a\":{\"int\":4294967296}}}") },
+            { "unknown version", Encoding.UTF8.GetBytes("{\"corvanta-settings\":2,\"values\":{}}") },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsKeptAsideAndTheStoreStartsEmpty(string what, byte[] content)
+    {
+        File.WriteAllBytes(StorePath, content);
+        var when = new DateTime(2031, 4, 5, 6, 7, 8);
+
+        FileSettingsStore store = Open(() => when);
+
+        string kept = StorePath + ".damaged-20310405-060708";
+        Assert.True(File.Exists(kept), what);
+        Assert.Equal(kept, store.DamagedCopyPath);
+        Assert.Equal(content, File.ReadAllBytes(kept));
+        Assert.False(File.Exists(StorePath));
+        Assert.Empty(store.Keys);
+        Assert.Single(sink.Lines);
+        Assert.Contains(kept, sink.Lines[0], StringComparison.Ordinal);
+
+        store.SetInt("fresh", 1);
+        store.Flush();
+        Assert.Equal(1, Open().GetInt("fresh"));
+        Assert.Equal(content, File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void TwoDamagedFilesInTheSameSecondAreBothKept()
+    {
+        var when = new DateTime(2031, 4, 5, 6, 7, 8);
+        File.WriteAllText(StorePath, "first");
+        Open(() => when);
+        File.WriteAllText(StorePath, "second");
+        FileSettingsStore store = Open(() => when);
+
+        Assert.Equal("first", File.ReadAllText(StorePath + ".damaged-20310405-060708"));
+        Assert.Equal("second", File.ReadAllText(StorePath + ".damaged-20310405-060708-1"));
+        Assert.Equal(StorePath + ".damaged-20310405-060708-1", store.DamagedCopyPath);
+    }
+
+    [Fact]
+    public void ATemporaryFileLeftByACrashIsIgnoredAndReplaced()
+    {
+        FileSettingsStore store = Open();
+        store.SetString("kept", "yes");
+        store.Flush();
+        File.WriteAllText(store.TempPath, "{\"corvanta-sett");
+
+        FileSettingsStore back = Open();
+        Assert.Equal("yes", back.GetString("kept"));
+        Assert.Empty(sink.Lines);
+
+        back.SetInt("more", 2);
+        back.Flush();
+        Assert.False(File.Exists(store.TempPath));
+        Assert.Equal(2, Open().GetInt("more"));
+    }
+
+    [Fact]
+    public void AFailedWriteIsLoggedOnceKeepsTheChangesAndNeverThrows()
+    {
+        string blocker = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var store = new FileSettingsStore(Path.Combine(blocker, "settings.json"), log);
+
+        store.SetInt("a", 1);
+        store.Flush();
+        store.Advance(1.5);
+        store.Flush();
+
+        Assert.Single(sink.Lines);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(1, store.GetInt("a"));
+    }
+
+    [Fact]
+    public void ReadFileReportsWithoutTouchingTheFile()
+    {
+        File.WriteAllText(StorePath, "{\"corvanta-settings\":1,\"values\":{\"a\":{\"float\":\"NaN\"},\"b\":{\"int\":-4}}}");
+        IReadOnlyDictionary<string, object>? values = FileSettingsStore.ReadFile(StorePath, out string? problem);
+        Assert.Null(problem);
+        Assert.True(float.IsNaN((float)values!["a"]));
+        Assert.Equal(-4, values["b"]);
+
+        File.WriteAllText(StorePath, "{\"corvanta-settings\":1,\"values\":{\"a\":");
+        Assert.Null(FileSettingsStore.ReadFile(StorePath, out problem));
+        Assert.NotNull(problem);
+        Assert.True(File.Exists(StorePath));
+    }
+}
