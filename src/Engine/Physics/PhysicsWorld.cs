@@ -329,16 +329,22 @@ public sealed class PhysicsWorld : IFrameService, IDisposable
     {
         if (p.OwnBody is null)
         {
-            JBody body = world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            body.Tag = p.Owner;
-            body.BeginCollide += arbiter => OnBeginCollide(body, arbiter);
-            body.EndCollide += arbiter => OnEndCollide(body, arbiter);
-            p.OwnBody = body;
+            p.OwnBody = CreateStaticBody(p.Owner);
             p.PoseKnown = false;
         }
 
         return p.OwnBody;
+    }
+
+    // Kept apart from EnsureOwnBody: the closures below would otherwise be allocated on every call.
+    private JBody CreateStaticBody(BoxCollider owner)
+    {
+        JBody body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Tag = owner;
+        body.BeginCollide += arbiter => OnBeginCollide(body, arbiter);
+        body.EndCollide += arbiter => OnEndCollide(body, arbiter);
+        return body;
     }
 
     private void AddShape(ColliderProxy p, JBody carrier, Vector3 size, Vector3 offset)
