@@ -1,0 +1,320 @@
+using System.Globalization;
+using System.Text;
+using Corvanta.Engine.Logging;
+using Corvanta.Game.Board;
+using Corvanta.Game.Platform;
+
+namespace Corvanta.Game.Progress;
+
+/// <summary>
+/// The player's progress: the level being played, the frontier (the highest unlocked level), the best move count
+/// of every level won and the levels whose solution has been shown. One record serves the whole run; it is made
+/// on first use from the record saved in the settings store, or fresh. Main thread only.
+/// </summary>
+public partial class GameProgess
+{
+    public const string SAVE_KEY = "GameProgress";
+
+    /// <summary>Where a stored record that cannot be read is kept in the settings store when no data folder is
+    /// bound (or writing there fails); a timestamp follows.</summary>
+    public const string DAMAGED_KEY_PREFIX = "GameProgress_damaged_";
+
+    /// <summary>Name of the file, in the data folder, that keeps a stored record that cannot be read; a
+    /// timestamp and ".txt" follow.</summary>
+    public const string DAMAGED_FILE_PREFIX = "GameProgress.damaged-";
+
+    private const string SELECTED_WORLD = "selected_world";
+    private const string FIRST_LEVEL = "w1l1";
+
+    private static GameProgess? instance;
+    private static SavedProgressCipher? cipher;
+    private static Log? log;
+    private static string? dataFolder;
+    private static Func<DateTime> clock = () => DateTime.Now;
+
+    /// <summary>The level being played or about to be played.</summary>
+    public string CurrentLevel { get; set; } = FIRST_LEVEL;
+
+    /// <summary>The frontier: every level up to and including it may be played.</summary>
+    public string MaxUnlockedLevel { get; set; } = FIRST_LEVEL;
+
+    /// <summary>One entry per world, in world order.</summary>
+    public List<World> ListWorld { get; set; } = new();
+
+    /// <summary>Levels whose designed solution has been played back at least once; no duplicates.</summary>
+    public List<string> hintedLevels { get; set; } = new();
+
+    /// <summary>The record of the run, made on first use.</summary>
+    public static GameProgess Instance => instance ??= Build(LoadGameProgess());
+
+    /// <summary>World number of the current level.</summary>
+    public static int World => GetWorldNo(Instance.CurrentLevel);
+
+    /// <summary>Level number of the current level.</summary>
+    public static int Level => GetLevelNo(Instance.CurrentLevel);
+
+    /// <summary>World number of the frontier.</summary>
+    public static int UnlockedWorld => GetWorldNo(Instance.MaxUnlockedLevel);
+
+    /// <summary>Level number of the frontier.</summary>
+    public static int UnlockedLevel => GetLevelNo(Instance.MaxUnlockedLevel);
+
+    /// <summary>Sets the protection values of the saved record and the log (the composition root calls it once
+    /// per host, before the record is first used).</summary>
+    /// <param name="dataFolder">The player's data folder, where a stored record that cannot be read is kept
+    /// aside; without one it is kept in the settings store.</param>
+    /// <param name="now">The local clock for the name of a damaged record kept aside (tests pass their own).</param>
+    public static void BindProtection(ProgressProtection protection, Log engineLog, string? dataFolder = null, Func<DateTime>? now = null)
+    {
+        ArgumentNullException.ThrowIfNull(protection);
+        ArgumentNullException.ThrowIfNull(engineLog);
+        cipher = new SavedProgressCipher(protection);
+        log = engineLog;
+        GameProgess.dataFolder = dataFolder;
+        clock = now ?? (() => DateTime.Now);
+    }
+
+    /// <summary>Forgets the record of the run, so that the next use reads the settings store again.</summary>
+    public static void ResetForTests() => instance = null;
+
+    /// <summary>The later of two levels in world-then-level order; <paramref name="level2"/> when they are equal.</summary>
+    public static string GetLargerLevel(string level1, string level2)
+    {
+        int w1 = GetWorldNo(level1);
+        int w2 = GetWorldNo(level2);
+        return w1 > w2 || (w1 == w2 && GetLevelNo(level1) > GetLevelNo(level2)) ? level1 : level2;
+    }
+
+    public static int GetSelectedWorld() => Prefs.Store.GetInt(SELECTED_WORLD, 1);
+
+    public static void SetSelectedWorld(int world) => Prefs.Store.SetInt(SELECTED_WORLD, world);
+
+    /// <summary>Stars for a win in <paramref name="step"/> moves against a designed minimum, in single precision:
+    /// 3 when designStep × 1.2 ≥ step, else 2 when step ≤ designStep × 1.5, else 1.</summary>
+    public static int CalculateNumStar(int step, int designStep)
+    {
+        float moves = step;
+        float design = designStep;
+        float threeStars = design * 1.2f;
+        float twoStars = design * 1.5f;
+        if (threeStars >= moves)
+        {
+            return 3;
+        }
+
+        return moves <= twoStars ? 2 : 1;
+    }
+
+    /// <summary>The Base64 cipher text of a record text.</summary>
+    public static string Encrypt(string data) => Cipher.Encrypt(data);
+
+    /// <summary>The record text held in a Base64 cipher text.</summary>
+    /// <exception cref="FormatException">The text is not Base64 or not whole cipher blocks.</exception>
+    public static string Decrypt(string encryptedText) => Cipher.Decrypt(encryptedText);
+
+    /// <summary>The record stored under "GameProgress", or null when none is stored. A stored text that cannot be
+    /// read is kept aside (data folder, else the settings store), removed from "GameProgress" and reported in one
+    /// log line; the result is then null, so the run starts fresh without losing the player's data.</summary>
+    public static GameProgess? LoadGameProgess()
+    {
+        string text = Prefs.Store.GetString(SAVE_KEY, "");
+        if (text.Length == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            return SavedProgressJson.Read(Decrypt(text));
+        }
+        catch (FormatException e)
+        {
+            KeepDamaged(text, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Writes the record to the settings store under "GameProgress".</summary>
+    public void SaveGameProgress() => Prefs.Store.SetString(SAVE_KEY, Encrypt(SavedProgressJson.Write(this)));
+
+    /// <summary>The level after the current one: the next of its world, else level 1 of the next world, else the
+    /// current level itself (the last level of the last world).</summary>
+    public string GetNextLevel()
+    {
+        int w = GetWorldNo(CurrentLevel);
+        int l = GetLevelNo(CurrentLevel);
+        if (l < ListWorld[w - 1].TotalLevel)
+        {
+            return LevelKey(w, l + 1);
+        }
+
+        return w < ListWorld.Count ? LevelKey(w + 1, 1) : LevelKey(w, l);
+    }
+
+    /// <summary>After a win: moves the frontier past the current level (never back), records a newly opened world
+    /// under "selected_world" and saves.</summary>
+    public void UnlockNextLevel()
+    {
+        MaxUnlockedLevel = GetLargerLevel(GetNextLevel(), MaxUnlockedLevel);
+        int unlockedWorld = GetWorldNo(MaxUnlockedLevel);
+        if (GetWorldNo(CurrentLevel) < unlockedWorld)
+        {
+            SetSelectedWorld(unlockedWorld);
+        }
+
+        SaveGameProgress();
+    }
+
+    /// <summary>Records that the current level's solution was shown, and saves, once per level.</summary>
+    public void SaveHint()
+    {
+        if (!hintedLevels.Contains(CurrentLevel))
+        {
+            hintedLevels.Add(CurrentLevel);
+            SaveGameProgress();
+        }
+    }
+
+    /// <summary>Stars of a level from its stored best: 0 when it is not finished.</summary>
+    public int GetNumStar(int world, int level)
+    {
+        List<int> steps = ListWorld[world - 1].ListStep;
+        if (level - 1 >= steps.Count)
+        {
+            return 0;
+        }
+
+        return CalculateNumStar(steps[level - 1], MapManager.Instance.GetDesignMove(LevelKey(world, level)));
+    }
+
+    /// <summary>The world's name, " - " and the level number, for example "Apollo - 3".</summary>
+    public string GetCurrentLevelFullName() =>
+        ListWorld[GetWorldNo(CurrentLevel) - 1].Name + " - " + GetLevelNo(CurrentLevel).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Records a win of the current level in <paramref name="newStep"/> moves and returns the level's best.
+    /// Does not save: the unlocking that follows the win does.</summary>
+    public int UpdateStepCurrentLevel(int newStep)
+    {
+        int l = GetLevelNo(CurrentLevel);
+        List<int> steps = ListWorld[GetWorldNo(CurrentLevel) - 1].ListStep;
+        if (steps.Count < l - 1)
+        {
+            // An earlier level of the world has no result (the level was opened out of order): appending would
+            // file this result under the wrong level.
+            log?.Write($"the result of {CurrentLevel} is not recorded: earlier levels of its world have none");
+            return newStep;
+        }
+
+        if (steps.Count < l)
+        {
+            steps.Add(newStep);
+            return newStep;
+        }
+
+        steps[l - 1] = Math.Min(steps[l - 1], newStep);
+        return steps[l - 1];
+    }
+
+    /// <summary>The best move count of the current level, or int.MaxValue when it is not finished.</summary>
+    public int GetTheLowestStepOfCurrentLevel()
+    {
+        int l = GetLevelNo(CurrentLevel);
+        List<int> steps = ListWorld[GetWorldNo(CurrentLevel) - 1].ListStep;
+        return l <= steps.Count ? steps[l - 1] : int.MaxValue;
+    }
+
+    /// <summary>True when the frontier lies in <paramref name="world"/> or a later world.</summary>
+    public bool IsUnlockedWorld(int world) => GetWorldNo(MaxUnlockedLevel) >= world;
+
+    /// <summary>The run's record made from a stored one, or fresh: missing worlds are added unplayed, the frontier
+    /// moves on when the last level of its world was won and a later world now exists, and the run starts at the
+    /// frontier. Nothing is saved.</summary>
+    private static GameProgess Build(GameProgess? saved)
+    {
+        var record = new GameProgess();
+        if (saved is null)
+        {
+            for (int p = 0; p < WORLD_NAMES.Length; p++)
+            {
+                record.ListWorld.Add(NewWorld(p));
+            }
+
+            return record;
+        }
+
+        record.ListWorld = saved.ListWorld;
+        record.MaxUnlockedLevel = saved.MaxUnlockedLevel;
+        record.CurrentLevel = saved.MaxUnlockedLevel;
+        record.hintedLevels = saved.hintedLevels ?? new List<string>();
+        for (int p = record.ListWorld.Count; p < WORLD_NAMES.Length; p++)
+        {
+            record.ListWorld.Add(NewWorld(p));
+        }
+
+        string frontier = record.MaxUnlockedLevel;
+        if (GetLevelNo(frontier) == LEVEL_OF_WORLD &&
+            record.ListWorld[GetWorldNo(frontier) - 1].ListStep.Count == LEVEL_OF_WORLD)
+        {
+            record.MaxUnlockedLevel = record.GetNextLevel();
+        }
+
+        return record;
+    }
+
+    private static World NewWorld(int position) => new(position + 1, WORLD_NAMES[position], LEVEL_OF_WORLD);
+
+    private static SavedProgressCipher Cipher =>
+        cipher ?? throw new InvalidOperationException("the saved progress protection is not configured (GameProgess.BindProtection)");
+
+    private static void KeepDamaged(string text, string problem)
+    {
+        string stamp = clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string? kept = KeepInFolder(text, stamp);
+        if (kept is null)
+        {
+            string key = DAMAGED_KEY_PREFIX + stamp;
+            for (int n = 1; Prefs.Store.HasKey(key); n++)
+            {
+                key = DAMAGED_KEY_PREFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            }
+
+            Prefs.Store.SetString(key, text);
+            kept = $"setting \"{key}\"";
+        }
+
+        Prefs.Store.DeleteKey(SAVE_KEY);
+        log?.Write($"saved progress could not be read ({problem}); kept as {kept}; starting with fresh progress");
+    }
+
+    /// <summary>Writes the damaged text to a new file in the data folder; null when there is none or it fails.</summary>
+    private static string? KeepInFolder(string text, string stamp)
+    {
+        if (string.IsNullOrEmpty(dataFolder))
+        {
+            return null;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            string path = Path.Combine(dataFolder, DAMAGED_FILE_PREFIX + stamp + ".txt");
+            for (int n = 1; File.Exists(path); n++)
+            {
+                path = Path.Combine(dataFolder, DAMAGED_FILE_PREFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");
+            }
+
+            using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                byte[] bytes = new UTF8Encoding(false).GetBytes(text);
+                file.Write(bytes, 0, bytes.Length);
+                file.Flush(flushToDisk: true);
+            }
+
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+}
