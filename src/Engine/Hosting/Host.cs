@@ -36,6 +36,9 @@ public class Host
 
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Frames per second the game asks for; a window host paces its frames by it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
     /// <summary>Called after the late updates, where a window draws the scene; end-of-frame waits run after it.</summary>
     public Action<Host>? Render { get; set; }
 
