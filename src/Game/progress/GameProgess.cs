@@ -228,7 +228,8 @@ public partial class GameProgess
 
     /// <summary>The run's record made from a stored one, or fresh: missing worlds are added unplayed, the frontier
     /// moves on when the last level of its world was won and a later world now exists, and the run starts at the
-    /// frontier. Nothing is saved.</summary>
+    /// frontier (the moved one, so a run never opens on a level already won when a newer one is open). The stored
+    /// current level is not used. Nothing is saved.</summary>
     private static GameProgess Build(GameProgess? saved)
     {
         var record = new GameProgess();
@@ -256,6 +257,7 @@ public partial class GameProgess
             record.ListWorld[GetWorldNo(frontier) - 1].ListStep.Count == LEVEL_OF_WORLD)
         {
             record.MaxUnlockedLevel = record.GetNextLevel();
+            record.CurrentLevel = record.MaxUnlockedLevel;
         }
 
         return record;
