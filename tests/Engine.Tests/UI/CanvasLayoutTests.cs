@@ -79,7 +79,7 @@ public class CanvasLayoutTests
     {
         var f = new UiFixture();
         RectTransform panel = Widgets.CreateRect(f.Canvas.Transform, "Panel").Place(Anchors.TopLeft, new Vector2(100f, 100f), new Vector2(400f, 400f));
-        Core.GameObject plain = f.Host.World.Create("Plain", panel.Transform);
+        Engine.Core.GameObject plain = f.Host.World.Create("Plain", panel.Transform);
         RectTransform inner = Widgets.CreateRect(plain.Transform, "Inner").Stretch(10f, 10f, 10f, 10f);
         f.Host.Step();
 

@@ -23,7 +23,7 @@ internal sealed class UiFixture
     public EventSystem Events => EventSystem.Of(Host);
 
     /// <summary>A button of the given size with its centre at (x, y) canvas units, counting its clicks.</summary>
-    public Button AddButton(string name, float x, float y, float w = 200f, float h = 100f, Core.Transform? parent = null)
+    public Button AddButton(string name, float x, float y, float w = 200f, float h = 100f, Engine.Core.Transform? parent = null)
     {
         Button b = Widgets.CreateButton(parent ?? Canvas.Transform, name, UiSprites.Button, Color4.White);
         b.RectTransform.Place(Anchors.TopLeft, new Vector2(x - (w / 2), y - (h / 2)), new Vector2(w, h));
