@@ -62,12 +62,24 @@ public abstract class Component
 
     public void StopAllRoutines()
     {
-        for (int i = routines.Count - 1; i >= 0; i--)
+        if (routines.Count == 0)
         {
-            routines[i].Stop();
+            return;
         }
 
+        // Every routine is marked stopped before any routine waiting for one of them is let go, so that a routine
+        // of this component that waits for another one of it cannot run on after the stop.
+        Routine[] all = routines.ToArray();
         routines.Clear();
+        foreach (Routine r in all)
+        {
+            r.Halt();
+        }
+
+        foreach (Routine r in all)
+        {
+            r.ReleaseWaiters();
+        }
     }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -37,10 +37,19 @@ public sealed class Routine
             return;
         }
 
-        IsDone = true;
-        WasStopped = true;
+        Halt();
         Owner.RoutineEnded(this);
         ReleaseWaiters();
+    }
+
+    /// <summary>Marks the routine stopped without letting go of the routines that wait for it.</summary>
+    internal void Halt()
+    {
+        if (!IsDone)
+        {
+            IsDone = true;
+            WasStopped = true;
+        }
     }
 
     internal bool IsDueNow(long frame, double time) =>
@@ -126,7 +135,7 @@ public sealed class Routine
         other.waiters.Add(this);
     }
 
-    private void ReleaseWaiters()
+    internal void ReleaseWaiters()
     {
         if (waiters.Count == 0)
         {
