@@ -23,27 +23,48 @@ public static class Angles
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        Vector3 c0 = Vector3.Transform(Vector3.UnitX, q);
-        Vector3 c1 = Vector3.Transform(Vector3.UnitY, q);
-        Vector3 c2 = Vector3.Transform(Vector3.UnitZ, q);
 
-        // Matrix element m[row][col] is component `row` of column `col`.
-        double m12 = c2.Y, m10 = c0.Y, m11 = c1.Y, m02 = c2.X, m22 = c2.Z, m00 = c0.X, m20 = c0.Z;
-        double sinX = Math.Clamp(-m12, -1.0, 1.0);
-        double x = Math.Asin(sinX);
-        double y, z;
-        if (Math.Abs(sinX) < 0.999999)
+        // Elements m[row][col] of the rotation matrix, worked out in double so that quarter turns read back as
+        // exact multiples of 90 once brought back to float.
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double m00 = 1 - (2 * ((y * y) + (z * z)));
+        double m02 = 2 * ((x * z) + (w * y));
+        double m10 = 2 * ((x * y) + (w * z));
+        double m11 = 1 - (2 * ((x * x) + (z * z)));
+        double m12 = 2 * ((y * z) - (w * x));
+        double m20 = 2 * ((x * z) - (w * y));
+        double m22 = 1 - (2 * ((x * x) + (y * y)));
+
+        // The tilt from atan2 rather than asin: asin loses half the digits near a quarter tilt.
+        double ex = Math.Atan2(-m12, Math.Sqrt((m10 * m10) + (m11 * m11)));
+        double ey, ez;
+        if (Math.Abs(m12) < 0.999999)
         {
-            z = Math.Atan2(m10, m11);
-            y = Math.Atan2(m02, m22);
+            ez = Math.Atan2(m10, m11);
+            ey = Math.Atan2(m02, m22);
         }
         else
         {
-            z = 0;
-            y = Math.Atan2(-m20, m00);
+            ez = 0;
+            ey = Math.Atan2(-m20, m00);
         }
 
-        return new Vector3(Wrap((float)(x * Rad2Deg)), Wrap((float)(y * Rad2Deg)), Wrap((float)(z * Rad2Deg)));
+        return new Vector3(Degrees(ex), Degrees(ey), Degrees(ez));
+    }
+
+    /// <summary>Radians to degrees in [0, 360). A float quaternion holds a quarter turn only to about 1e-5 degrees,
+    /// so an angle that close to a multiple of 90 is read as that multiple: a block snapped square stays square.</summary>
+    private static float Degrees(double radians)
+    {
+        const double quarterNoise = 1e-4;
+        double deg = radians * (180.0 / Math.PI);
+        double quarter = Math.Round(deg / 90.0) * 90.0;
+        if (Math.Abs(deg - quarter) < quarterNoise)
+        {
+            deg = quarter;
+        }
+
+        return Wrap((float)deg);
     }
 
     /// <summary>An angle brought into [0, 360).</summary>
@@ -55,6 +76,7 @@ public static class Angles
             r += 360f;
         }
 
-        return r >= 360f ? 0f : r;
+        // Adding 0 turns a negative zero into zero.
+        return r >= 360f ? 0f : r + 0f;
     }
 }
