@@ -31,6 +31,7 @@ public partial class GameProgess
     private static Log? log;
     private static string? dataFolder;
     private static Func<DateTime> clock = () => DateTime.Now;
+    private static bool unprotectedReported;
 
     /// <summary>The level being played or about to be played.</summary>
     public string CurrentLevel { get; set; } = FIRST_LEVEL;
@@ -60,16 +61,17 @@ public partial class GameProgess
     public static int UnlockedLevel => GetLevelNo(Instance.MaxUnlockedLevel);
 
     /// <summary>Sets the protection values of the saved record and the log (the composition root calls it once
-    /// per host, before the record is first used).</summary>
+    /// per host, before the record is first used). Without protection values (null) the run plays with fresh
+    /// progress that is not saved, and a stored record is left untouched.</summary>
     /// <param name="dataFolder">The player's data folder, where a stored record that cannot be read is kept
     /// aside; without one it is kept in the settings store.</param>
     /// <param name="now">The local clock for the name of a damaged record kept aside (tests pass their own).</param>
-    public static void BindProtection(ProgressProtection protection, Log engineLog, string? dataFolder = null, Func<DateTime>? now = null)
+    public static void BindProtection(ProgressProtection? protection, Log engineLog, string? dataFolder = null, Func<DateTime>? now = null)
     {
-        ArgumentNullException.ThrowIfNull(protection);
         ArgumentNullException.ThrowIfNull(engineLog);
-        cipher = new SavedProgressCipher(protection);
+        cipher = protection is null ? null : new SavedProgressCipher(protection);
         log = engineLog;
+        unprotectedReported = false;
         GameProgess.dataFolder = dataFolder;
         clock = now ?? (() => DateTime.Now);
     }
@@ -123,6 +125,13 @@ public partial class GameProgess
             return null;
         }
 
+        if (cipher is null)
+        {
+            // Without the protection values the text can be neither read nor replaced: leave it as it is.
+            ReportUnprotected();
+            return null;
+        }
+
         try
         {
             return SavedProgressJson.Read(Decrypt(text));
@@ -134,8 +143,18 @@ public partial class GameProgess
         }
     }
 
-    /// <summary>Writes the record to the settings store under "GameProgress".</summary>
-    public void SaveGameProgress() => Prefs.Store.SetString(SAVE_KEY, Encrypt(SavedProgressJson.Write(this)));
+    /// <summary>Writes the record to the settings store under "GameProgress". Without configured protection values
+    /// nothing is written (logged once), so a stored record stays as it was.</summary>
+    public void SaveGameProgress()
+    {
+        if (cipher is null)
+        {
+            ReportUnprotected();
+            return;
+        }
+
+        Prefs.Store.SetString(SAVE_KEY, Encrypt(SavedProgressJson.Write(this)));
+    }
 
     /// <summary>The level after the current one: the next of its world, else level 1 of the next world, else the
     /// current level itself (the last level of the last world).</summary>
@@ -267,6 +286,15 @@ public partial class GameProgess
 
     private static SavedProgressCipher Cipher =>
         cipher ?? throw new InvalidOperationException("the saved progress protection is not configured (GameProgess.BindProtection)");
+
+    private static void ReportUnprotected()
+    {
+        if (!unprotectedReported)
+        {
+            unprotectedReported = true;
+            log?.Write("progress is neither read nor saved: the saved record's protection values are not configured");
+        }
+    }
 
     private static void KeepDamaged(string text, string problem)
     {

@@ -113,6 +113,26 @@ public sealed class SavedProgressDamagedTests : IDisposable
         Assert.Single(bed.Sink.Lines);
     }
 
+    [Fact]
+    public void Without_protection_values_a_stored_record_is_neither_read_nor_overwritten()
+    {
+        ProgressBed bed = Bed(null);
+        bed.StoreJson(GameProgessMergeTests.Record(10, "w2l3", "w2l3", w => w == 1 ? 20 : 2));
+        string stored = bed.Store.GetString(GameProgess.SAVE_KEY);
+        GameProgess.BindProtection(null, bed.Log);
+
+        GameProgess p = GameProgess.Instance;
+        p.UpdateStepCurrentLevel(9);
+        p.UnlockNextLevel();
+        p.SaveHint();
+
+        Assert.Equal("w1l2", p.MaxUnlockedLevel);
+        Assert.Equal(stored, bed.Store.GetString(GameProgess.SAVE_KEY));
+        Assert.Single(bed.Sink.Lines);
+        GameProgess.BindProtection(ProgressBed.Protection, bed.Log);
+        Assert.Equal("w2l3", bed.Restart().MaxUnlockedLevel);
+    }
+
     private ProgressBed Bed(string? folder)
     {
         var bed = new ProgressBed(folder);
