@@ -1,0 +1,79 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Corvanta.Desktop.Ui;
+
+/// <summary>A font loaded at one pixel size, with a table from characters to its glyphs.</summary>
+internal sealed unsafe class LoadedFont
+{
+    /// <summary>Characters looked up through the table; others through the dictionary.</summary>
+    private const int TableSize = 0x0250;
+
+    private readonly int[] table = new int[TableSize];
+    private readonly Dictionary<int, int> others = new();
+    private readonly int fallback;
+
+    public LoadedFont(Font font, bool owned)
+    {
+        Font = font;
+        Owned = owned;
+        Array.Fill(table, -1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            if (cp >= 0 && cp < TableSize)
+            {
+                table[cp] = i;
+            }
+            else
+            {
+                others[cp] = i;
+            }
+        }
+
+        fallback = table['?'] >= 0 ? table['?'] : 0;
+    }
+
+    public Font Font { get; }
+
+    public bool Owned { get; }
+
+    public int PixelSize => Font.BaseSize;
+
+    public int GlyphIndex(char c)
+    {
+        int i = c < TableSize ? table[c] : (others.TryGetValue(c, out int o) ? o : -1);
+        return i >= 0 ? i : fallback;
+    }
+
+    /// <summary>Pen advance of a glyph in pixels at this font's size.</summary>
+    public float Advance(int glyph)
+    {
+        GlyphInfo g = Font.Glyphs[glyph];
+        return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[glyph].Width;
+    }
+
+    /// <summary>Draws one glyph with the top of its line box at <paramref name="pos"/>, scaled by <paramref name="scale"/>.</summary>
+    public void Draw(int glyph, Vector2 pos, float scale, Color tint)
+    {
+        GlyphInfo g = Font.Glyphs[glyph];
+        Rectangle rec = Font.Recs[glyph];
+        if (rec.Width <= 0 || rec.Height <= 0)
+        {
+            return;
+        }
+
+        float pad = Font.GlyphPadding;
+        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2 * pad), rec.Height + (2 * pad));
+        var dst = new Rectangle(pos.X + ((g.OffsetX - pad) * scale), pos.Y + ((g.OffsetY - pad) * scale), src.Width * scale, src.Height * scale);
+        Raylib.DrawTexturePro(Font.Texture, src, dst, Vector2.Zero, 0f, tint);
+    }
+
+    public void Unload()
+    {
+        if (Owned)
+        {
+            Raylib.UnloadFont(Font);
+        }
+    }
+}
