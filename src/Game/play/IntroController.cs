@@ -1,0 +1,25 @@
+using Corvanta.Engine.Core;
+using Corvanta.Engine.Routines;
+using Timer = Corvanta.Engine.Routines.Timer;
+using Corvanta.Game.Progress;
+using Corvanta.Game.Scenes;
+
+namespace Corvanta.Game.Play;
+
+/// <summary>The start-up scene: shows the title, and three seconds after the start moves on to the world selection.</summary>
+public sealed class IntroController : Component
+{
+    /// <summary>Seconds from the start of the scene to the change.</summary>
+    public const float LOAD_DELAY = 3f;
+
+    /// <summary>The title of the scene.</summary>
+    public GameName? gameName;
+
+    /// <summary>A delay the scene may set; the change always comes after <see cref="LOAD_DELAY"/>.</summary>
+    public float delayLoadGame = LOAD_DELAY;
+
+    public override void Start() => Timer.Schedule(this, LOAD_DELAY, GameNameAnimationComplete);
+
+    /// <summary>Goes to the world selection through the screen fader.</summary>
+    public void GameNameAnimationComplete() => CUtils.LoadScene(SceneIndex.SELECTION, true);
+}
