@@ -16,6 +16,12 @@ public static class TileFactory
     public const float TILE_TOP = 0.1f;
     public const float TILE_SIZE = 0.96f;
 
+    /// <summary>The child of a bridge object that carries its look.</summary>
+    public const string BRIDGE_PLANK = "plank";
+
+    /// <summary>The child of the goal object that covers the hole until it opens.</summary>
+    public const string HOLE_COVER = "cover";
+
     /// <summary>The object for a cell at the origin (the caller places it), or null for a cell without floor.</summary>
     public static GameObject? Create(World world, string? cell, int row, int col)
     {
@@ -40,13 +46,16 @@ public static class TileFactory
                 break;
             case 'b':
             case 'B':
-                Tile(root, "tile.bridge", BoardLook.Bridge);
+            {
+                GameObject plank = world.Create(BRIDGE_PLANK, root.Transform);
+                Tile(plank, "tile.bridge", BoardLook.Bridge);
                 for (int i = -1; i <= 1; i++)
                 {
-                    Mark(root, Shape.Box, new Vector3(0.9f, 0.01f, 0.035f), BoardLook.Crack.WithAlpha(0.7f), new Vector3(0, 0, i * 0.3f), 0f);
+                    Mark(plank, Shape.Box, new Vector3(0.9f, 0.01f, 0.035f), BoardLook.Crack, new Vector3(0, 0, i * 0.3f), 0f);
                 }
 
                 break;
+            }
             case 's':
                 Tile(root, "tile.switch", Tint(row, col));
                 Mark(root, Shape.Cylinder, new Vector3(0.62f, 0.06f, 0.62f), BoardLook.SoftSwitch, new Vector3(0, 0.02f, 0), 0f);
@@ -123,6 +132,13 @@ public static class TileFactory
         Rim(root, new Vector3(-half, 0, 0), new Vector3(rim, TILE_HEIGHT, TILE_SIZE));
         Rim(root, new Vector3(0, 0, half), new Vector3(TILE_SIZE - (2 * rim), TILE_HEIGHT, rim));
         Rim(root, new Vector3(0, 0, -half), new Vector3(TILE_SIZE - (2 * rim), TILE_HEIGHT, rim));
+        GameObject cover = root.World.Create(HOLE_COVER, root.Transform);
+        cover.Transform.LocalPosition = new Vector3(0, TILE_TOP - 0.02f, 0);
+        MeshVisual lid = cover.AddComponent<MeshVisual>();
+        lid.Shape = Shape.Box;
+        lid.Style = "hole.cover";
+        lid.Size = new Vector3(TILE_SIZE - (2 * rim), 0.03f, TILE_SIZE - (2 * rim));
+        lid.Color = BoardLook.Brick;
     }
 
     private static void Rim(GameObject root, Vector3 at, Vector3 size)
