@@ -15,9 +15,17 @@ internal sealed class FontSet
 
     private const int MaxPixelSize = 256;
 
+    /// <summary>Sizes kept loaded however long they go unused.</summary>
+    private const int KeepAlways = 16;
+
+    /// <summary>Drawing passes after which an unused size may be unloaded.</summary>
+    private const int IdlePasses = 120;
+
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Dictionary<int, LoadedFont> loaded = new();
+    private readonly List<int> stale = new();
+    private long pass;
     private readonly string? regularPath;
     private readonly string? boldPath;
     private LoadedFont? fallback;
@@ -52,12 +60,38 @@ internal sealed class FontSet
             loaded[key] = font;
         }
 
+        font.LastUsed = pass;
         return font;
     }
 
     /// <summary>True when the font at that size is ready without loading.</summary>
     public bool IsLoaded(int pixelSize, bool bold) =>
         regularPath is null || loaded.ContainsKey((Math.Clamp(pixelSize, 4, MaxPixelSize) << 1) | (bold ? 1 : 0));
+
+    /// <summary>Ends a drawing pass: sizes unused for a while (after a window resize) are unloaded once many are loaded.</summary>
+    public void EndPass()
+    {
+        pass++;
+        if (loaded.Count <= KeepAlways)
+        {
+            return;
+        }
+
+        stale.Clear();
+        foreach (KeyValuePair<int, LoadedFont> entry in loaded)
+        {
+            if (entry.Key != ((MeasureSize << 1) | 0) && entry.Key != ((MeasureSize << 1) | 1) && pass - entry.Value.LastUsed > IdlePasses)
+            {
+                stale.Add(entry.Key);
+            }
+        }
+
+        foreach (int key in stale)
+        {
+            loaded[key].Unload();
+            loaded.Remove(key);
+        }
+    }
 
     public void Unload()
     {

@@ -40,17 +40,21 @@ internal sealed unsafe class LoadedFont
 
     public int PixelSize => Font.BaseSize;
 
+    /// <summary>The drawing pass that used this font last.</summary>
+    public long LastUsed { get; set; }
+
     public int GlyphIndex(char c)
     {
         int i = c < TableSize ? table[c] : (others.TryGetValue(c, out int o) ? o : -1);
         return i >= 0 ? i : fallback;
     }
 
-    /// <summary>Pen advance of a glyph in pixels at this font's size.</summary>
+    /// <summary>Pen advance of a glyph in pixels at this font's size (the built-in font has none of its own: its
+    /// glyph width and a tenth of its size between letters).</summary>
     public float Advance(int glyph)
     {
         GlyphInfo g = Font.Glyphs[glyph];
-        return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[glyph].Width;
+        return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[glyph].Width + MathF.Max(1f, Font.BaseSize / 10f);
     }
 
     /// <summary>Draws one glyph with the top of its line box at <paramref name="pos"/>, scaled by <paramref name="scale"/>.</summary>

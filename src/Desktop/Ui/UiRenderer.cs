@@ -82,6 +82,7 @@ public sealed class UiRenderer : IDisposable
         }
 
         SetScissor(false, default);
+        fonts?.EndPass();
     }
 
     public void Dispose()

@@ -7,13 +7,19 @@ namespace Corvanta.Engine.UI;
 /// </summary>
 public sealed class UiImage : Graphic
 {
+    private string sprite = "";
+
     public UiImage()
     {
         RaycastTarget = true;
     }
 
     /// <summary>Sprite name, or empty for a plain rectangle.</summary>
-    public string Sprite { get; set; } = "";
+    public string Sprite
+    {
+        get => sprite;
+        set => sprite = value ?? "";
+    }
 
     /// <summary>Corner radius in canvas units; negative keeps the sprite's own rounding (plain rectangles: square).</summary>
     public float CornerRadius { get; set; } = -1f;
