@@ -1,33 +1,120 @@
 using System.Numerics;
 using Corvanta.Engine.Core;
+using Corvanta.Engine.Input;
+using Corvanta.Game.Audio;
+using Corvanta.Game.Block;
+using Corvanta.Game.Progress;
 using Corvanta.Game.UI;
 
 namespace Corvanta.Game.Play;
 
-/// <summary>The game scene's level driver.</summary>
+/// <summary>
+/// The game scene's level driver: builds the current level as board objects that rise into view, drops the block,
+/// restarts after a fall, shows the result of a win and goes on to the next level.
+/// </summary>
 public sealed partial class GameManager : Component
 {
+    public const float MOVE_DOWN_DIST = 10f;
+    public const int MAX_WIDTH = 15;
+    public const int MAX_HEIGHT = 10;
+
+    /// <summary>Rising and sinking speed of the board objects, units per second.</summary>
+    public const float MOVE_SPEED = 15f;
+
     public static GameManager? instance;
 
+    public TButton? hintPlayPauseTB;
+    public UIManager? uiManager;
+    public ObjectTemplate? brickTemplate;
+    public ObjectTemplate? cubeTemplate;
+    public ObjectTemplate? homeTemplate;
+    public ObjectTemplate? bridgeTemplate;
+    public ObjectTemplate? hardSwitchTemplate;
+    public ObjectTemplate? softSwitchTemplate;
+    public ObjectTemplate? teleportTemplate;
+    public ObjectTemplate? moveNextTemplate;
+    public ObjectTemplate? appearTemplate;
+    public ObjectTemplate? weakTemplate;
+    public ObjectTemplate? exploseTemplate;
+    public Transform? brickRegion;
+    public GameMode currGameMode = GameMode.PLAY_MODE;
+    public GameCameraController? gameCameraController;
     public bool isPlaying;
 
-    public GameMode currGameMode = GameMode.PLAY_MODE;
+    /// <summary>Draws a float uniformly from a closed range; replaceable so tests can fix the board's timing.</summary>
+    public Func<float, float, float> randomRange = DefaultRandom;
 
-    public UIManager? uiManager;
+    private Vector3 cubeStartPos;
+    private GameObject? player;
+    private HomeController? home;
+    private GameObject? explose;
+    private string stepsStr = "";
+    private int hintStepIndex;
+    private int hintSpeed = 1;
+    private string[] hintSteps = Array.Empty<string>();
 
-    public override void Awake() => instance = this;
+    public GameObject? Player => player;
 
-    public override void OnDestroy()
+    public CubeController? Cube => player is { IsDestroyed: false } p ? p.GetComponent<CubeController>() : null;
+
+    public string StepsStr => stepsStr;
+
+    public int HintSpeed => hintSpeed;
+
+    public int HintStepIndex => hintStepIndex;
+
+    public bool IsPlayMode() => currGameMode == GameMode.PLAY_MODE;
+
+    public override void Awake()
     {
-        if (instance == this)
+        instance = this;
+        if (!CUtils.IsAndroidOrFireTv() && uiManager?.levelComplete?.Transform.Parent is { } root)
         {
-            instance = null;
+            CUtils.DisableAllButtonNavigation(root.GameObject);
         }
     }
 
-    public void UpdateStepUI(int step, Vector3 axis)
+    public override void Start()
     {
-        _ = step;
-        _ = axis;
+        if (!CUtils.IsAndroidOrFireTv() && uiManager?.levelComplete?.Transform.Parent is { } root)
+        {
+            CUtils.DisableAllButtonNavigation(root.GameObject);
+        }
+
+        hintPlayPauseTB?.onClick.AddListener(OnPausePlayClick);
+        Music.instance?.PlayMainMusic();
+        StartRoutine(ShowMap());
+        if (Platform.Prefs.Store.GetInt("ShowHelp", 0) == 0)
+        {
+            uiManager?.ShowHelpPanel();
+        }
     }
+
+    public override void Update()
+    {
+        if (!CUtils.IsAndroidOrFireTv() || uiManager is null || uiManager.IsDialogOnScreen())
+        {
+            return;
+        }
+
+        if (!uiManager.IsSelecting())
+        {
+            if (Input.GetButtonDown(GamepadButton.South) || Input.GetKeyDown(Key.Space))
+            {
+                uiManager.ActiveSelecting();
+            }
+            else if (Input.GetKeyDown(Key.Escape))
+            {
+                CUtils.LoadScene(2, true);
+            }
+        }
+        else if (Input.GetKeyDown(Key.Escape) && currGameMode == GameMode.PLAY_MODE)
+        {
+            uiManager.UnselectAll();
+        }
+    }
+
+    private static readonly Random Shared = new();
+
+    private static float DefaultRandom(float min, float max) => min + ((float)Shared.NextDouble() * (max - min));
 }

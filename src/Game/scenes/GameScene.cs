@@ -2,14 +2,15 @@ using System.Numerics;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Mathx;
+using Corvanta.Engine.Physics;
 using Corvanta.Engine.Rendering;
 using Corvanta.Game.Block;
-using Corvanta.Game.Board;
 using Corvanta.Game.Play;
 
 namespace Corvanta.Game.Scenes;
 
-/// <summary>Builds the game scene: the board camera, the level driver, the board and the block.</summary>
+/// <summary>Builds the game scene: the board camera, the backdrop, the level driver with its templates, the
+/// volume below the board that ends a fall, the swipe detector and the interface.</summary>
 public static class GameScene
 {
     /// <summary>Where the camera looks from: above the last row, turned so that the next column lies to the
@@ -17,6 +18,9 @@ public static class GameScene
     public static readonly Vector3 CameraEuler = new(40f, -75f, 0f);
 
     public static readonly Vector3 BoardCentre = new(4.5f, 0f, 7f);
+
+    /// <summary>Height of the volume below the board that a falling block enters.</summary>
+    public const float FALL_VOLUME_Y = -7f;
 
     public static Camera CreateCamera(World world)
     {
@@ -30,43 +34,39 @@ public static class GameScene
         return cam;
     }
 
-    public static void Build(Host host, string level)
+    /// <summary>Builds the scene to play <paramref name="level"/> first.</summary>
+    public static GameManager Build(Host host, string level)
+    {
+        Progress.GameProgess.Instance.CurrentLevel = level;
+        return Build(host);
+    }
+
+    public static GameManager Build(Host host)
     {
         World world = host.World;
-        CreateCamera(world);
+        Camera cam = CreateCamera(world);
         GameObject sky = world.Create("Backdrop");
-        sky.AddComponent<Backdrop>().Picture = (Progress.GameProgess.GetWorldNo(level) - 1) / 2;
-        GameObject driver = world.Create("GameManager");
-        GameManager gm = driver.AddComponent<GameManager>();
-        MapManager map = MapManager.Instance;
-        map.Load(level);
-        map.animObject.Clear();
-        Vector3 start = Vector3.Zero;
-        for (int r = 0; r < MapManager.ROWS; r++)
-        {
-            for (int c = 0; c < MapManager.COLUMNS; c++)
-            {
-                string? cell = map.MAP[r, c];
-                GameObject? tile = TileFactory.Create(world, cell, r, c);
-                if (tile is null)
-                {
-                    continue;
-                }
+        sky.AddComponent<Backdrop>();
+        BackgroundChanger background = sky.AddComponent<BackgroundChanger>();
 
-                tile.Transform.Position = new Vector3(r, 0, c);
-                map.animObject.Add(tile);
-                if (cell == CellMapType.START)
-                {
-                    start = new Vector3(r, 0, c);
-                }
-            }
-        }
+        GameObject fall = world.Create("FallVolume");
+        fall.Tag = "Finish";
+        fall.Transform.Position = new Vector3(BoardCentre.X, FALL_VOLUME_Y, BoardCentre.Z);
+        BoxCollider volume = fall.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(80, 2, 80);
+        volume.IsTrigger = true;
 
         GameObject swipeObj = world.Create("Swipe");
         Swipe swipe = swipeObj.AddComponent<Swipe>();
-        CubeController cube = CreateBlock(world, start + new Vector3(0, CubeController.UPRIGHT_HEIGHT, 0));
-        cube.swipe = swipe;
-        gm.isPlaying = true;
+
+        GameObject region = world.Create("BrickRegion");
+        GameObject driver = world.Create("GameManager");
+        GameManager gm = driver.AddComponent<GameManager>();
+        gm.brickRegion = region.Transform;
+        gm.gameCameraController = cam.GetComponent<GameCameraController>();
+        BoardTemplates.Fill(gm, swipe);
+        Board.MapManager.Instance.BackgroundUpdate = background.UpdateBackground;
+        return gm;
     }
 
     public static CubeController CreateBlock(World world, Vector3 position)
@@ -82,6 +82,16 @@ public static class GameScene
         look.Color = BoardLook.Block;
         GameObject pivot = world.Create(CubeController.PIVOT_NAME, block.Transform);
         pivot.AddComponent<TargetReset>();
+        BoxCollider box = block.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.98f, 1f, 0.98f);
+        RigidBody body = block.AddComponent<RigidBody>();
+        body.Mass = 1f;
+        body.UseGravity = true;
+        body.ContinuousCollision = true;
+        body.LinearDamping = 0f;
+        body.AngularDamping = 0f;
+        body.Constraints = RigidBodyConstraints.FreezeRotation | RigidBodyConstraints.FreezePositionX | RigidBodyConstraints.FreezePositionZ;
+        body.Velocity = new Vector3(0, -12f, 0);
         return block.AddComponent<CubeController>();
     }
 }

@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Corvanta.Engine.Routines;
+using Corvanta.Game.Board;
+
+using Timer = Corvanta.Engine.Routines.Timer;
+
+namespace Corvanta.Game.Block;
+
+/// <summary>What the cells under the block do once a roll has put it back onto the board.</summary>
+public sealed partial class CubeController
+{
+    /// <summary>Seconds the block stays locked after a slide starts.</summary>
+    public const float SLIDE_LOCK = 0.25f;
+
+    public const float SLIDE_TIME = 0.2f;
+
+    /// <summary>The offset of a slide brick's direction digit; digits other than 0 to 3 stay put.</summary>
+    public static Vector3 SlideOffset(int digit) => digit switch
+    {
+        0 => new Vector3(-1, 0, 0),
+        1 => new Vector3(0, 0, 1),
+        2 => new Vector3(1, 0, 0),
+        3 => new Vector3(0, 0, -1),
+        _ => Vector3.Zero,
+    };
+
+    /// <summary>Tests the rules in their fixed order and applies the first that holds.</summary>
+    public IEnumerator ApplyLandingRules()
+    {
+        MapManager map = MapManager.Instance;
+        Vector3 pos = Transform.Position;
+        if (map.IsOnCellType(CellMapType.NOTHING, stand, pos, 1).Contains(CellMapType.NOTHING, StringComparison.Ordinal) ||
+            map.IsOnCellType(CellMapType.BRIDGE_CLOSE, stand, pos, 1).Contains(CellMapType.BRIDGE_CLOSE, StringComparison.Ordinal))
+        {
+            SetReadyToFall();
+        }
+        else if (map.IsOnCellType(CellMapType.HOME, stand, pos, 2) == CellMapType.HOME)
+        {
+            yield return WinSequence();
+        }
+        else if (map.IsOnSwitch(stand, pos))
+        {
+            map.ToggleBridge(stand, pos);
+        }
+        else if (map.IsOnCellType(CellMapType.TELEPORT, stand, pos, 2).Contains(CellMapType.TELEPORT, StringComparison.Ordinal))
+        {
+            DoTeleport();
+        }
+        else if (map.IsOnCellType(CellMapType.MOVE_NEXT, stand, pos, 2).Contains(CellMapType.MOVE_NEXT, StringComparison.Ordinal))
+        {
+            Slide(map.GetCellFromPos(pos));
+        }
+        else if (map.IsOnCellType(CellMapType.WEAK, stand, pos, 1).Contains(CellMapType.WEAK, StringComparison.Ordinal))
+        {
+            PlayEffect(Audio.Sound.Others.Weak);
+            if (stand == StandState.UPRIGHT)
+            {
+                isMoving = true;
+                StartRoutine(map.BreakWeak(pos, SetReadyToFall));
+            }
+        }
+        else if (map.IsOnCellType(CellMapType.BRIDGE_OPEN, stand, pos, 1).Contains(CellMapType.BRIDGE_OPEN, StringComparison.Ordinal))
+        {
+            PlayEffect(Audio.Sound.Others.Bridge);
+        }
+    }
+
+    private IEnumerator WinSequence()
+    {
+        if (gameManager is not null)
+        {
+            gameManager.isPlaying = false;
+        }
+
+        Progress.GameProgess progress = Progress.GameProgess.Instance;
+        if (step < progress.GetTheLowestStepOfCurrentLevel())
+        {
+            PlayEffect(Audio.Sound.Others.LowerStep);
+            yield return Wait.Seconds(0.3);
+        }
+
+        progress.UpdateStepCurrentLevel(step);
+        yield return StartRoutine(PlayWinAnimation());
+        if (gameManager is not null)
+        {
+            StartRoutine(gameManager.Win(step, Math.Min(step, progress.GetTheLowestStepOfCurrentLevel())));
+        }
+    }
+
+    private void Slide(string cell)
+    {
+        isMoving = true;
+        if (!int.TryParse(Util.GetCellNumber(cell), NumberStyles.None, CultureInfo.InvariantCulture, out int digit))
+        {
+            // A slide brick without a direction digit is damaged data: treat it as floor rather than lock the block.
+            Log.Write($"slide brick \"{cell}\" has no direction digit; treated as a plain brick");
+            isMoving = false;
+            return;
+        }
+
+        if (gameManager is not null)
+        {
+            gameManager.isPlaying = false;
+        }
+
+        Engine.Tweens.Tween.MoveTo(GameObject, Transform.Position + SlideOffset(digit), SLIDE_TIME);
+        Timer.Schedule(this, SLIDE_LOCK, () =>
+        {
+            Transform.Position = RefreshPosition(Transform.Position);
+            if (gameManager is not null)
+            {
+                gameManager.isPlaying = true;
+            }
+
+            isMoving = false;
+        });
+    }
+}

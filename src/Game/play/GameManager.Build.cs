@@ -1,0 +1,340 @@
+using System.Collections;
+using System.Numerics;
+using Corvanta.Engine.Animation;
+using Corvanta.Engine.Core;
+using Corvanta.Engine.Physics;
+using Corvanta.Engine.Rendering;
+using Corvanta.Engine.Routines;
+using Corvanta.Game.Audio;
+using Corvanta.Game.Block;
+using Corvanta.Game.Board;
+using Corvanta.Game.Progress;
+
+namespace Corvanta.Game.Play;
+
+/// <summary>Building, sinking, restarting and clearing the board.</summary>
+public sealed partial class GameManager
+{
+    public const float SPAWN_HEIGHT = 5f;
+
+    /// <summary>Moves a node vertically to <paramref name="targetY"/> at 15 units per second, after a delay.</summary>
+    public IEnumerator MoveUp(GameObject node, float targetY, float timeDelay)
+    {
+        yield return new WaitSeconds(timeDelay);
+        while (!node.IsDestroyed && node.Transform.Position.Y != targetY)
+        {
+            Vector3 p = node.Transform.Position;
+            float stepY = MOVE_SPEED * Time.DeltaTime;
+            float y = MathF.Abs(targetY - p.Y) <= stepY ? targetY : p.Y + (MathF.Sign(targetY - p.Y) * stepY);
+            node.Transform.Position = new Vector3(p.X, y, p.Z);
+            yield return null;
+        }
+    }
+
+    /// <summary>Builds the current level and opens it for play.</summary>
+    public IEnumerator ShowMap()
+    {
+        Music.instance?.PlayMainMusic();
+        MapManager map = MapManager.Instance;
+        map.Load(GameProgess.Instance.CurrentLevel);
+        if (uiManager?.lblStage is { } stage)
+        {
+            stage.Text = GameProgess.Instance.GetCurrentLevelFullName();
+        }
+
+        UpdateStepUI(0, Vector3.Zero);
+        isPlaying = false;
+        map.animObject.Clear();
+        Vector3 origin = Transform.Position;
+        Quaternion rotation = Transform.Rotation;
+        for (int r = 0; r < MAX_HEIGHT; r++)
+        {
+            for (int c = 0; c < MAX_WIDTH; c++)
+            {
+                string? s = map.MAP[r, c];
+                var p = new Vector3(origin.X + r, origin.Y - MOVE_DOWN_DIST, origin.Z + c);
+                GameObject? obj = MakeBoardObject(s, p, rotation);
+                if (obj is null)
+                {
+                    continue;
+                }
+
+                if (brickRegion is not null)
+                {
+                    obj.Transform.SetParent(brickRegion, true);
+                }
+
+                map.animObject.Add(obj);
+                if (map.animObject.Count > 1)
+                {
+                    StartRoutine(MoveUp(obj, p.Y + MOVE_DOWN_DIST, randomRange(0f, 0.5f)));
+                }
+            }
+        }
+
+        if (map.animObject.Count == 0)
+        {
+            Log.Write(GameProgess.Instance.CurrentLevel + " has no board to build");
+            yield break;
+        }
+
+        GameObject first = map.animObject[0];
+        yield return StartRoutine(MoveUp(first, first.Transform.Position.Y + MOVE_DOWN_DIST, 0.5f));
+
+        SpawnPlayer(SPAWN_HEIGHT);
+        Sound.instance?.Play(Sound.Others.Stone, 1f);
+        yield return new WaitSeconds(0.3);
+
+        home?.ShowHole();
+        yield return new WaitSeconds(0.2);
+
+        uiManager?.UpdateHintButton();
+        uiManager?.SetShowAllButton(true);
+        Cube?.OnReady();
+        isPlaying = true;
+        UsageStats.Send("level_start", "level_name", GameProgess.Instance.CurrentLevel);
+    }
+
+    public void SpawnPlayer(float yCube)
+    {
+        cubeStartPos.Y = yCube;
+        if (cubeTemplate is null)
+        {
+            return;
+        }
+
+        player = cubeTemplate.Instantiate(World, new Vector3(cubeStartPos.X, yCube, cubeStartPos.Z), Transform.Rotation);
+        if (brickRegion is not null)
+        {
+            player.Transform.SetParent(brickRegion, true);
+        }
+    }
+
+    /// <summary>Sinks the board.</summary>
+    public IEnumerator HideMap()
+    {
+        home?.HideHole();
+        List<GameObject> objects = MapManager.Instance.animObject;
+        if (objects.Count == 0)
+        {
+            yield break;
+        }
+
+        SetCollider(objects[0], false);
+        Sound.instance?.Play(Sound.Others.AllFall, 1f);
+        for (int i = 1; i < objects.Count; i++)
+        {
+            SetCollider(objects[i], false);
+            StartRoutine(MoveUp(objects[i], objects[i].Transform.Position.Y - MOVE_DOWN_DIST, randomRange(0f, 0.5f)));
+        }
+
+        GameObject first = objects[0];
+        yield return StartRoutine(MoveUp(first, first.Transform.Position.Y - MOVE_DOWN_DIST, 0.5f));
+    }
+
+    /// <summary>Sinks, discards and rebuilds the board.</summary>
+    public IEnumerator DoHideAndShowMap()
+    {
+        uiManager?.SetShowAllButton(false);
+        yield return StartRoutine(HideMap());
+        foreach (GameObject obj in MapManager.Instance.animObject)
+        {
+            obj.Destroy();
+        }
+
+        player?.Destroy();
+        explose?.Destroy();
+        StartRoutine(ShowMap());
+    }
+
+    /// <summary>Started on the block once it has fallen off the board.</summary>
+    public IEnumerator GameOver()
+    {
+        yield return StartRoutine(DoHideAndShowMap());
+    }
+
+    /// <summary>Restarts the level with an explosion; ignored unless the level is open for play.</summary>
+    public void Replay()
+    {
+        if (!isPlaying)
+        {
+            return;
+        }
+
+        isPlaying = false;
+        ExploseCube();
+        StartRoutine(DoHideAndShowMap());
+    }
+
+    public void ExploseCube()
+    {
+        if (player is null || player.IsDestroyed)
+        {
+            return;
+        }
+
+        if (exploseTemplate is not null)
+        {
+            explose = exploseTemplate.Instantiate(World, player.Transform.Position, player.Transform.Rotation);
+        }
+
+        player.Destroy();
+    }
+
+    /// <summary>Started on the block after it has sunk into the hole: shows the level complete panel.</summary>
+    public IEnumerator Win(int current, int best)
+    {
+        int designMove = MapManager.Instance.GetDesignMove(GameProgess.Instance.CurrentLevel);
+        if (current < designMove)
+        {
+            Log.Write("BETTER " + stepsStr);
+        }
+
+        uiManager?.ShowLevelComplete(current, best, designMove);
+        yield return new WaitSeconds(0.5);
+        UsageStats.Send("level_complete", "level_name", GameProgess.Instance.CurrentLevel);
+    }
+
+    public void PlayLevelAfterWin(bool isReplay)
+    {
+        currGameMode = GameMode.PLAY_MODE;
+        StartRoutine(DoPlayLevelAfterWin(isReplay));
+    }
+
+    public IEnumerator DoPlayLevelAfterWin(bool isReplay)
+    {
+        if (uiManager is not null)
+        {
+            uiManager.StartRoutine(uiManager.HideLevelComplete());
+        }
+
+        Sound.instance?.Play(Sound.Others.Win, 1f);
+        HideMapAfterWin();
+        if (player?.GetComponent<MeshVisual>() is { } look)
+        {
+            look.Visible = false;
+        }
+
+        while (MapManager.Instance.animObject.Count > 0)
+        {
+            yield return null;
+        }
+
+        yield return new WaitSeconds(0.3);
+        player?.Destroy();
+        string next = GameProgess.Instance.GetNextLevel();
+        if (!isReplay)
+        {
+            GameProgess.Instance.CurrentLevel = next;
+        }
+
+        StartRoutine(ShowMap());
+    }
+
+    /// <summary>Shrinks the board away in a ring that spreads from the block at 10 units per second.</summary>
+    public void HideMapAfterWin()
+    {
+        uiManager?.SetShowAllButton(false);
+        Vector3 from = player?.Transform.Position ?? Vector3.Zero;
+        foreach (GameObject obj in MapManager.Instance.animObject.ToArray())
+        {
+            float d = Vector3.Distance(obj.Transform.Position, from);
+            StartRoutine(AnimationUtil.Fade(obj, 3f, d / 10f, Vector3.Zero, true));
+        }
+    }
+
+    private GameObject? MakeBoardObject(string? s, Vector3 p, Quaternion rotation)
+    {
+        if (s is null)
+        {
+            return null;
+        }
+
+        ObjectTemplate? template;
+        bool showBridge = false;
+        bool turn = false;
+        if (s == CellMapType.HOME)
+        {
+            template = homeTemplate;
+        }
+        else if (s == CellMapType.BRICK)
+        {
+            template = brickTemplate;
+        }
+        else if (s == CellMapType.START)
+        {
+            template = brickTemplate;
+            cubeStartPos = p;
+        }
+        else if (s.Contains(CellMapType.TELEPORT, StringComparison.Ordinal))
+        {
+            template = teleportTemplate;
+        }
+        else if (s.Contains(CellMapType.APPEAR, StringComparison.Ordinal))
+        {
+            template = appearTemplate;
+        }
+        else if (s.Contains(CellMapType.MOVE_NEXT, StringComparison.Ordinal))
+        {
+            template = moveNextTemplate;
+            turn = true;
+        }
+        else if (s.Contains(CellMapType.BRIDGE_OPEN, StringComparison.Ordinal))
+        {
+            template = bridgeTemplate;
+            showBridge = true;
+        }
+        else if (s.Contains(CellMapType.BRIDGE_CLOSE, StringComparison.Ordinal))
+        {
+            template = bridgeTemplate;
+        }
+        else if (Util.IsSoftSwitch(s))
+        {
+            template = softSwitchTemplate;
+        }
+        else if (Util.IsHardSwitch(s))
+        {
+            template = hardSwitchTemplate;
+        }
+        else if (s == CellMapType.WEAK)
+        {
+            template = weakTemplate;
+        }
+        else
+        {
+            return null;
+        }
+
+        if (template is null)
+        {
+            return null;
+        }
+
+        GameObject obj = template.Instantiate(World, p, rotation);
+        obj.Tag = template == homeTemplate ? "Home" : obj.Tag;
+        if (template == homeTemplate)
+        {
+            home = obj.GetComponent<HomeController>();
+        }
+
+        if (turn && int.TryParse(Util.GetCellNumber(s), out int n))
+        {
+            obj.Transform.Rotation = Engine.Mathx.Angles.FromEuler(0, n * 90f, 0);
+        }
+
+        if (showBridge)
+        {
+            obj.GetComponent<Animator>()?.SetBool("isShow", true);
+        }
+
+        return obj;
+    }
+
+    private static void SetCollider(GameObject obj, bool on)
+    {
+        if (obj.GetComponent<BoxCollider>() is { } box)
+        {
+            box.Enabled = on;
+        }
+    }
+}

@@ -1,0 +1,190 @@
+using System.Collections;
+using System.Numerics;
+using Corvanta.Engine.Routines;
+using Corvanta.Game.Block;
+using Corvanta.Game.Board;
+using Corvanta.Game.Progress;
+
+namespace Corvanta.Game.Play;
+
+/// <summary>The move log, the direction pad and hint playback.</summary>
+public sealed partial class GameManager
+{
+    private Routine? playback;
+
+    /// <summary>The move letter of a roll's rotation axis, or "" for any other vector.</summary>
+    public static string ConvertDirect(Vector3 axis)
+    {
+        if (axis == new Vector3(1, 0, 0))
+        {
+            return "R";
+        }
+
+        if (axis == new Vector3(-1, 0, 0))
+        {
+            return "L";
+        }
+
+        if (axis == new Vector3(0, 0, 1))
+        {
+            return "F";
+        }
+
+        return axis == new Vector3(0, 0, -1) ? "B" : "";
+    }
+
+    public void UpdateStepUI(int step, Vector3 axis)
+    {
+        uiManager?.UpdateStep(step);
+        stepsStr = step == 0 ? "" : stepsStr + " " + ConvertDirect(axis);
+    }
+
+    /// <summary>Starts the roll of a move letter on the block, whether or not it takes the player's input.</summary>
+    public void DoRoll(string stepStr)
+    {
+        CubeController? cube = Cube;
+        if (cube is null)
+        {
+            return;
+        }
+
+        switch (stepStr)
+        {
+            case "L":
+                cube.RollLeft();
+                break;
+            case "R":
+                cube.RollRight();
+                break;
+            case "F":
+                cube.RollForward();
+                break;
+            case "B":
+                cube.RollBack();
+                break;
+        }
+    }
+
+    /// <summary>A press on the direction pad: rolls only when the block takes the player's input.</summary>
+    public void DPadRoll(string direct)
+    {
+        if (Cube is { } cube && !cube.IsNotOkToControl())
+        {
+            DoRoll(direct);
+        }
+    }
+
+    public void ShowHint()
+    {
+        if (GameProgess.Instance.hintedLevels.Contains(GameProgess.Instance.CurrentLevel))
+        {
+            StartHintMode();
+        }
+        else
+        {
+            uiManager?.ShowHintDialog();
+        }
+    }
+
+    public void StartHintMode()
+    {
+        bool restarted = ChangeMode(GameMode.HINT_MODE);
+        hintStepIndex = 0;
+        hintSpeed = 1;
+        uiManager?.UpdateHintSpeed(1);
+        hintSteps = MapManager.Instance.GetHint(GameProgess.Instance.CurrentLevel);
+        GameProgess.Instance.SaveHint();
+        if (hintPlayPauseTB is not null)
+        {
+            hintPlayPauseTB.IsOn = true;
+        }
+
+        StartPlayback(restarted ? 4f : 1f);
+    }
+
+    /// <summary>Switches the mode; true when the level had to be restarted for it.</summary>
+    public bool ChangeMode(GameMode mode)
+    {
+        currGameMode = mode;
+        if (Cube is { } cube && cube.GetStep() != 0)
+        {
+            StartRoutine(ReplayAfterStop());
+            return true;
+        }
+
+        uiManager?.UpdateButtons();
+        return false;
+    }
+
+    public IEnumerator ReplayAfterStop()
+    {
+        while (Cube is { } cube && cube.IsMoving())
+        {
+            yield return new WaitSeconds(0.2);
+        }
+
+        Replay();
+    }
+
+    /// <summary>Plays the designed solution back, one move every 0.4 / speed seconds, while the toggle is on.
+    /// Moves are held back while the level is being rebuilt, so a restart in hint mode never loses one.</summary>
+    public IEnumerator AutoHint(float timeDelay)
+    {
+        yield return new WaitSeconds(timeDelay);
+        while (true)
+        {
+            if (!IsToggleOn())
+            {
+                yield break;
+            }
+
+            if (hintStepIndex >= hintSteps.Length)
+            {
+                if (hintPlayPauseTB is not null)
+                {
+                    hintPlayPauseTB.IsOn = false;
+                    hintPlayPauseTB.UpdateButtons();
+                }
+
+                yield return new WaitSeconds(0.4 / hintSpeed);
+                yield break;
+            }
+
+            while ((Cube is { } cube && cube.IsMoving()) || !isPlaying)
+            {
+                yield return new WaitSeconds(0.1);
+            }
+
+            if (IsToggleOn())
+            {
+                DoRoll(hintSteps[hintStepIndex]);
+                hintStepIndex++;
+            }
+
+            yield return new WaitSeconds(0.4 / hintSpeed);
+        }
+    }
+
+    public void OnPausePlayClick()
+    {
+        if (IsToggleOn())
+        {
+            StartPlayback(0f);
+        }
+    }
+
+    public void ChangeSpeed()
+    {
+        hintSpeed = hintSpeed == 1 ? 2 : 1;
+        uiManager?.UpdateHintSpeed(hintSpeed);
+    }
+
+    private bool IsToggleOn() => hintPlayPauseTB is null || hintPlayPauseTB.IsOn;
+
+    /// <summary>Keeps a single playback routine: a resume replaces the one still waiting.</summary>
+    private void StartPlayback(float delay)
+    {
+        StopRoutine(playback);
+        playback = StartRoutine(AutoHint(delay));
+    }
+}
