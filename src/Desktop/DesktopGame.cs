@@ -1,5 +1,6 @@
 using Corvanta.Desktop.Platform;
 using Corvanta.Desktop.Rendering;
+using Corvanta.Desktop.Ui;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Resources;
@@ -49,6 +50,8 @@ public static class DesktopGame
         var input = new RaylibInput();
         var scene = new SceneRenderer();
         var backdrop = new BackdropRenderer();
+        var ui = new UiRenderer(log);
+        ui.Load(host);
         host.Render = h =>
         {
             int w = Raylib.GetScreenWidth();
@@ -57,6 +60,7 @@ public static class DesktopGame
             Raylib.ClearBackground(Color.Black);
             backdrop.Draw(h.World, w, hgt);
             scene.Draw(h.World, w, hgt);
+            ui.Draw(h.World, w, hgt);
             Rlgl.DrawRenderBatchActive();
         };
 
@@ -86,6 +90,7 @@ public static class DesktopGame
             }
         }
 
+        ui.Dispose();
         backdrop.Dispose();
         scene.Dispose();
         Raylib.CloseWindow();

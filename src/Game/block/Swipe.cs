@@ -38,12 +38,18 @@ public sealed class Swipe : Component
         isDraging = false;
     }
 
-    public override void Update() => Detect(Input);
+    public override void Update() => Detect(Input, Engine.UI.EventSystem.Find(Host)?.IsPointerOverWidget ?? false);
 
-    internal void Detect(InputState input)
+    /// <param name="overWidget">True when the pointer is over an interface widget: a press that starts on a button
+    /// is a click, never the start of a swipe.</param>
+    internal void Detect(InputState input, bool overWidget = false)
     {
         Swiped = false;
-        if (input.MouseButtonDown)
+        if (input.MouseButtonDown && overWidget)
+        {
+            Reset();
+        }
+        else if (input.MouseButtonDown)
         {
             isDraging = true;
             startTouch = YUp(input, input.MousePosition);
