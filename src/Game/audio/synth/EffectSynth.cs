@@ -1,0 +1,198 @@
+namespace Corvanta.Game.Audio.Synth;
+
+/// <summary>The recipes of the game's effects, rendered as mono float samples at <see cref="SampleRate"/>.</summary>
+internal static class EffectSynth
+{
+    public const int SampleRate = 44100;
+
+    private const double Tonic = 72; // C5
+
+    /// <summary>The board sinks away: a low whoosh of noise whose colour falls, over a sub tone gliding down.</summary>
+    public static float[] AllFall()
+    {
+        float[] b = Buffer(1.9);
+        var r = new SynthRandom(101);
+        Noise.Burst(b, r, SampleRate, 0, 1.85, 9.0, Noise.Band.Low, 1500, 0.9, 0.9, attack: 0.35, cutoffEnd: 110);
+        Noise.Burst(b, r, SampleRate, 0.05, 1.6, 0.7, Noise.Band.Band, 700, 1.6, 0.25, attack: 0.25, cutoffEnd: 160);
+        Tone.Add(b, null, null, SampleRate, 0, 92, 1.2, Partials.Sine(0), 0.45, attack: 0.3, release: 0.55, glide: 0.42, glideTime: 0.6);
+        return Finish(b, 0.7, fadeOut: 0.25);
+    }
+
+    /// <summary>The block lands on a bridge: a hollow wooden knock, with the plank settling a moment later.</summary>
+    public static float[] Bridge()
+    {
+        float[] b = Buffer(0.45);
+        var r = new SynthRandom(102);
+        Knock(b, r, 0, 1.0);
+        Knock(b, r, 0.065, 0.28);
+        return Finish(b, 0.7);
+    }
+
+    /// <summary>The block drops into the goal hole: a falling "bloop" and a soft, muffled landing below.</summary>
+    public static float[] InHole()
+    {
+        float[] b = Buffer(0.95);
+        var r = new SynthRandom(103);
+        Tone.Add(b, null, null, SampleRate, 0, 540, 0.3, new Partials(new[] { 1.0, 2.0 }, new[] { 1.0, 0.18 }, new[] { 0.22, 0.12 }), 0.8,
+            attack: 0.004, release: 0.12, glide: 0.26, glideTime: 0.12);
+        Noise.Burst(b, r, SampleRate, 0, 0.4, 0.25, Noise.Band.Band, 1200, 1.4, 0.12, attack: 0.05, cutoffEnd: 300);
+        Tone.Add(b, null, null, SampleRate, 0.34, 95, 0.05, Partials.Sine(0.09), 0.75, attack: 0.002, release: 0.2, glide: 0.6, glideTime: 0.04);
+        Noise.Burst(b, r, SampleRate, 0.34, 0.12, 0.025, Noise.Band.Low, 700, 0.7, 0.35);
+        return Finish(b, 0.7);
+    }
+
+    /// <summary>A new best move count: a quick rising sparkle of bell notes.</summary>
+    public static float[] LowerStep()
+    {
+        float[] b = Buffer(1.1);
+        double[] notes = { Tonic, Tonic + 4, Tonic + 7, Tonic + 12, Tonic + 16 };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            Tone.Add(b, null, null, SampleRate, i * 0.07, Tone.Midi(notes[i]), 0.6, Partials.Bell(0.32), 0.55 + (i * 0.06), release: 0.3);
+        }
+
+        return Finish(b, 0.72);
+    }
+
+    /// <summary>The stars of the level complete panel: three chimes climbing a major triad; the third rings longer
+    /// and carries an octave above.</summary>
+    public static float[] Star(int star)
+    {
+        double[] steps = { 0, 4, 7 };
+        double note = Tonic + steps[star - 1];
+        float[] b = Buffer(star == 3 ? 1.6 : 1.2);
+        Tone.Add(b, null, null, SampleRate, 0, Tone.Midi(note), 1.0, Partials.Bell(star == 3 ? 0.75 : 0.55), 0.8, release: 0.35);
+        Tone.Add(b, null, null, SampleRate, 0.004, Tone.Midi(note + 12), 0.8, Partials.Bell(0.35), 0.22, release: 0.3);
+        if (star == 3)
+        {
+            Tone.Add(b, null, null, SampleRate, 0.12, Tone.Midi(note + 12), 1.1, Partials.Bell(0.6), 0.45, release: 0.4);
+        }
+
+        return Finish(b, 0.7);
+    }
+
+    /// <summary>The block lands after a roll: a short stone-like thud with a gritty contact.</summary>
+    public static float[] Stone()
+    {
+        float[] b = Buffer(0.36);
+        var r = new SynthRandom(108);
+        Tone.Add(b, null, null, SampleRate, 0, 150, 0.06, Partials.Sine(0.07), 1.0, attack: 0.0015, release: 0.2, glide: 0.45, glideTime: 0.03);
+        Tone.Add(b, null, null, SampleRate, 0, 240, 0.04, Partials.Sine(0.035), 0.32, attack: 0.001, release: 0.08, glide: 0.8, glideTime: 0.02);
+        Noise.Burst(b, r, SampleRate, 0, 0.08, 0.012, Noise.Band.Low, 1900, 0.8, 0.55);
+        Noise.Burst(b, r, SampleRate, 0, 0.12, 0.018, Noise.Band.Band, 3200, 1.2, 0.1);
+        return Finish(b, 0.75);
+    }
+
+    /// <summary>A switch toggles: a small mechanical click and its clack.</summary>
+    public static float[] Switch()
+    {
+        float[] b = Buffer(0.22);
+        var r = new SynthRandom(109);
+        Click(b, r, 0, 1.0, 1.0);
+        Click(b, r, 0.055, 0.75, 0.8);
+        Tone.Add(b, null, null, SampleRate, 0.055, 320, 0.02, Partials.Sine(0.02), 0.35, attack: 0.001, release: 0.05);
+        return Finish(b, 0.6);
+    }
+
+    /// <summary>The block lands on a weak brick: a lighter thud with the brick crumbling a little.</summary>
+    public static float[] Weak()
+    {
+        float[] b = Buffer(0.5);
+        var r = new SynthRandom(110);
+        Tone.Add(b, null, null, SampleRate, 0, 175, 0.05, Partials.Sine(0.06), 0.8, attack: 0.0015, release: 0.15, glide: 0.55, glideTime: 0.03);
+        Noise.Burst(b, r, SampleRate, 0, 0.07, 0.01, Noise.Band.Low, 2200, 0.8, 0.45);
+        for (int i = 0; i < 16; i++)
+        {
+            double t = 0.02 + (0.35 * r.Next() * r.Next());
+            Noise.Burst(b, r, SampleRate, t, 0.012, 0.004, Noise.Band.Band, r.Range(1800, 3600), 2.5, 0.45 * (1 - (t / 0.4)));
+        }
+
+        return Finish(b, 0.65);
+    }
+
+    /// <summary>A weak brick breaks: a sharp crack, falling debris and a low rumble.</summary>
+    public static float[] WeakBreak()
+    {
+        float[] b = Buffer(1.05);
+        var r = new SynthRandom(111);
+        Noise.Burst(b, r, SampleRate, 0, 0.06, 0.009, Noise.Band.High, 1100, 0.7, 1.0);
+        Tone.Add(b, null, null, SampleRate, 0, 880, 0.01, Partials.Sine(0.016), 0.45, attack: 0.0005, release: 0.03, glide: 0.7, glideTime: 0.01);
+        Noise.Burst(b, r, SampleRate, 0.01, 0.9, 0.28, Noise.Band.Low, 240, 0.8, 0.9, attack: 0.02);
+        for (int i = 0; i < 42; i++)
+        {
+            double t = 0.03 + (0.72 * r.Next() * r.Next());
+            double level = 0.55 * (1 - (t / 0.8)) * r.Range(0.4, 1.0);
+            Noise.Burst(b, r, SampleRate, t, 0.02, r.Range(0.003, 0.008), Noise.Band.Band, r.Range(1500, 5000), 2.0, level, attack: 0.001);
+        }
+
+        return Finish(b, 0.8, fadeOut: 0.12);
+    }
+
+    /// <summary>Continuing after a win: a bright IV - V - I cadence of plucked chords with a bell on top.</summary>
+    public static float[] Win()
+    {
+        float[] b = Buffer(2.1);
+        double[][] chords =
+        {
+            new[] { 65.0, 69, 72, 77 }, // F
+            new[] { 67.0, 71, 74, 79 }, // G
+            new[] { 72.0, 76, 79, 84 }, // C
+        };
+        double[] at = { 0, 0.2, 0.42 };
+        for (int c = 0; c < chords.Length; c++)
+        {
+            bool last = c == chords.Length - 1;
+            double hold = last ? 1.2 : 0.2;
+            for (int n = 0; n < chords[c].Length; n++)
+            {
+                Tone.Add(b, null, null, SampleRate, at[c] + (n * 0.012), Tone.Midi(chords[c][n]), hold, Partials.Pluck(last ? 0.9 : 0.35), 0.32,
+                    attack: 0.003, release: last ? 0.4 : 0.08);
+            }
+
+            Tone.Add(b, null, null, SampleRate, at[c], Tone.Midi(chords[c][0] - 24), hold, Partials.Bass(last ? 0.8 : 0.3), 0.45, attack: 0.005, release: 0.1);
+        }
+
+        Tone.Add(b, null, null, SampleRate, 0.42, Tone.Midi(96), 1.3, Partials.Bell(0.7), 0.3, release: 0.35);
+        return Finish(b, 0.72);
+    }
+
+    /// <summary>The click of an interface button: a soft, short tick.</summary>
+    public static float[] ButtonClick()
+    {
+        float[] b = Buffer(0.07);
+        var r = new SynthRandom(120);
+        Tone.Add(b, null, null, SampleRate, 0, 1500, 0.004, Partials.Sine(0.012), 0.8, attack: 0.0005, release: 0.03, glide: 0.62, glideTime: 0.006);
+        Noise.Burst(b, r, SampleRate, 0, 0.004, 0.001, Noise.Band.High, 3000, 0.7, 0.25);
+        return Finish(b, 0.5);
+    }
+
+    private static void Knock(float[] b, SynthRandom r, double at, double gain)
+    {
+        double[] modes = { 185, 412, 768, 1260 };
+        double[] levels = { 1.0, 0.55, 0.32, 0.18 };
+        double[] decays = { 0.085, 0.05, 0.03, 0.016 };
+        for (int m = 0; m < modes.Length; m++)
+        {
+            Tone.Add(b, null, null, SampleRate, at, modes[m], 0.02, Partials.Sine(decays[m]), levels[m] * gain, attack: 0.001,
+                release: 0.2, glide: m == 0 ? 0.94 : 1, glideTime: 0.03);
+        }
+
+        Noise.Burst(b, r, SampleRate, at, 0.03, 0.006, Noise.Band.Low, 2600, 0.8, 0.45 * gain);
+    }
+
+    private static void Click(float[] b, SynthRandom r, double at, double gain, double pitch)
+    {
+        Noise.Burst(b, r, SampleRate, at, 0.012, 0.002, Noise.Band.High, 2000, 0.8, gain);
+        Tone.Add(b, null, null, SampleRate, at, 2400 * pitch, 0.005, Partials.Sine(0.008), 0.45 * gain, attack: 0.0003, release: 0.02);
+        Tone.Add(b, null, null, SampleRate, at, 1200 * pitch, 0.005, Partials.Sine(0.015), 0.3 * gain, attack: 0.0003, release: 0.03);
+    }
+
+    private static float[] Buffer(double seconds) => new float[(int)(seconds * SampleRate)];
+
+    private static float[] Finish(float[] b, double peak, double fadeOut = 0.01)
+    {
+        Pcm.Normalize(peak, b);
+        Pcm.FadeEdges(b, SampleRate, 0.0005, fadeOut);
+        return b;
+    }
+}

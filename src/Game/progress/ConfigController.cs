@@ -1,0 +1,30 @@
+using Corvanta.Engine.Core;
+
+namespace Corvanta.Game.Progress;
+
+/// <summary>Configured values a scene hands to the game; registers itself as <see cref="instance"/> (the last
+/// created wins). The social page id comes from the host's <see cref="GameConfig"/> unless the scene sets it.</summary>
+public class ConfigController : Component
+{
+    public static ConfigController? instance;
+
+    /// <summary>The page id of the maker's social page.</summary>
+    public string facebookPageID = "";
+
+    public override void Awake()
+    {
+        instance = this;
+        if (facebookPageID.Length == 0)
+        {
+            facebookPageID = Host.Services.Find<GameConfig>()?.SocialPageId ?? "";
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

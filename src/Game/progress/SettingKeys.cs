@@ -1,0 +1,56 @@
+namespace Corvanta.Game.Progress;
+
+/// <summary>Every key the game keeps in the settings store.</summary>
+public static class SettingKeys
+{
+    /// <summary>Plain text: the protected progress record; empty when absent (fresh progress).</summary>
+    public const string GAME_PROGRESS = "GameProgress";
+
+    /// <summary>Plain int: a world number; 1 when absent.</summary>
+    public const string SELECTED_WORLD = "selected_world";
+
+    /// <summary>Plain int: 1 once the help panel has been closed; 0 when absent.</summary>
+    public const string SHOW_HELP = "ShowHelp";
+
+    /// <summary>Protected bool: true steers with the on-screen pad; false when absent.</summary>
+    public const string CONTROL_USE_DPAD = "control_use_dpad";
+
+    /// <summary>Protected bool: effects on; true when absent.</summary>
+    public const string SOUND_ENABLED = "sound_enabled";
+
+    /// <summary>Protected bool: music on; true when absent.</summary>
+    public const string MUSIC_ENABLED = "music_enabled";
+
+    /// <summary>Plain int: position in the in-game track list last started; -1 when absent.</summary>
+    public const string MUSIC_INDEX = "music_index";
+
+    /// <summary>Plain int: 1 once the player went to rate the game; 0 when absent.</summary>
+    public const string IS_GAME_RATED = "is_game_rated";
+
+    /// <summary>Plain int: 1 once the social-page button was used; 0 when absent.</summary>
+    public const string IS_FACEBOOK_LIKED = "is_facebook_liked";
+
+    /// <summary>Appended to an action name to form the key of its action time.</summary>
+    public const string ACTION_TIME_SUFFIX = "_time";
+
+    public const int SELECTED_WORLD_DEFAULT = 1;
+    public const int MUSIC_INDEX_DEFAULT = -1;
+
+    /// <summary>The fixed keys with their forms and what they read as when absent. Action times are named by their
+    /// actions (<see cref="ActionTime"/>).</summary>
+    public static readonly IReadOnlyList<SettingKey> All = new SettingKey[]
+    {
+        new(GAME_PROGRESS, SettingForm.PLAIN_TEXT, ""),
+        new(SELECTED_WORLD, SettingForm.PLAIN_INT, "1"),
+        new(SHOW_HELP, SettingForm.PLAIN_INT, "0"),
+        new(CONTROL_USE_DPAD, SettingForm.PROTECTED_BOOL, "false"),
+        new(SOUND_ENABLED, SettingForm.PROTECTED_BOOL, "true"),
+        new(MUSIC_ENABLED, SettingForm.PROTECTED_BOOL, "true"),
+        new(MUSIC_INDEX, SettingForm.PLAIN_INT, "-1"),
+        new(IS_GAME_RATED, SettingForm.PLAIN_INT, "0"),
+        new(IS_FACEBOOK_LIKED, SettingForm.PLAIN_INT, "0"),
+    };
+
+    /// <summary>The key of an action's time: the action name followed by "_time".</summary>
+    public static string ActionTime(string action) => action + ACTION_TIME_SUFFIX;
+}

@@ -1,0 +1,136 @@
+using Corvanta.Engine.Logging;
+using Corvanta.Game.Progress;
+
+namespace Corvanta.Game.Tests.Progress;
+
+public sealed class GameConfigTests : IDisposable
+{
+    private const string Secret = "Pw#12345";
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "corvanta-config-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink sink = new();
+    private readonly Log log = new();
+
+    public GameConfigTests()
+    {
+        Directory.CreateDirectory(folder);
+        log.AddSink(sink);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static string Full(string password = Secret) => $$"""
+        {
+          // comments and trailing commas are allowed
+          "appIdentifier": "games.test.app",
+          "securePrefs": { "salt": 31337, "iterations": 2000 },
+          "progressRecord": { "passwordHash": "{{password}}", "saltKey": "Salt_123", "viKey": "0123456789abcdef" },
+          "pages": {
+            "linkPages": ["https://a.example/1", "https://a.example/2", "https://a.example/3", "https://a.example/4"],
+            "storeLinkScheme": "https://store.example/app/",
+            "shareLink": "https://store.example/app/games.test.app",
+            "developerPage": "https://store.example/dev",
+            "social": { "pageId": "page.id", "appLinkPrefix": "app://page/", "webPrefix": "https://social.example/",
+                        "appPackage": "social.full", "liteAppPackage": "social.lite", },
+          },
+        }
+        """;
+
+    [Fact]
+    public void The_shipped_file_beside_the_executable_configures_everything()
+    {
+        GameConfig config = GameConfig.Load(AppContext.BaseDirectory, null, log);
+
+        Assert.Empty(sink.Lines);
+        Assert.NotNull(config.ProgressRecord);
+        Assert.NotEqual(0, config.SecurePrefsSalt);
+        Assert.True(config.SecurePrefsIterations >= 1000);
+        Assert.NotEmpty(config.AppIdentifier);
+        Assert.StartsWith(config.StoreLinkScheme, config.StorePage, StringComparison.Ordinal);
+        Assert.All(Enumerable.Range(1, 4), i => Assert.StartsWith("https://", config.LinkPage(i), StringComparison.Ordinal));
+        Assert.StartsWith("https://", config.ShareLink, StringComparison.Ordinal);
+        Assert.StartsWith("https://", config.DeveloperPage, StringComparison.Ordinal);
+        Assert.NotEmpty(config.SocialPageId);
+    }
+
+    [Fact]
+    public void Every_member_is_read()
+    {
+        GameConfig c = GameConfig.FromJson(log, Full());
+
+        Assert.Empty(sink.Lines);
+        Assert.Equal((31337, 2000), (c.SecurePrefsSalt, c.SecurePrefsIterations));
+        Assert.Equal((Secret, "Salt_123", "0123456789abcdef"), (c.ProgressRecord!.PasswordHash, c.ProgressRecord.SaltKey, c.ProgressRecord.VIKey));
+        Assert.Equal("https://store.example/app/games.test.app", c.StorePage);
+        Assert.Equal("https://a.example/3", c.LinkPage(3));
+        Assert.Null(c.LinkPage(0));
+        Assert.Null(c.LinkPage(5));
+        Assert.Equal(("https://store.example/app/games.test.app", "https://store.example/dev"), (c.ShareLink, c.DeveloperPage));
+        Assert.Equal(("page.id", "app://page/", "https://social.example/"), (c.SocialPageId, c.SocialAppLinkPrefix, c.SocialWebPrefix));
+        Assert.Equal(("social.full", "social.lite"), (c.SocialAppPackage, c.SocialLiteAppPackage));
+        Assert.DoesNotContain(Secret, c.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_players_file_in_the_data_folder_overrides_only_the_members_it_has()
+    {
+        string shipped = Path.Combine(folder, "exe");
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(shipped);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(shipped, GameConfig.FILE_NAME), Full());
+        File.WriteAllText(Path.Combine(data, GameConfig.FILE_NAME), "{\"securePrefs\":{\"salt\":7},\"pages\":{\"shareLink\":\"https://mine.example/\"}}");
+
+        GameConfig c = GameConfig.Load(shipped, data, log);
+
+        Assert.Equal((7, 2000), (c.SecurePrefsSalt, c.SecurePrefsIterations));
+        Assert.Equal("https://mine.example/", c.ShareLink);
+        Assert.Equal("https://a.example/1", c.LinkPage(1));
+        Assert.NotNull(c.ProgressRecord);
+        Assert.Equal(2, c.Sources.Count);
+        Assert.Empty(sink.Lines);
+    }
+
+    [Fact]
+    public void A_missing_file_leaves_everything_unconfigured_with_log_lines()
+    {
+        GameConfig c = GameConfig.Load(folder, null, log);
+
+        Assert.Null(c.ProgressRecord);
+        Assert.Equal(0, c.SecurePrefsSalt);
+        Assert.Null(c.LinkPage(1));
+        Assert.Contains(sink.Lines, l => l.Contains(GameConfig.FILE_NAME, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string> BadFiles() => new()
+    {
+        { "{ not json", "not valid JSON" },
+        { "[1]", "does not hold a JSON object" },
+        { Full().Replace("\"salt\": 31337", "\"salt\": \"31337\"", StringComparison.Ordinal), "securePrefs.salt" },
+        { Full().Replace("\"iterations\": 2000", "\"iterations\": 0", StringComparison.Ordinal), "securePrefs.iterations" },
+        { Full().Replace("\"https://a.example/4\"", "4", StringComparison.Ordinal), "pages.linkPages" },
+        { Full().Replace("\"https://a.example/4\"]", "\"https://a.example/4\", \"x\"]", StringComparison.Ordinal), "pages.linkPages" },
+        { Full(Secret + "x"), "progressRecord.passwordHash" },
+        { Full("Pw\u00e9" + "12345"), "progressRecord.passwordHash" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_or_member_is_logged_by_name_and_never_shows_a_value(string text, string named)
+    {
+        GameConfig.FromJson(log, text);
+
+        Assert.Contains(sink.Lines, l => l.Contains(named, StringComparison.Ordinal));
+        Assert.All(sink.Lines, l => Assert.DoesNotContain("Pw", l, StringComparison.Ordinal));
+        Assert.All(sink.Lines, l => Assert.DoesNotContain("31337", l, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Protection_values_of_the_wrong_form_leave_the_record_unprotected()
+    {
+        GameConfig c = GameConfig.FromJson(log, Full(Secret[..7]));
+
+        Assert.Null(c.ProgressRecord);
+        Assert.Equal(31337, c.SecurePrefsSalt);
+    }
+}
