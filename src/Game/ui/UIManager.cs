@@ -1,25 +1,415 @@
+using System.Collections;
+using System.Globalization;
+using Corvanta.Engine.Animation;
 using Corvanta.Engine.Core;
+using Corvanta.Engine.Routines;
+using Corvanta.Engine.UI;
+using Corvanta.Game.Audio;
+using Corvanta.Game.Board;
+using Corvanta.Game.Platform;
+using Corvanta.Game.Play;
+using Corvanta.Game.Progress;
 
 namespace Corvanta.Game.UI;
 
-/// <summary>The game scene's interface.</summary>
+/// <summary>
+/// The game scene's interface: the level name, the move counter with its turning emblem, the buttons of the current
+/// mode, the hint button's look, the control choice and the direction pad, and the modal panels (level complete,
+/// hint, pause and rate dialogs, the guide). While any panel is on screen the mode buttons cannot be used. On
+/// television set-ups it runs the selection mode in which the remote moves between the mode buttons.
+/// </summary>
 public sealed partial class UIManager : Component
 {
-    public static UIManager? instance;
+    /// <summary>Degrees per second at which the move counter's emblem turns.</summary>
+    public const float ROTATE_SPEED = 350f;
 
+    /// <summary>Seconds the level complete panel takes to close.</summary>
+    public const float LEVEL_COMPLETE_CLOSE_TIME = 0.3f;
+
+    /// <summary>Name of the shared screenshot in the player's data folder.</summary>
+    public const string SHARE_FILE = "Corvanta.png";
+
+    /// <summary>The hint icon's colour on a level that was hinted before: a warm yellow.</summary>
+    public static readonly Engine.Mathx.Color4 HINTED_ICON = new(1f, 0.9f, 0.45f, 1f);
+
+    private static UIManager? registered;
+    private static Engine.Core.World? lastWorld;
+
+    public LevelComplete? levelComplete;
+
+    public HelpPanel? helpPanel;
+
+    /// <summary>Brings the left group of buttons in and out ("isShow").</summary>
+    public Animator? leftBtnAnim;
+
+    /// <summary>Brings the right group of buttons in and out ("isShow").</summary>
+    public Animator? rightBtnAnim;
+
+    /// <summary>The buttons of play mode; element 0 takes the focus in selection mode.</summary>
+    public List<GameObject> playModeBtns = new();
+
+    /// <summary>The buttons of hint mode; element 1 takes the focus in selection mode.</summary>
+    public List<GameObject> hintModeBtns = new();
+
+    /// <summary>The level's name; its object has an animator with the boolean "isShow".</summary>
+    public Label? lblStage;
+
+    public Label? lblStep;
+
+    public UiImage? imgStep;
+
+    /// <summary>The hint button's icon; the picture of its parent object is the button's background.</summary>
+    public UiImage? hintBtnIcon;
+
+    public UiImage? controlIcon;
+
+    public GameObject? dpadControl;
+
+    public string normalBtnSprite = UiSprites.RoundButton;
+
+    public string hintBtnSprite = UiSprites.RoundButton;
+
+    public string dpad = UiSprites.Dpad;
+
+    public string swipe = UiSprites.Swipe;
+
+    public Label? hintSpeed;
+
+    public HintDialog? hintDialog;
+
+    public PauseDialog? pauseDialog;
+
+    public RateDialog? rateDialog;
+
+    public BackgroundChanger? backgroundChanger;
+
+    public GameObject? selectingOverlay;
+
+    private bool rotating;
+
+    /// <summary>While true the block ignores the player's input; nothing sets it.</summary>
     public bool isShowLevelList;
 
-    public override void Awake() => instance = this;
+    /// <summary>Where messages to the player go (the scene's toast); the registered toast when not set.</summary>
+    public Toast? toast;
 
-    public override void OnDestroy()
+    /// <summary>The registered interface controller: the first one made in the running scene.</summary>
+    public static UIManager? instance
     {
-        if (instance == this)
+        get
         {
-            instance = null;
+            if (registered is not null && !registered.GameObject.IsDestroyed)
+            {
+                return registered;
+            }
+
+            registered = lastWorld?.FindObjectOfType<UIManager>();
+            return registered;
         }
     }
 
-    public bool IsSelecting() => false;
+    /// <summary>True while the move counter's emblem is turning.</summary>
+    public bool IsRotating => rotating;
 
-    public bool IsDialogOnScreen() => false;
+    public override void Awake()
+    {
+        if (registered is null || registered.GameObject.IsDestroyed || registered.World != World)
+        {
+            registered = this;
+        }
+
+        lastWorld = World;
+    }
+
+    public override void Start()
+    {
+        UpdateControl();
+        helpPanel?.onClosed.AddListener(OnOneDialogClosed);
+        hintDialog?.onClosed.AddListener(OnOneDialogClosed);
+        pauseDialog?.onClosed.AddListener(OnOneDialogClosed);
+        rateDialog?.onClosed.AddListener(OnOneDialogClosed);
+    }
+
+    public void UpdateControl()
+    {
+        if (Util.IsUseDpad() && !CUtils.IsAndroidOrFireTv())
+        {
+            SetSprite(controlIcon, dpad);
+            dpadControl?.SetActive(IsPlayMode());
+        }
+        else
+        {
+            SetSprite(controlIcon, swipe);
+            dpadControl?.SetActive(false);
+        }
+    }
+
+    /// <summary>The control button's action: switches between the direction pad and swipes.</summary>
+    public void ToggleControl()
+    {
+        Sound.instance?.PlayButton(Sound.Button.Default);
+        Util.ToggleControlSettings();
+        UpdateControl();
+    }
+
+    public void UpdateStep(int step)
+    {
+        if (lblStep is not null)
+        {
+            lblStep.Text = step.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (!rotating && imgStep is not null)
+        {
+            StartRoutine(RotateUI(imgStep.RectTransform, -90f));
+        }
+    }
+
+    /// <summary>Turns <paramref name="rectTransform"/> by <paramref name="angle"/> degrees about its z axis at
+    /// <see cref="ROTATE_SPEED"/>, one step per frame.</summary>
+    public IEnumerator RotateUI(RectTransform rectTransform, float angle)
+    {
+        rotating = true;
+        Transform t = rectTransform.Transform;
+        float current = t.LocalEulerAngles.Z;
+        float target = current + angle;
+        while (true)
+        {
+            if (current == target)
+            {
+                rotating = false;
+                yield break;
+            }
+
+            float step = ROTATE_SPEED * Time.DeltaTime;
+            current = MathF.Abs(target - current) <= step ? target : current + (MathF.Sign(target - current) * step);
+            System.Numerics.Vector3 e = t.LocalEulerAngles;
+            t.LocalEulerAngles = new System.Numerics.Vector3(e.X, e.Y, current);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    public void SetStage(string stage)
+    {
+        if (lblStage is not null)
+        {
+            lblStage.Text = stage;
+        }
+    }
+
+    public void UpdateHintButton()
+    {
+        if (hintBtnIcon is null)
+        {
+            return;
+        }
+
+        GameProgess progress = GameProgess.Instance;
+        bool hinted = progress.hintedLevels.Contains(progress.CurrentLevel);
+        hintBtnIcon.Color = hinted ? HINTED_ICON : Engine.Mathx.Color4.White;
+        UiImage? background = hintBtnIcon.Transform.Parent?.GameObject.GetComponent<UiImage>();
+        SetSprite(background, hinted ? normalBtnSprite : hintBtnSprite);
+    }
+
+    public void SetShowAllButton(bool isShow)
+    {
+        lblStage?.GetComponent<Animator>()?.SetBool("isShow", isShow);
+        if (isShow)
+        {
+            UpdateButtons();
+        }
+
+        leftBtnAnim?.SetBool("isShow", isShow);
+        rightBtnAnim?.SetBool("isShow", isShow);
+    }
+
+    public void UpdateButtons()
+    {
+        UpdateControl();
+        bool tv = CUtils.IsAndroidOrFireTv();
+        bool selecting = IsSelecting();
+        bool play = IsPlayMode();
+        foreach (GameObject b in playModeBtns)
+        {
+            b.SetActive(play && (!tv || selecting));
+        }
+
+        foreach (GameObject b in hintModeBtns)
+        {
+            b.SetActive(!play && (!tv || selecting));
+        }
+
+        if (selecting && tv)
+        {
+            GameObject? focus = play ? (playModeBtns.Count > 0 ? playModeBtns[0] : null) : (hintModeBtns.Count > 1 ? hintModeBtns[1] : null);
+            focus?.GetComponent<Button>()?.Select();
+        }
+    }
+
+    public void UpdateHintSpeed(int speed)
+    {
+        if (hintSpeed is not null)
+        {
+            hintSpeed.Text = speed == 1 ? "1x" : "2x";
+        }
+    }
+
+    public bool IsSelecting() => selectingOverlay is not null && selectingOverlay.ActiveSelf;
+
+    public void ActiveSelecting()
+    {
+        selectingOverlay?.SetActive(true);
+        UpdateButtons();
+    }
+
+    public void UnselectAll()
+    {
+        selectingOverlay?.SetActive(false);
+        UpdateButtons();
+        EventSystem.Find(Host)?.SetSelected(null);
+    }
+
+    public void SetInteractableBtns(bool active)
+    {
+        foreach (GameObject b in playModeBtns)
+        {
+            if (b.GetComponent<Button>() is { } button)
+            {
+                button.Interactable = active;
+            }
+        }
+
+        foreach (GameObject b in hintModeBtns)
+        {
+            if (b.GetComponent<Button>() is { } button)
+            {
+                button.Interactable = active;
+            }
+        }
+    }
+
+    public bool IsDialogOnScreen() =>
+        Shown(helpPanel) || Shown(hintDialog) || Shown(pauseDialog) || Shown(levelComplete) || Shown(rateDialog);
+
+    public void OnOneDialogShowed() => SetInteractableBtns(false);
+
+    /// <summary>Listener of every panel's closing: once none is left, the mode buttons work again, and in play mode
+    /// selection mode ends.</summary>
+    public void OnOneDialogClosed()
+    {
+        if (IsDialogOnScreen())
+        {
+            return;
+        }
+
+        SetInteractableBtns(true);
+        if (IsPlayMode())
+        {
+            UnselectAll();
+        }
+    }
+
+    public void ShowHintDialog()
+    {
+        hintDialog?.ShowDialog();
+        SetInteractableBtns(false);
+    }
+
+    public void ShowPauseDialog()
+    {
+        pauseDialog?.ShowDialog();
+        SetInteractableBtns(false);
+    }
+
+    public void ShowRateDialog()
+    {
+        rateDialog?.ShowDialog();
+        SetInteractableBtns(false);
+    }
+
+    public void ShowHelpPanel()
+    {
+        helpPanel?.ShowHelpPanel();
+        SetInteractableBtns(false);
+    }
+
+    /// <summary>Opens the configured external page 1 to 4; any other index does nothing.</summary>
+    public void OnLinkPageButtonClick(int index)
+    {
+        if (index is < 1 or > GameConfig.LINK_PAGE_COUNT)
+        {
+            return;
+        }
+
+        GameRating.OpenPage(Host, Host.Services.Find<GameConfig>()?.LinkPage(index), "link page " + index.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void RateGame() => GameRating.RateGame(Host);
+
+    /// <summary>Opens the level complete panel; this is also when the next level is unlocked and the progress
+    /// saved.</summary>
+    public void ShowLevelComplete(int current, int best, int designMove)
+    {
+        if (levelComplete is null)
+        {
+            GameProgess.Instance.UnlockNextLevel();
+            return;
+        }
+
+        levelComplete.GameObject.SetActive(true);
+        SetInteractableBtns(false);
+        GameProgess.Instance.UnlockNextLevel();
+        levelComplete.SetNewMove(current, best, designMove);
+        levelComplete.anim?.SetBool("isShow", true);
+    }
+
+    public void StartHideLevelComplete() => StartRoutine(HideLevelComplete());
+
+    public IEnumerator HideLevelComplete()
+    {
+        if (levelComplete is null)
+        {
+            yield break;
+        }
+
+        levelComplete.anim?.SetBool("isShow", false);
+        levelComplete.HideStars();
+        yield return new WaitSeconds(LEVEL_COMPLETE_CLOSE_TIME);
+        levelComplete.GameObject.SetActive(false);
+        OnOneDialogClosed();
+    }
+
+    /// <summary>The share button's action.</summary>
+    public void ShareMyBestMove() => StartRoutine(ShareScreenshot());
+
+    /// <summary>Captures the screen, panel and stars included, into "Corvanta.png" in the player's data folder once
+    /// the frame has been drawn. The desktop has no share sheet: the player is told where the picture is.</summary>
+    public IEnumerator ShareScreenshot()
+    {
+        yield return Wait.EndOfFrame;
+        string folder = Host.Services.Find<IDataFolder>()?.Path ?? System.IO.Path.GetFullPath(".");
+        string path = System.IO.Path.Combine(folder, SHARE_FILE);
+        IScreenCapture? capture = Host.Services.Find<IScreenCapture>();
+        Toast? messages = toast ?? Toast.instance;
+        if (capture is null || !capture.Capture(path))
+        {
+            Log.Write("the screenshot could not be saved to " + path);
+            messages?.ShowMessage("The screenshot could not be saved", 2.5f);
+            yield break;
+        }
+
+        messages?.ShowMessage("Screenshot saved to\n" + path, 4f);
+    }
+
+    private static bool Shown(Component? c) => c is not null && c.GameObject.ActiveSelf;
+
+    private static void SetSprite(UiImage? image, string sprite)
+    {
+        if (image is not null)
+        {
+            image.Sprite = sprite;
+        }
+    }
+
+    private static bool IsPlayMode() => GameManager.instance?.IsPlayMode() ?? true;
 }

@@ -1,0 +1,11 @@
+namespace Corvanta.Game.UI;
+
+/// <summary>Sends the player to this game's store page to rate it.</summary>
+public sealed class ButtonRate : MyButton
+{
+    public override void OnButtonClick()
+    {
+        base.OnButtonClick();
+        GameRating.RateGame(Host);
+    }
+}

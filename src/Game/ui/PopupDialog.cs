@@ -1,0 +1,62 @@
+using Corvanta.Engine.Animation;
+using Corvanta.Engine.Core;
+using Corvanta.Engine.Input;
+using Corvanta.Engine.UI;
+
+namespace Corvanta.Game.UI;
+
+/// <summary>
+/// Base of the modal dialogs. Opening shows the dialog and runs its "show" animation, which calls
+/// <see cref="OnShowed"/> at its end; closing runs "hide", whose end calls <see cref="OnClosed"/>: the dialog hides
+/// itself and raises <see cref="onClosed"/>. The back key closes a dialog that is shown.
+/// </summary>
+public class PopupDialog : Component
+{
+    /// <summary>The dialog's opening and closing animations ("show" and "hide").</summary>
+    public Animator? anim;
+
+    /// <summary>Raised after the dialog has hidden itself.</summary>
+    public readonly UiEvent onClosed = new();
+
+    public void ShowDialog()
+    {
+        GameObject.SetActive(true);
+        if (anim is not null)
+        {
+            anim.ResetTrigger("hide");
+            anim.SetTrigger("show");
+        }
+    }
+
+    public void CloseDialog()
+    {
+        if (anim is null)
+        {
+            OnClosed();
+            return;
+        }
+
+        anim.ResetTrigger("show");
+        anim.SetTrigger("hide");
+    }
+
+    /// <summary>Called when the opening animation has finished.</summary>
+    public virtual void OnShowed()
+    {
+    }
+
+    /// <summary>Called when the closing animation has finished: hides the dialog and raises <see cref="onClosed"/>.</summary>
+    public virtual void OnClosed()
+    {
+        GameObject.SetActive(false);
+        onClosed.Invoke();
+    }
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            CloseDialog();
+        }
+    }
+}
