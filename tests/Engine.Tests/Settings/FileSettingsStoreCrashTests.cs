@@ -26,7 +26,7 @@ public sealed class FileSettingsStoreCrashTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void KilledWritersNeverLeaveADamagedFile()
+    public void Writers_killed_at_random_moments_never_leave_a_damaged_or_older_file()
     {
         string writer = Path.Combine(AppContext.BaseDirectory, "Corvanta.StoreCrashWriter.dll");
         Assert.True(File.Exists(writer), writer);

@@ -31,7 +31,7 @@ public sealed class FileSettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Floats))]
-    public void FloatsComeBackBitForBit(float value)
+    public void Floats_come_back_bit_for_bit(float value)
     {
         FileSettingsStore store = Open();
         store.SetFloat("f", value);
@@ -48,7 +48,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     [InlineData("h\u00e9llo \u2603 \U0001D11E")]
     [InlineData("ab+/cd==")]
     [InlineData("{\"values\":{}}")]
-    public void TextsComeBackUnchanged(string value)
+    public void Texts_come_back_unchanged_as_values_and_as_keys(string value)
     {
         FileSettingsStore store = Open();
         store.SetString("t", value);
@@ -62,7 +62,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void EachKeyKeepsItsKindAcrossARestart()
+    public void Each_key_keeps_its_kind_across_a_restart()
     {
         FileSettingsStore store = Open();
         store.SetInt("i", int.MinValue);
@@ -87,7 +87,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void OnlyARealChangeIsWritten()
+    public void Only_a_real_change_is_written()
     {
         FileSettingsStore store = Open();
         store.Flush();
@@ -104,7 +104,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AChangeReachesTheFileAboutASecondAfterItWasMade()
+    public void A_change_reaches_the_file_about_a_second_after_it_was_made()
     {
         var host = new HeadlessHost(new MemoryTextResources());
         FileSettingsStore store = Open();
@@ -121,7 +121,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void ChangesEveryFrameStillReachTheFileEverySecond()
+    public void Changes_every_frame_still_reach_the_file_every_second()
     {
         var host = new HeadlessHost(new MemoryTextResources());
         FileSettingsStore store = Open();
@@ -160,7 +160,7 @@ public sealed class FileSettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void ADamagedFileIsKeptAsideAndTheStoreStartsEmpty(string what, byte[] content)
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string what, byte[] content)
     {
         File.WriteAllBytes(StorePath, content);
         var when = new DateTime(2031, 4, 5, 6, 7, 8);
@@ -183,7 +183,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void TwoDamagedFilesInTheSameSecondAreBothKept()
+    public void Two_damaged_files_in_the_same_second_are_both_kept()
     {
         var when = new DateTime(2031, 4, 5, 6, 7, 8);
         File.WriteAllText(StorePath, "first");
@@ -197,7 +197,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void ATemporaryFileLeftByACrashIsIgnoredAndReplaced()
+    public void A_temporary_file_left_by_a_crash_is_ignored_and_replaced()
     {
         FileSettingsStore store = Open();
         store.SetString("kept", "yes");
@@ -215,7 +215,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteIsLoggedOnceKeepsTheChangesAndNeverThrows()
+    public void A_failed_write_is_logged_once_keeps_the_changes_and_never_throws()
     {
         string blocker = Path.Combine(folder, "not-a-folder");
         File.WriteAllText(blocker, "x");
@@ -232,7 +232,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void ReadFileReportsWithoutTouchingTheFile()
+    public void ReadFile_reports_without_touching_the_file()
     {
         File.WriteAllText(StorePath, "{\"corvanta-settings\":1,\"values\":{\"a\":{\"float\":\"NaN\"},\"b\":{\"int\":-4}}}");
         IReadOnlyDictionary<string, object>? values = FileSettingsStore.ReadFile(StorePath, out string? problem);

@@ -4,6 +4,9 @@ namespace Corvanta.Game.Audio.Synth;
 /// so a tone costs little and is exactly in tune; partials above 90 % of the Nyquist frequency are left out.</summary>
 internal static class Tone
 {
+    /// <summary>A raised-cosine rise from 0 to 1, for attacks (read forwards) and releases (read backwards).</summary>
+    private static readonly double[] RiseTable = Enumerable.Range(0, 2048).Select(i => 0.5 - (0.5 * Math.Cos(Math.PI * i / 2047))).ToArray();
+
     /// <summary>Adds one note.</summary>
     /// <param name="left">Left (or mono) buffer.</param>
     /// <param name="right">Right buffer, or null for mono.</param>
@@ -60,54 +63,72 @@ internal static class Tone
         // Fixed-frequency tones rotate each phasor by a constant step; gliding ones recompute the step each sample.
         Span<double> stepC = stackalloc double[count];
         Span<double> stepS = stackalloc double[count];
+        int audible = 0;
         for (int p = 0; p < count; p++)
         {
-            double w = baseFreq * ratio[p] * twoPiOverRate;
-            stepC[p] = Math.Cos(w);
-            stepS[p] = Math.Sin(w);
+            double f = baseFreq * ratio[p];
+            if (f >= nyquist && !gliding)
+            {
+                continue;
+            }
+
+            ratio[audible] = ratio[p];
+            level[audible] = level[p];
+            fall[audible] = fall[p];
+            double w = f * twoPiOverRate;
+            stepC[audible] = Math.Cos(w);
+            stepS[audible] = Math.Sin(w);
+            audible++;
         }
 
         double glideState = 1;
+        double attackScale = (RiseTable.Length - 1.0) / attackSamples;
+        double releaseScale = (RiseTable.Length - 1.0) / releaseSamples;
         for (int i = first; i < last; i++)
         {
             int t = i - first;
-            double env = t < attackSamples ? 0.5 - (0.5 * Math.Cos(Math.PI * t / attackSamples)) : 1.0;
+            double env = t < attackSamples ? RiseTable[(int)(t * attackScale)] : 1.0;
             if (i >= holdEnd)
             {
-                int r = i - holdEnd;
-                env *= 0.5 + (0.5 * Math.Cos(Math.PI * r / releaseSamples));
+                env *= RiseTable[RiseTable.Length - 1 - (int)((i - holdEnd) * releaseScale)];
             }
 
-            double freqNow = baseFreq;
+            double sum = 0;
             if (gliding)
             {
                 // Pitch moves from frequency to frequency * glide, exponentially in log frequency.
                 glideState *= glideFall;
-                freqNow = baseFreq * Math.Pow(glide, 1 - glideState);
-            }
-
-            double sum = 0;
-            for (int p = 0; p < count; p++)
-            {
-                double f = freqNow * ratio[p];
-                if (f >= nyquist)
+                double freqNow = baseFreq * Math.Pow(glide, 1 - glideState);
+                for (int p = 0; p < audible; p++)
                 {
-                    continue;
-                }
+                    double f = freqNow * ratio[p];
+                    if (f >= nyquist)
+                    {
+                        continue;
+                    }
 
-                if (gliding)
-                {
                     double w = f * twoPiOverRate;
-                    stepC[p] = Math.Cos(w);
-                    stepS[p] = Math.Sin(w);
+                    double cw = Math.Cos(w);
+                    double sw = Math.Sin(w);
+                    double nc = (c[p] * cw) - (s[p] * sw);
+                    double ns = (s[p] * cw) + (c[p] * sw);
+                    c[p] = nc;
+                    s[p] = ns;
+                    sum += ns * level[p];
+                    level[p] *= fall[p];
                 }
-
-                double nc = (c[p] * stepC[p]) - (s[p] * stepS[p]);
-                double ns = (s[p] * stepC[p]) + (c[p] * stepS[p]);
-                c[p] = nc;
-                s[p] = ns;
-                sum += ns * level[p];
-                level[p] *= fall[p];
+            }
+            else
+            {
+                for (int p = 0; p < audible; p++)
+                {
+                    double nc = (c[p] * stepC[p]) - (s[p] * stepS[p]);
+                    double ns = (s[p] * stepC[p]) + (c[p] * stepS[p]);
+                    c[p] = nc;
+                    s[p] = ns;
+                    sum += ns * level[p];
+                    level[p] *= fall[p];
+                }
             }
 
             double v = sum * env;

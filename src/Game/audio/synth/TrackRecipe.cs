@@ -39,7 +39,7 @@ internal sealed record TrackRecipe(
             new[] { Chord.Maj7(0), Chord.Min7(9), Chord.Maj7(5), Chord.Sus2(7) },
             new[] { Chord.Min7(2), Chord.Min7(4), Chord.Maj7(5), Chord.Add9(7) },
         },
-        new[] { 0, 0, 1, 0, 1, 1, 0, 0 },
+        new[] { 0, 0, 1, 0, 1, 1 },
         PadLevel: 1.0, PluckLevel: 0.45, BellLevel: 0.9, BassLevel: 0.7, PluckDensity: 0.35, BellDensity: 0.45);
 
     public static TrackRecipe Main1 => new(
