@@ -3,6 +3,7 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Mathx;
 using Corvanta.Engine.UI;
+using Corvanta.Game.Audio;
 using Corvanta.Game.UI.Flow;
 
 namespace Corvanta.Game.Scenes;
@@ -36,6 +37,14 @@ public static class PersistentServices
 
         CreateFader(obj);
         CreateLoadingProgress(obj);
+
+        // The sound and music players go under the same object, so the track plays on across scene changes.
+        GameObject audio = AudioPlayers.Ensure(host);
+        if (audio.Transform.Parent is null && audio != obj)
+        {
+            audio.Transform.SetParent(obj.Transform, false);
+        }
+
         return obj;
     }
 

@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Numerics;
+using Corvanta.Engine.Animation;
+using Corvanta.Engine.Core;
+using Corvanta.Engine.Mathx;
+using Corvanta.Engine.UI;
+using Corvanta.Game.Progress;
+using Corvanta.Game.Scenes;
+using Corvanta.Game.UI.Flow;
+
+namespace Corvanta.Game.UI.Selection;
+
+/// <summary>
+/// A level of a world row: its number, its stars and the player's best move count. It opens the level in the game
+/// scene when it is unlocked. The frontier level wears the <see cref="current"/> picture and gets the state
+/// machine's trigger "Current" (a soft pulse) whenever it is shown.
+/// </summary>
+public sealed class LevelButton : Button
+{
+    public const string CURRENT = "Current";
+    public const string STATE_NORMAL = "Normal";
+    public const string STATE_CURRENT = "Current";
+    public const float PULSE_TIME = 1.2f;
+
+    /// <summary>The level number.</summary>
+    public Label? levelText;
+
+    /// <summary>The best move count, "0" when there is none.</summary>
+    public Label? movingText;
+
+    /// <summary>Star i is shown when the level has more than i stars.</summary>
+    public GameObject?[] stars = new GameObject?[3];
+
+    /// <summary>The pictures of a locked level, an open one and the frontier: a sprite name and its colour each.</summary>
+    public string locked = UiSprites.Button;
+
+    public string normal = UiSprites.Button;
+
+    public string current = UiSprites.Button;
+
+    public Color4 lockedColor = SelectionLook.LevelLocked;
+
+    public Color4 normalColor = SelectionLook.LevelNormal;
+
+    public Color4 currentColor = SelectionLook.LevelCurrent;
+
+    private int world;
+    private int level;
+    private bool isUnlocked;
+    private Animator? animator;
+
+    public int WorldNumber => world;
+
+    public int LevelNumber => level;
+
+    public bool IsUnlocked => isUnlocked;
+
+    public Animator? Animator => animator;
+
+    /// <summary>The button's state machine: at rest, or pulsing as the frontier level.</summary>
+    public static AnimatorController BuildController()
+    {
+        AnimationClip pulse = new AnimationClip(PULSE_TIME, loop: true) { Ease = Engine.Tweens.Ease.InOutSine }
+            .LocalScale((0f, Vector3.One), (PULSE_TIME * 0.5f, new Vector3(1.07f, 1.07f, 1f)), (PULSE_TIME, Vector3.One));
+        return new AnimatorBuilder()
+            .Trigger(CURRENT)
+            .State(STATE_NORMAL).State(STATE_CURRENT, pulse)
+            .Transition(STATE_NORMAL, STATE_CURRENT, t => t.WhenTrigger(CURRENT))
+            .Build();
+    }
+
+    public override void Awake()
+    {
+        base.Awake();
+        animator = GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
+        animator.Controller ??= BuildController();
+        Transform? row = Transform.Parent?.Parent;
+        world = (row is null ? 0 : WorldButton.SiblingIndex(row)) + 1;
+        level = WorldButton.SiblingIndex(Transform) + 1;
+        OnClick.AddListener(OnLevelClick);
+    }
+
+    public override void OnEnable()
+    {
+        base.OnEnable();
+        if (IsFrontier())
+        {
+            animator?.SetTrigger(CURRENT);
+        }
+    }
+
+    public override void Start()
+    {
+        base.Start();
+        int a = GameProgess.UnlockedWorld;
+        int b = GameProgess.UnlockedLevel;
+        if (levelText is not null)
+        {
+            levelText.Text = level.ToString(CultureInfo.InvariantCulture);
+        }
+
+        isUnlocked = (world == a && level <= b) || world < a;
+        Interactable = isUnlocked;
+        UiImage? picture = Image;
+        if (picture is not null)
+        {
+            (picture.Sprite, picture.Color) = !isUnlocked ? (locked, lockedColor)
+                : IsFrontier() ? (current, currentColor)
+                : (normal, normalColor);
+        }
+
+        int n = GameProgess.Instance.GetNumStar(world, level);
+        for (int i = 0; i < stars.Length; i++)
+        {
+            stars[i]?.SetActive(i < n);
+        }
+
+        int moves = 0;
+        if (isUnlocked)
+        {
+            List<int> steps = GameProgess.Instance.ListWorld[world - 1].ListStep;
+            if (level - 1 < steps.Count)
+            {
+                moves = steps[level - 1];
+            }
+        }
+
+        if (movingText is not null)
+        {
+            movingText.Text = moves.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (!isUnlocked)
+        {
+            CUtils.ChangeImageAndTextOpacityRecursively(GameObject, SelectionLook.LOCKED_OPACITY);
+        }
+
+        if (CUtils.IsAndroidOrFireTv() && IsFrontier())
+        {
+            Select();
+        }
+    }
+
+    /// <summary>Opens the level in the game scene through the fader; nothing while it is locked, nor while a scene
+    /// change is already under way (the level chosen first is the one that opens).</summary>
+    public void OnLevelClick()
+    {
+        ScreenFader? fader = ScreenFader.instance;
+        if (!isUnlocked || (fader is not null && !fader.IsIdle()))
+        {
+            return;
+        }
+
+        GameProgess.Instance.CurrentLevel = GameProgess.LevelKey(world, level);
+        CUtils.LoadScene(SceneIndex.GAME, true);
+    }
+
+    /// <summary>Getting the focus glides the view to this button's world.</summary>
+    public override void OnSelect()
+    {
+        base.OnSelect();
+        SelectWorldController.instance?.UpdateScrollRectPosition(world);
+    }
+
+    private bool IsFrontier() => world == GameProgess.UnlockedWorld && level == GameProgess.UnlockedLevel;
+}

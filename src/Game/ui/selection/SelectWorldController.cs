@@ -1,0 +1,304 @@
+using System.Globalization;
+using Corvanta.Engine.Core;
+using Corvanta.Engine.Input;
+using Corvanta.Engine.Tweens;
+using Corvanta.Engine.UI;
+using Corvanta.Game.Audio;
+using Corvanta.Game.Platform;
+using Corvanta.Game.Progress;
+
+namespace Corvanta.Game.UI.Selection;
+
+/// <summary>
+/// The world and level selection: ten world rows in a horizontal strip, the player's star total, the home music,
+/// the back key (press twice to quit) and the social-page button. On phones and desktops one row is open at a time
+/// and opening a row glides the view to it; on a television every open row is expanded and the focus drives the view.
+/// </summary>
+public sealed class SelectWorldController : BaseController
+{
+    public const float SCROLL_TIME = 0.3f;
+    public const string QUIT_MESSAGE = "Press back again to quit";
+    public const float QUIT_MESSAGE_TIME = 1.5f;
+
+    /// <summary>The registered screen controller (the last created wins).</summary>
+    public static SelectWorldController? instance;
+
+    /// <summary>Parent of the world rows, world 1 first.</summary>
+    public RectTransform? worldContent;
+
+    /// <summary>The sum of all stars.</summary>
+    public Label? totalStarText;
+
+    /// <summary>The horizontal scroll view around <see cref="worldContent"/>.</summary>
+    public ScrollView? scrollRect;
+
+    /// <summary>Hidden at start.</summary>
+    public Button? quitBtn;
+
+    /// <summary>The screen's main widget group; its parent is the root panel.</summary>
+    public WidgetGroup? mainGroup;
+
+    private Tween? scrollTween;
+    private float scrollTarget;
+
+    /// <summary>The root panel: the parent of <see cref="mainGroup"/>.</summary>
+    public RectTransform? RootPanel => mainGroup?.Transform.Parent?.GameObject.GetComponent<RectTransform>();
+
+    /// <summary>The world rows in order.</summary>
+    public IEnumerable<WorldButton> Rows
+    {
+        get
+        {
+            if (worldContent is null)
+            {
+                yield break;
+            }
+
+            IReadOnlyList<Transform> children = worldContent.Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                WorldButton? row = children[i].GameObject.GetComponent<WorldButton>();
+                if (row is not null)
+                {
+                    yield return row;
+                }
+            }
+        }
+    }
+
+    /// <summary>The scroll position that shows <paramref name="world"/> (1 to 10) centred as an expanded row, moved
+    /// by a twentieth of the view, in a root panel <paramref name="rootWidth"/> units wide whose rows are expanded
+    /// as <paramref name="expanded"/> says. Single precision throughout; clamped to 0..1.</summary>
+    public static float ScrollPositionFor(float rootWidth, IReadOnlyList<bool> expanded, int world)
+    {
+        float w = rootWidth / SelectionLook.UNIT;
+        float sum = 0f;
+        float start = 0f;
+        for (int i = 1; i <= expanded.Count; i++)
+        {
+            if (i == world)
+            {
+                start = sum;
+            }
+
+            sum += expanded[i - 1] ? SelectionLook.EXPANDED_UNITS : 1f;
+        }
+
+        float span = sum - w;
+        if (!(span > 0f))
+        {
+            // The whole strip fits in the view: there is nothing to scroll.
+            return 0f;
+        }
+
+        float result = (start - ((w - SelectionLook.EXPANDED_UNITS) * 0.5f) - (w * 0.05f)) / span;
+        return Math.Clamp(result, 0f, 1f);
+    }
+
+    public override void Awake()
+    {
+        base.Awake();
+        instance = this;
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    public override void Start()
+    {
+        base.Start();
+        Music.instance?.Play(Music.Type.Home);
+        UpdateTotalStar();
+        if (!CUtils.IsAndroidOrFireTv())
+        {
+            RectTransform? root = RootPanel;
+            if (root is not null)
+            {
+                CUtils.DisableAllButtonNavigation(root.GameObject);
+            }
+
+            ExpandWorld(GameProgess.UnlockedWorld - 1, true);
+        }
+
+        quitBtn?.GameObject.SetActive(false);
+        if (scrollRect is not null)
+        {
+            scrollRect.NormalizedPosition = GetScrollPosition(GameProgess.UnlockedWorld);
+        }
+    }
+
+    public override void Update()
+    {
+        base.Update();
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            OnBackKey();
+        }
+
+        if (scrollRect is null)
+        {
+            return;
+        }
+
+        // The player's own scrolling wins over a glide the screen started.
+        if (scrollTween is not null && (scrollRect.IsDragging || Input.MouseWheel != 0f))
+        {
+            scrollTween.Kill();
+            scrollTween = null;
+        }
+
+        if (!CUtils.IsAndroidOrFireTv())
+        {
+            ScrollByKeys(scrollRect);
+        }
+    }
+
+    /// <summary>The back key: the first press asks for a second one, which ends the application while the message (or
+    /// any message) is on screen.</summary>
+    public void OnBackKey()
+    {
+        Toast? toast = Toast.instance;
+        if (toast is null || toast.IsShowing())
+        {
+            QuitGame();
+            return;
+        }
+
+        toast.ShowMessage(QUIT_MESSAGE, QUIT_MESSAGE_TIME);
+    }
+
+    /// <summary>Writes the sum of every row's stars.</summary>
+    public void UpdateTotalStar()
+    {
+        int total = 0;
+        foreach (WorldButton row in Rows)
+        {
+            total += row.GetWorldStar();
+        }
+
+        if (totalStarText is not null)
+        {
+            totalStarText.Text = total.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Expands row <paramref name="index"/> (from 0), at once or with its animation, and collapses the others.</summary>
+    public void ExpandWorld(int index, bool immediately)
+    {
+        int i = 0;
+        foreach (WorldButton row in Rows)
+        {
+            if (i == index)
+            {
+                if (immediately)
+                {
+                    row.ExpandImmediately();
+                }
+                else
+                {
+                    row.ExpandItem();
+                }
+            }
+            else
+            {
+                row.CollapseItem();
+            }
+
+            i++;
+        }
+    }
+
+    /// <summary>The scroll position that centres <paramref name="world"/> (1 to 10), taken as an expanded row.</summary>
+    public float GetScrollPosition(int world)
+    {
+        var expanded = new List<bool>(GameProgess.WORLD_NAMES.Length);
+        foreach (WorldButton row in Rows)
+        {
+            expanded.Add(row.IsExpanded());
+        }
+
+        return ScrollPositionFor(RootWidth(), expanded, world);
+    }
+
+    /// <summary>Glides the view to <see cref="GetScrollPosition"/> of <paramref name="world"/> in 0.3 s.</summary>
+    public void UpdateScrollRectPosition(int world)
+    {
+        ScrollView? scroll = scrollRect;
+        if (scroll is null)
+        {
+            return;
+        }
+
+        GlideTo(scroll, GetScrollPosition(world));
+    }
+
+    /// <summary>Ends the application.</summary>
+    public void QuitGame()
+    {
+        Input.QuitRequested = true;
+        Log.Write("Quit game!");
+    }
+
+    /// <summary>Opens the maker's social page and remembers that the player went there.</summary>
+    public void OnFacebookClick()
+    {
+        GameConfig? config = Host.Services.Find<GameConfig>();
+        string pageId = ConfigController.instance?.facebookPageID ?? config?.SocialPageId ?? "";
+
+        // A desktop has none of the social network's apps, so the page opens in the browser.
+        string url = (config?.SocialWebPrefix ?? "") + pageId;
+        Host.Services.Find<IUrlOpener>()?.Open(url);
+        Prefs.Store.SetInt(SettingKeys.IS_FACEBOOK_LIKED, 1);
+    }
+
+    private float RootWidth()
+    {
+        RectTransform? root = RootPanel;
+        if (root is null)
+        {
+            return SelectionLook.UNIT;
+        }
+
+        UiRect rect = root.ComputeRect(out System.Numerics.Vector2 scale);
+        return scale.X == 0f ? rect.Width : rect.Width / scale.X;
+    }
+
+    private void ScrollByKeys(ScrollView scroll)
+    {
+        float units = 0f;
+        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.PageDown))
+        {
+            units = SelectionLook.UNIT;
+        }
+        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.PageUp))
+        {
+            units = -SelectionLook.UNIT;
+        }
+
+        if (Input.GetKeyDown(Key.Home))
+        {
+            GlideTo(scroll, 0f);
+        }
+        else if (Input.GetKeyDown(Key.End))
+        {
+            GlideTo(scroll, 1f);
+        }
+        else if (units != 0f && scroll.ScrollableWidth > 0f)
+        {
+            float from = scrollTween is { IsPlaying: true } ? scrollTarget : scroll.NormalizedPosition;
+            GlideTo(scroll, Math.Clamp(from + (units / scroll.ScrollableWidth), 0f, 1f));
+        }
+    }
+
+    private void GlideTo(ScrollView scroll, float target)
+    {
+        scrollTween?.Kill();
+        scrollTarget = target;
+        scrollTween = Tween.Float(scroll.GameObject, () => scroll.NormalizedPosition, target, v => scroll.NormalizedPosition = v, SCROLL_TIME);
+    }
+}
