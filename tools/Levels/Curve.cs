@@ -6,7 +6,7 @@ public static class Curve
     // Optimum of the first and of the last level of each world.
     private static readonly (int First, int Last)[] Worlds =
     {
-        (6, 22), (8, 28), (10, 32), (12, 36), (14, 40), (16, 42), (18, 46), (20, 50), (24, 54), (30, 60),
+        (6, 22), (8, 30), (9, 34), (10, 38), (10, 42), (11, 46), (12, 50), (14, 54), (16, 58), (20, 64),
     };
 
     /// <summary>The band of optimum move counts a level is made for.</summary>

@@ -81,6 +81,7 @@ public static class Generator
             }
         }
 
+        DropIdleSwitching(pruned);
         int dr = ((ROWS - (bottom - top + 1)) / 2) - top;
         int dc = ((COLUMNS - (right - left + 1)) / 2) - left;
         var grid = new string?[ROWS, COLUMNS];
@@ -107,6 +108,41 @@ public static class Generator
         }
 
         return new GenResult(grid, solved?.Moves ?? -1, solved?.Solution ?? "", string.Join("; ", problems));
+    }
+
+    /// <summary>Bridges whose switches the block never reaches never move: they become plain floor or no
+    /// floor; switches whose bridges are gone become plain bricks. Neither changes how the level plays.</summary>
+    private static void DropIdleSwitching(string?[,] cells)
+    {
+        var bridgeNumbers = new HashSet<char>();
+        var switchNumbers = new HashSet<char>();
+        foreach (string? t in cells)
+        {
+            if (t is { Length: 2 } && t[0] is 'b' or 'B')
+            {
+                bridgeNumbers.Add(t[1]);
+            }
+            else if (t is { Length: >= 2 } && t[0] is 's' or 'h')
+            {
+                switchNumbers.Add(t[^1]);
+            }
+        }
+
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = 0; c < COLUMNS; c++)
+            {
+                string? t = cells[r, c];
+                if (t is { Length: 2 } && t[0] is 'b' or 'B' && !switchNumbers.Contains(t[1]))
+                {
+                    cells[r, c] = t[0] == 'b' ? CellMapType.NOTHING : CellMapType.BRICK;
+                }
+                else if (t is { Length: >= 2 } && t[0] is 's' or 'h' && !bridgeNumbers.Contains(t[^1]))
+                {
+                    cells[r, c] = CellMapType.BRICK;
+                }
+            }
+        }
     }
 
     private static Score Evaluate(Board board, Theme theme, GenParams p)

@@ -11,7 +11,8 @@ public static class Layout
 
     public static Board Build(Rng rng, Theme theme, GenParams p)
     {
-        int bridges = rng.Next(theme.MinBridges, theme.MaxBridges);
+        // A loop of four islands has the most links: four.
+        int bridges = Math.Min(rng.Next(theme.MinBridges, theme.MaxBridges), 4 - theme.Teleports);
         int needed = bridges + theme.Teleports;
         while (true)
         {

@@ -6,7 +6,10 @@ namespace Corvanta.Levels;
 /// like no other level.</summary>
 public static class Planner
 {
-    public const int MAX_TRIES = 40;
+    public const int MAX_TRIES = 60;
+
+    /// <summary>Usable levels made per slot; the best-looking one is kept.</summary>
+    public const int CANDIDATES = 8;
 
     public static ulong SeedOf(int world, int level, int attempt) => (ulong)((world * 1_000_000) + (level * 10_000) + attempt);
 
@@ -21,7 +24,7 @@ public static class Planner
         {
             (int min, int max) = Curve.Band(world, level);
             var list = new List<(GenParams, GenResult)>();
-            for (int attempt = 0; attempt < MAX_TRIES && list.Count < 1; attempt++)
+            for (int attempt = 0; attempt < MAX_TRIES && list.Count < CANDIDATES; attempt++)
             {
                 var p = new GenParams
                 {
@@ -36,7 +39,8 @@ public static class Planner
                 }
             }
 
-            found[level] = list;
+            // Best-looking first; the earlier seed wins a tie.
+            found[level] = list.OrderBy(x => Looks.Cost(x.Item2.Grid)).ToList();
         });
 
         foreach (int level in found.Keys.Order())
