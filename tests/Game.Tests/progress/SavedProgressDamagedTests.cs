@@ -13,7 +13,8 @@ public sealed class SavedProgressDamagedTests : IDisposable
 
     public static TheoryData<string, string> DamagedTexts()
     {
-        string Enciphered(string json) => GameProgess.Encrypt(json);
+        var ours = new SavedProgressCipher(ProgressBed.Protection);
+        string Enciphered(string json) => ours.Encrypt(json);
         string world1 = """{"id":1,"Name":"Apollo","TotalLevel":20,"ListStep":[9]}""";
         var other = new SavedProgressCipher(new ProgressProtection("otherPw1", "s4ltSalt", "iv0123456789abcd"));
         return new TheoryData<string, string>
