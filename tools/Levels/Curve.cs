@@ -14,7 +14,7 @@ public static class Curve
     {
         (int first, int last) = Worlds[world - 1];
         int target = first + (int)Math.Round((last - first) * (level - 1) / 19.0);
-        int slack = Math.Max(1, target / 10);
+        int slack = target < 7 ? 0 : Math.Max(1, target / 10);
         return (target, target + slack);
     }
 

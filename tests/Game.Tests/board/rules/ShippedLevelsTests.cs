@@ -38,13 +38,7 @@ public class ShippedLevelsTests
     public void Each_level_keeps_the_rules_and_its_design_is_optimal(int world, int level)
     {
         string?[,]? grid = Data.ReadGrid(world, level);
-        if (grid is null)
-        {
-            // A level not made yet must not claim a design.
-            Assert.Equal(0, Data.DesignMoves(world, level));
-            Assert.Empty(Data.Hint(world, level));
-            return;
-        }
+        Assert.NotNull(grid);
 
         List<string> problems = LevelChecks.Check(world, level, grid, out SolveResult? solved);
         Assert.Empty(problems);
@@ -63,9 +57,7 @@ public class ShippedLevelsTests
     [Fact]
     public void The_whole_data_folder_verifies()
     {
-        List<string> problems = Verifier.Verify(Data).Where(p => !p.EndsWith(".txt is missing", StringComparison.Ordinal)).ToList();
-
-        Assert.Empty(problems);
+        Assert.Empty(Verifier.Verify(Data));
     }
 
     private static string FindDataDir()
