@@ -1,0 +1,310 @@
+using Corvanta.Game.Platform;
+using Raylib_cs;
+
+namespace Corvanta.Desktop.Audio;
+
+/// <summary>A source of the <see cref="RaylibAudioDevice"/>: one-shots on the clips' shared voices, its own clip
+/// on a voice of its own (short clips) or streamed (long clips).</summary>
+internal sealed class RaylibAudioSource : IAudioSource
+{
+    private readonly RaylibAudioDevice device;
+    private float volume = 1f;
+    private bool mute;
+    private bool playing;
+    private double startedAt;
+
+    private LoadedSound? ownSound;
+    private int ownVoice;
+
+    private AudioStream stream;
+    private bool hasStream;
+    private bool streaming;
+    private bool waitingForSamples;
+    private short[]? streamSamples;
+    private int streamChannels;
+    private int position;
+    private int drained = -1;
+    private short[]? scratch;
+
+    public RaylibAudioSource(RaylibAudioDevice device, string name)
+    {
+        this.device = device;
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    public AudioClip? Clip { get; set; }
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            ApplyVolume();
+        }
+    }
+
+    public bool Mute
+    {
+        get => mute;
+        set
+        {
+            mute = value;
+            ApplyVolume();
+        }
+    }
+
+    public bool Loop { get; set; }
+
+    public bool IsPlaying => playing;
+
+    private float Audible => mute ? 0f : volume;
+
+    public void Play()
+    {
+        StopOwn();
+        AudioClip? clip = Clip;
+        if (clip is null)
+        {
+            return;
+        }
+
+        playing = true;
+        startedAt = device.Time;
+        if (!device.IsUsable)
+        {
+            return;
+        }
+
+        if (clip.IsLong)
+        {
+            waitingForSamples = true;
+            clip.Prepare();
+            TryStartStream();
+            return;
+        }
+
+        LoadedSound? sound = device.SoundFor(clip);
+        if (sound is null)
+        {
+            playing = false;
+            return;
+        }
+
+        ownSound = sound;
+        ownVoice = sound.Take(this);
+        sound.Play(ownVoice, Audible);
+    }
+
+    public void Stop()
+    {
+        StopOwn();
+        if (device.IsUsable)
+        {
+            device.StopVoices(this);
+        }
+    }
+
+    public void PlayOneShot(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!device.IsUsable)
+        {
+            return;
+        }
+
+        if (clip.IsLong)
+        {
+            device.Report($"the long clip {clip.Name} cannot be played once over others; it is skipped");
+            return;
+        }
+
+        LoadedSound? sound = device.SoundFor(clip);
+        if (sound is not null)
+        {
+            sound.Play(sound.Take(this), Audible);
+        }
+    }
+
+    /// <summary>Once a frame: starts a stream whose samples became ready, feeds it, notices the end of the own clip.</summary>
+    public void Update()
+    {
+        if (!playing)
+        {
+            return;
+        }
+
+        if (!device.IsUsable)
+        {
+            if (!Loop && Clip is not null && device.Time - startedAt >= Clip.Length)
+            {
+                playing = false;
+            }
+
+            return;
+        }
+
+        if (waitingForSamples)
+        {
+            TryStartStream();
+        }
+        else if (streaming)
+        {
+            Feed();
+        }
+        else if (ownSound is not null && !ownSound.IsPlaying(ownVoice, this))
+        {
+            if (Loop)
+            {
+                ownVoice = ownSound.Take(this);
+                ownSound.Play(ownVoice, Audible);
+            }
+            else
+            {
+                playing = false;
+                ownSound = null;
+            }
+        }
+    }
+
+    /// <summary>Frees the stream; the device is closing.</summary>
+    public void Release()
+    {
+        StopOwn();
+        if (hasStream)
+        {
+            Raylib.UnloadAudioStream(stream);
+            hasStream = false;
+        }
+    }
+
+    private void ApplyVolume()
+    {
+        if (!device.IsUsable)
+        {
+            return;
+        }
+
+        device.SetVolume(this, Audible);
+        if (hasStream)
+        {
+            Raylib.SetAudioStreamVolume(stream, Audible);
+        }
+    }
+
+    private void StopOwn()
+    {
+        playing = false;
+        waitingForSamples = false;
+        if (streaming)
+        {
+            Raylib.StopAudioStream(stream);
+            streaming = false;
+        }
+
+        if (ownSound is not null)
+        {
+            ownSound.Stop(ownVoice, this);
+            ownSound = null;
+        }
+    }
+
+    private void TryStartStream()
+    {
+        AudioClip clip = Clip!;
+        short[]? samples = clip.Samples;
+        if (samples is null)
+        {
+            if (clip.Failed)
+            {
+                device.Report($"the music {clip.Name} could not be made; it stays silent");
+                waitingForSamples = false;
+                playing = false;
+            }
+
+            return;
+        }
+
+        waitingForSamples = false;
+
+        // A fresh stream each time: both of its buffers start empty, so nothing of the last track can sound.
+        if (hasStream)
+        {
+            Raylib.UnloadAudioStream(stream);
+        }
+
+        stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
+        hasStream = true;
+        streamSamples = samples;
+        streamChannels = clip.Channels;
+        position = 0;
+        drained = -1;
+        scratch ??= new short[RaylibAudioDevice.STREAM_BUFFER_FRAMES * 2];
+        Raylib.SetAudioStreamVolume(stream, Audible);
+        Fill();
+        Fill();
+        Raylib.PlayAudioStream(stream);
+        streaming = true;
+    }
+
+    private void Feed()
+    {
+        for (int round = 0; round < 2 && Raylib.IsAudioStreamProcessed(stream); round++)
+        {
+            if (drained >= 0 && ++drained >= 2)
+            {
+                // Both buffers have played out since the last samples went in.
+                Raylib.StopAudioStream(stream);
+                streaming = false;
+                playing = false;
+                return;
+            }
+
+            Fill();
+        }
+    }
+
+    /// <summary>Writes the next buffer of samples into the stream, wrapping round when looping and padding with
+    /// silence after the end otherwise.</summary>
+    private unsafe void Fill()
+    {
+        short[] samples = streamSamples!;
+        short[] buffer = scratch!;
+        int frames = RaylibAudioDevice.STREAM_BUFFER_FRAMES;
+        int channels = streamChannels;
+        int total = samples.Length / channels;
+        int written = 0;
+        while (written < frames)
+        {
+            if (position >= total)
+            {
+                if (Loop && total > 0)
+                {
+                    position = 0;
+                }
+                else
+                {
+                    Array.Clear(buffer, written * channels, (frames - written) * channels);
+                    if (drained < 0)
+                    {
+                        drained = 0;
+                    }
+
+                    break;
+                }
+            }
+
+            int n = Math.Min(frames - written, total - position);
+            Array.Copy(samples, position * channels, buffer, written * channels, n * channels);
+            written += n;
+            position += n;
+        }
+
+        fixed (short* data = buffer)
+        {
+            Raylib.UpdateAudioStream(stream, data, frames);
+        }
+    }
+}

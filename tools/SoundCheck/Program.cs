@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using Corvanta.Desktop.Audio;
+using Corvanta.Engine.Logging;
+using Corvanta.Game.Audio;
+using Corvanta.Game.Platform;
+using Raylib_cs;
+
+// Plays one effect (and optionally a track) through the desktop audio device the way the game does, so that a
+// script can check what reached the output. With --compare it then reads a 16-bit stereo 44100 Hz capture of
+// the output and reports how closely the effect's own samples appear in it.
+// Exit codes: 0 done, 1 the comparison failed, 2 bad arguments, 3 no audio device.
+const string Usage = "usage: corvanta-sound-check [--effect NAME|none] [--music TRACK] [--hold SECONDS] [--mute] [--compare CAPTURE.raw]";
+string effect = "Win";
+string? track = null;
+double? hold = null;
+bool mute = false;
+string? capture = null;
+for (int i = 0; i < args.Length; i++)
+{
+    string? Next() => i + 1 < args.Length ? args[++i] : null;
+    switch (args[i])
+    {
+        case "--effect":
+            effect = Next() ?? "";
+            break;
+        case "--music":
+            track = Next();
+            break;
+        case "--hold" when double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double h) && h >= 0:
+            hold = h;
+            break;
+        case "--mute":
+            mute = true;
+            break;
+        case "--compare":
+            capture = Next();
+            break;
+        default:
+            Console.Error.WriteLine(Usage);
+            return 2;
+    }
+}
+
+var log = new Log();
+log.AddSink(new ConsoleLogSink());
+GameSounds sounds = GameSounds.Create();
+AudioClip? clip = effect == "none" ? null : sounds.Others.Concat(sounds.Buttons).FirstOrDefault(c => c?.Name == effect);
+AudioClip? music = track is null ? null : sounds.MusicClips.FirstOrDefault(c => c?.Name == track);
+if ((clip is null && effect != "none") || (track is not null && music is null) || (clip is null && capture is not null))
+{
+    Console.Error.WriteLine($"no effect \"{effect}\" or track \"{track}\"");
+    return 2;
+}
+
+// Render before the device opens: an output that is not clocked would otherwise fill the capture meanwhile.
+short[] expected = clip?.EnsureReady() ?? Array.Empty<short>();
+music?.EnsureReady();
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+using (var device = new RaylibAudioDevice(log))
+{
+    if (!device.IsAvailable)
+    {
+        return 3;
+    }
+
+    if (clip is not null)
+    {
+        IAudioSource effects = device.CreateSource("effects");
+        effects.Mute = mute;
+        effects.PlayOneShot(clip);
+        Run(device, hold ?? clip.Length + 0.3);
+    }
+
+    if (music is not null)
+    {
+        IAudioSource player = device.CreateSource("music");
+        player.Mute = mute;
+        player.Loop = true;
+        player.Clip = music;
+        player.Play();
+        Run(device, hold ?? 5);
+    }
+}
+
+Console.WriteLine($"played {effect}{(music is null ? "" : " and " + track)}{(mute ? ", muted" : "")}");
+if (capture is null)
+{
+    return 0;
+}
+
+double match = BestMatch(File.ReadAllBytes(capture), expected);
+Console.WriteLine($"best match of {effect} in the capture: {match.ToString("F4", CultureInfo.InvariantCulture)}");
+return mute ? (match < 0.01 ? 0 : 1) : (match > 0.99 ? 0 : 1);
+
+static void Run(RaylibAudioDevice device, double seconds)
+{
+    var clock = Stopwatch.StartNew();
+    do
+    {
+        Thread.Sleep(5);
+        device.Update();
+    }
+    while (clock.Elapsed.TotalSeconds < seconds);
+}
+
+// Normalised correlation of the effect with the capture's left channel where the capture first sounds.
+static double BestMatch(byte[] raw, short[] effect)
+{
+    int frames = raw.Length / 4;
+    int start = -1;
+    for (int f = 0; f < frames; f++)
+    {
+        if (BitConverter.ToInt16(raw, f * 4) != 0)
+        {
+            start = f;
+            break;
+        }
+    }
+
+    if (start < 0)
+    {
+        return 0;
+    }
+
+    double best = 0;
+    for (int shift = -4; shift <= 4; shift++)
+    {
+        double ab = 0;
+        double aa = 0;
+        double bb = 0;
+        for (int i = 0; i < effect.Length; i++)
+        {
+            int f = start + shift + i;
+            double a = f >= 0 && f < frames ? BitConverter.ToInt16(raw, f * 4) : 0;
+            ab += a * effect[i];
+            aa += a * a;
+            bb += (double)effect[i] * effect[i];
+        }
+
+        best = Math.Max(best, ab / Math.Sqrt(Math.Max(1, aa * bb)));
+    }
+
+    return best;
+}

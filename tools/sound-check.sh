@@ -1,0 +1,64 @@
+#!/usr/bin/env bash
+# Shows that the game's sounds reach a real audio output. The desktop audio device plays an effect (and then a
+# track) into an ALSA file device; the capture is measured with sox and compared with the effect's own samples.
+# Needs: the .NET SDK, libasound2, sox (and xvfb-run when there is no display, to run as the game does).
+# The ALSA file device is not clocked: it takes samples as fast as they come, so the runs are kept very short.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+capture="$work/capture.raw"
+mkdir -p "$work/home"
+cat > "$work/home/.asoundrc" <<EOF
+pcm.!default {
+    type plug
+    slave {
+        pcm "corvanta_capture"
+        format S16_LE
+        rate 44100
+        channels 2
+    }
+}
+pcm.corvanta_capture {
+    type file
+    slave.pcm "null"
+    file "$capture"
+    format "raw"
+}
+EOF
+
+echo "building the sound check..."
+dotnet build tools/SoundCheck -c Release --artifacts-path "$work/art" --nologo -v q >/dev/null
+tool="$work/art/bin/Corvanta.SoundCheck/release/corvanta-sound-check.dll"
+
+wrap=()
+if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then wrap=(xvfb-run -a); fi
+
+play() {
+    rm -f "$capture"
+    HOME="$work/home" "${wrap[@]}" dotnet "$tool" "$@"
+}
+
+peak() {
+    sox -t raw -r 44100 -e signed -b 16 -c 2 "$capture" -n stat 2>&1 | awk '/^Maximum amplitude/ { print $3 }'
+}
+
+fail() { echo "sound check FAILED: $*" >&2; exit 1; }
+
+play --effect Stone --hold 0.05 --compare "$capture" || fail "the landing thud did not reach the output"
+stone="$(peak)"
+echo "landing thud: peak $stone at the output"
+awk -v p="$stone" 'BEGIN { exit !(p > 0.3) }' || fail "the landing thud is too quiet ($stone)"
+
+play --effect Stone --hold 0.05 --mute --compare "$capture" || fail "a muted effect was heard"
+muted="$(peak)"
+echo "muted thud: peak $muted at the output"
+awk -v p="$muted" 'BEGIN { exit !(p == 0) }' || fail "a muted effect was heard ($muted)"
+
+play --effect none --music Home --hold 0.3
+home="$(peak)"
+echo "home track: peak $home at the output"
+awk -v p="$home" 'BEGIN { exit !(p > 0.1) }' || fail "the home track did not reach the output ($home)"
+
+echo "sound check passed"
