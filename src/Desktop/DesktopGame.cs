@@ -1,18 +1,27 @@
+using Corvanta.Desktop.Audio;
 using Corvanta.Desktop.Platform;
 using Corvanta.Desktop.Rendering;
 using Corvanta.Desktop.Ui;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Resources;
+using Corvanta.Engine.Settings;
 using Corvanta.Game.Board;
+using Corvanta.Game.Platform;
+using Corvanta.Game.Play;
+using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 using Raylib_cs;
 
 namespace Corvanta.Desktop;
 
-/// <summary>The desktop composition root: the window, its input, the renderers and the frame loop.</summary>
+/// <summary>The desktop composition root: the player's data, the configured values, the window, its input, audio
+/// and renderers, and the frame loop.</summary>
 public static class DesktopGame
 {
+    public const string SETTINGS_FILE = "settings.json";
+    public const string USAGE_FILE = "usage.jsonl";
+
     public static int Run(string[] args)
     {
         (DesktopOptions? parsed, string? error) = DesktopOptions.Parse(args);
@@ -30,11 +39,20 @@ public static class DesktopGame
         DesktopOptions options = parsed;
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        string dataFolder = Path.Combine(AppContext.BaseDirectory, "data");
-        var host = new Host(new FolderTextResources(dataFolder), log);
-        LevelLoader.Bind(host.Resources, log);
-        MapManager.Instance.Bind(log);
-        host.Scenes.Register(SceneIndex.GAME, h => GameScene.Build(h, options.Level ?? "w1l1"));
+        var dataFolder = new DesktopDataFolder(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataFolder.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Corvanta: cannot use the data folder {dataFolder.Path}: {e.Message}");
+            return 2;
+        }
+
+        var host = new Host(new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data")), log);
+        var store = new FileSettingsStore(Path.Combine(dataFolder.Path, SETTINGS_FILE), log);
+        Compose(host, store, dataFolder, log);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -46,6 +64,11 @@ public static class DesktopGame
         {
             Raylib.ToggleBorderlessWindowed();
         }
+
+        var audio = new RaylibAudioDevice(log);
+        host.Services.Set<IAudioDevice>(audio);
+        host.AddFrameService(audio);
+        host.Services.Set<IScreenCapture>(new RaylibScreenCapture(log));
 
         var input = new RaylibInput();
         var scene = new SceneRenderer();
@@ -65,11 +88,16 @@ public static class DesktopGame
         };
 
         input.Fill(host.Input);
-        host.Scenes.LoadNow(SceneIndex.GAME);
+        GameSetup.Start(host, new GameSetupOptions(options.Level, options.Tv));
         int code = 0;
         while (true)
         {
             input.Fill(host.Input);
+            if (host.Input.Paused)
+            {
+                store.Flush();
+            }
+
             if (host.Input.QuitRequested)
             {
                 break;
@@ -84,16 +112,36 @@ public static class DesktopGame
             }
 
             Raylib.EndDrawing();
-            if (last)
+            if (last || host.Input.QuitRequested)
             {
                 break;
             }
         }
 
+        store.Flush();
         ui.Dispose();
         backdrop.Dispose();
         scene.Dispose();
+        audio.Dispose();
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>Binds the game's services to a host: the settings store, configured values, progress protection,
+    /// level resources, usage statistics and device services that need no window.</summary>
+    public static void Compose(Host host, FileSettingsStore store, IDataFolder dataFolder, Log log)
+    {
+        Prefs.Bind(store);
+        host.AddFrameService(store);
+        GameConfig config = GameConfig.Load(AppContext.BaseDirectory, dataFolder.Path, log);
+        host.Services.Set(config);
+        host.Services.Set<ISettingsStore>(store);
+        host.Services.Set<IDataFolder>(dataFolder);
+        host.Services.Set<IUrlOpener>(new DesktopUrlOpener(log));
+        CSecurePrefs.Bind(config, log);
+        LevelLoader.Bind(host.Resources, log);
+        MapManager.Instance.Bind(log);
+        GameProgess.BindProtection(config.ProgressRecord, log, dataFolder.Path);
+        UsageStats.Bind(Path.Combine(dataFolder.Path, USAGE_FILE));
     }
 }

@@ -19,6 +19,9 @@ public sealed partial class CubeController : Component
     public const float LYING_HEIGHT = 0.6f;
     public const string PIVOT_NAME = "targetpoint";
 
+    /// <summary>The wait between two steps of a roll: a single object, so that rolling allocates nothing.</summary>
+    private static readonly WaitSeconds RollStepWait = new(0.0033333);
+
     private GameManager? gameManager;
     private int stand = StandState.UPRIGHT;
     private int step;
@@ -124,7 +127,7 @@ public sealed partial class CubeController : Component
         for (int i = 1; i <= n; i++)
         {
             Transform.RotateAround(aPoint, aAxis, perStep);
-            yield return Wait.Seconds(0.0033333);
+            yield return RollStepWait;
         }
 
         if (targetPoint is not null)
