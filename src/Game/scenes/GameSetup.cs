@@ -26,7 +26,7 @@ public static class GameSetup
                 firstLevel = null;
             }
 
-            GameScene.Build(h, GameProgess.Instance.CurrentLevel);
+            GameScene.Build(h);
         });
         return options.Level is null ? SceneIndex.INTRO : SceneIndex.GAME;
     }

@@ -20,6 +20,9 @@ public static class SelectionScene
 {
     public const float TOP_BAR = 170f;
     public const float BOTTOM_BAR = 110f;
+    public const float LEVELS_LEFT = SelectionLook.COLLAPSED_WIDTH + 20f;
+    public const float LEVELS_RIGHT = 24f;
+    public const float LEVELS_MARGIN = 34f;
 
     public static void Build(Host host)
     {
@@ -120,6 +123,9 @@ public static class SelectionScene
         UiImage face = header.GameObject.AddComponent<UiImage>();
         face.Sprite = UiSprites.Panel;
         face.Color = tint;
+
+        // A locked world is darkened by its veil; the header stays opaque so nothing shows through the lock.
+        header.Colors.Disabled = new Color4(0.85f, 0.85f, 0.88f);
         Transform h = header.Transform;
 
         Label caption = Widgets.CreateLabel(h, "Caption", "WORLD " + worldNumber.ToString(CultureInfo.InvariantCulture), 30f, Color4.White.WithAlpha(0.85f));
@@ -145,12 +151,15 @@ public static class SelectionScene
         veil.Sprite = UiSprites.Panel;
         veil.Color = SelectionLook.Veil;
         veil.RaycastTarget = false;
-        UiImage padlock = Widgets.CreateImage(lockOverlay.Transform, "Lock", UiSprites.Lock, Color4.White.WithAlpha(0.92f));
+        UiImage seal = Widgets.CreateImage(lockOverlay.Transform, "Seal", UiSprites.RoundButton, SelectionLook.Seal);
+        seal.RaycastTarget = false;
+        seal.RectTransform.Place(Anchors.TopCenter, new Vector2(0f, 130f), new Vector2(230f, 230f));
+        UiImage padlock = Widgets.CreateImage(seal.Transform, "Lock", UiSprites.Lock, Color4.White.WithAlpha(0.9f));
         padlock.RaycastTarget = false;
-        padlock.RectTransform.Place(Anchors.TopCenter, new Vector2(0f, 165f), new Vector2(160f, 160f));
+        padlock.RectTransform.Stretch(55f, 50f, 55f, 60f);
 
         RectTransform levels = Widgets.CreateRect(row.Transform, "Levels");
-        levels.Stretch(SelectionLook.COLLAPSED_WIDTH + 20f, 34f, 24f, 34f);
+        levels.Stretch(LEVELS_LEFT, LEVELS_MARGIN, LEVELS_RIGHT, LEVELS_MARGIN);
         levels.GameObject.AddComponent<WidgetGroup>();
         for (int l = 0; l < GameProgess.LEVEL_OF_WORLD; l++)
         {
@@ -169,14 +178,16 @@ public static class SelectionScene
 
     private static void CreateLevelButton(RectTransform levels, int index)
     {
+        // Buttons keep the places they have in the expanded row, so the row's growing width reveals them as it opens.
         int col = index % SelectionLook.LEVEL_COLUMNS;
         int line = index / SelectionLook.LEVEL_COLUMNS;
-        var anchor = new Vector2((col + 0.5f) / SelectionLook.LEVEL_COLUMNS, (line + 0.5f) / SelectionLook.LEVEL_ROWS);
+        float cellWidth = (SelectionLook.EXPANDED_WIDTH - LEVELS_LEFT - LEVELS_RIGHT) / SelectionLook.LEVEL_COLUMNS;
+        float cellHeight = (SelectionLook.ROW_HEIGHT - (2f * LEVELS_MARGIN)) / SelectionLook.LEVEL_ROWS;
         RectTransform rt = Widgets.CreateRect(levels.Transform, "Level " + (index + 1).ToString(CultureInfo.InvariantCulture));
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
+        rt.AnchorMin = Anchors.TopLeft;
+        rt.AnchorMax = Anchors.TopLeft;
         rt.Pivot = Anchors.Center;
-        rt.AnchoredPosition = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2((col + 0.5f) * cellWidth, (line + 0.5f) * cellHeight);
         rt.SizeDelta = new Vector2(SelectionLook.LEVEL_BUTTON_WIDTH, SelectionLook.LEVEL_BUTTON_HEIGHT);
         UiImage face = rt.GameObject.AddComponent<UiImage>();
         face.Sprite = UiSprites.Button;

@@ -5,11 +5,9 @@ using Corvanta.Engine.Mathx;
 using Corvanta.Engine.Resources;
 using Corvanta.Engine.UI;
 using Corvanta.Game.Progress;
-using Corvanta.Game.Tests.UI.Flow;
 
 namespace Corvanta.Game.Tests.Progress;
 
-[Collection(SceneFlowCollection.Name)]
 public sealed class CUtilsScenesTests
 {
     private readonly HeadlessHost host = new(new MemoryTextResources());

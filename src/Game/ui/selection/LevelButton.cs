@@ -44,6 +44,11 @@ public sealed class LevelButton : Button
 
     public Color4 currentColor = SelectionLook.LevelCurrent;
 
+    /// <summary>The colour of the number on an open level and on a locked one.</summary>
+    public Color4 textColor = SelectionLook.LevelText;
+
+    public Color4 lockedTextColor = SelectionLook.LevelLockedText;
+
     private int world;
     private int level;
     private bool isUnlocked;
@@ -94,12 +99,13 @@ public sealed class LevelButton : Button
         base.Start();
         int a = GameProgess.UnlockedWorld;
         int b = GameProgess.UnlockedLevel;
+        isUnlocked = (world == a && level <= b) || world < a;
         if (levelText is not null)
         {
             levelText.Text = level.ToString(CultureInfo.InvariantCulture);
+            levelText.Color = isUnlocked ? textColor : lockedTextColor;
         }
 
-        isUnlocked = (world == a && level <= b) || world < a;
         Interactable = isUnlocked;
         UiImage? picture = Image;
         if (picture is not null)

@@ -26,6 +26,7 @@ public static class SelectionLook
 
     public static readonly Color4 RowBack = Color4.FromHex("#141A2EE0");
     public static readonly Color4 Veil = Color4.FromHex("#0B0E1A9A");
+    public static readonly Color4 Seal = Color4.FromHex("#1A1F33");
     public static readonly Color4 Title = Color4.FromHex("#F4F6FB");
     public static readonly Color4 Muted = Color4.FromHex("#AEB6C8");
     public static readonly Color4 Star = Color4.FromHex("#F5B63A");

@@ -72,11 +72,11 @@ public sealed class WorldButton : Component
         AnimationClip expandedClip = new AnimationClip(0f).Float(Width, (0f, wide)).Float(LevelsAlpha, (0f, 1f));
         AnimationClip expanding = new AnimationClip(EXPAND_TIME) { Ease = Engine.Tweens.Ease.OutQuad }
             .Float(Width, (0f, narrow), (EXPAND_TIME, wide))
-            .Float(LevelsAlpha, (0f, 0f), (EXPAND_TIME * 0.45f, 0f), (EXPAND_TIME, 1f))
+            .Float(LevelsAlpha, (0f, 0f), (EXPAND_TIME * 0.6f, 0f), (EXPAND_TIME, 1f))
             .EventAtEnd(nameof(OnExpandCompleted));
         AnimationClip collapsing = new AnimationClip(COLLAPSE_TIME) { Ease = Engine.Tweens.Ease.OutQuad }
             .Float(Width, (0f, wide), (COLLAPSE_TIME, narrow))
-            .Float(LevelsAlpha, (0f, 1f), (COLLAPSE_TIME * 0.4f, 0f));
+            .Float(LevelsAlpha, (0f, 1f), (COLLAPSE_TIME * 0.25f, 0f));
         return new AnimatorBuilder()
             .Trigger(EXPAND).Trigger(COLLAPSE).Trigger(EXPANDED)
             .State(STATE_COLLAPSED, collapsed).State(STATE_EXPANDING, expanding)

@@ -5,7 +5,6 @@ using Corvanta.Game.UI.Flow;
 
 namespace Corvanta.Game.Tests.UI.Flow;
 
-[Collection(SceneFlowCollection.Name)]
 public sealed class KeeperTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Corvanta.Game.UI.Flow;
 namespace Corvanta.Game.Tests.UI.Flow;
 
 /// <summary>Scene changes through the fader on a host with three empty scenes and the persistent services.</summary>
-[Collection(SceneFlowCollection.Name)]
 public sealed class ScreenFaderTests
 {
     /// <summary>Frames of 1/60 s in one fade.</summary>
