@@ -90,7 +90,7 @@ public class Sound : Component
     /// <summary>Plays a button click on the effect source at its current volume.</summary>
     public void PlayButton(Button type)
     {
-        AudioClip? clip = Pick(buttonClips, (int)type, "Button." + type);
+        AudioClip? clip = Pick(buttonClips, (int)type, false);
         if (clip is not null)
         {
             audioSource?.PlayOneShot(clip);
@@ -122,19 +122,23 @@ public class Sound : Component
         }
 
         source.Volume = volume;
-        AudioClip? clip = Pick(otherClips, (int)type, "Others." + type);
+        AudioClip? clip = Pick(otherClips, (int)type, true);
         if (clip is not null)
         {
             source.PlayOneShot(clip);
         }
     }
 
-    private AudioClip? Pick(AudioClip?[] clips, int index, string what)
+    private AudioClip? Pick(AudioClip?[] clips, int index, bool effect)
     {
         AudioClip? clip = index >= 0 && index < clips.Length ? clips[index] : null;
-        if (clip is null && missingReported.Add(what))
+        if (clip is null)
         {
-            Log.Write($"Sound has no clip for {what}");
+            string what = effect ? "Others." + (Others)index : "Button." + (Button)index;
+            if (missingReported.Add(what))
+            {
+                Log.Write($"Sound has no clip for {what}");
+            }
         }
 
         return clip;
