@@ -11,6 +11,11 @@ public static class Commands
 {
     public static int Solve(string level)
     {
+        if (level == "all")
+        {
+            return SolveAll();
+        }
+
         string?[,]? grid = ReadLevel(level, out string name);
         if (grid is null)
         {
@@ -46,6 +51,43 @@ public static class Commands
         Console.WriteLine($"{name}: {result.Moves} moves, {result.StatesExplored} states explored, {watch.Elapsed.TotalMilliseconds:0.0} ms");
         Console.WriteLine(result.SolutionLine);
         return 0;
+    }
+
+    /// <summary>Solves the 200 shipped levels one after another on one thread and reports the time taken.</summary>
+    public static int SolveAll()
+    {
+        var data = new DataSet(DataSet.DefaultDir());
+        var grids = new List<string?[,]>();
+        for (int w = 1; w <= DataSet.WORLDS; w++)
+        {
+            for (int l = 1; l <= DataSet.LEVELS; l++)
+            {
+                if (data.ReadGrid(w, l) is { } g)
+                {
+                    grids.Add(g);
+                }
+            }
+        }
+
+        // One warm-up pass, then the measured one.
+        foreach (string?[,] g in grids)
+        {
+            Solver.Solve(LevelGrid.FromGrid(g));
+        }
+
+        var watch = Stopwatch.StartNew();
+        long states = 0;
+        int unsolved = 0;
+        foreach (string?[,] g in grids)
+        {
+            SolveResult r = Solver.Solve(LevelGrid.FromGrid(g));
+            states += r.StatesExplored;
+            unsolved += r.Solved ? 0 : 1;
+        }
+
+        watch.Stop();
+        Console.WriteLine($"{grids.Count} levels solved in {watch.Elapsed.TotalMilliseconds:0} ms on one thread, {states} states explored, {unsolved} cannot be won");
+        return unsolved == 0 ? 0 : 1;
     }
 
     public static int Verify(string? dir)

@@ -16,6 +16,7 @@ public static class Generator
 
     private const double HOLE_COST = 0.15;
     private const double ELEMENT_COST = 0.05;
+    private const double CHOICE_GAIN = 0.6;
 
     public static GenResult Generate(GenParams p)
     {
@@ -199,8 +200,10 @@ public static class Generator
             }
         }
 
+        // More places to go make the way harder to see: reward the reachable states a little.
+        int reachable = Solver.Explore(LevelGrid.FromGrid(cells)).States;
         double value = Math.Min(opt, p.MaxMoves) - (3.0 * Math.Max(0, opt - p.MaxMoves)) - (HOLE_COST * holes) -
-                       (ELEMENT_COST * elements);
+                       (ELEMENT_COST * elements) + (CHOICE_GAIN * Math.Log2(reachable));
         return new Score(true, matters, value, opt);
     }
 
@@ -352,7 +355,7 @@ public static class Generator
     }
 
     /// <summary>How good a board is: first how many featured groups matter, then the optimum (capped at the aim)
-    /// less small costs for holes and elements.</summary>
+    /// less small costs for holes and elements, plus a little for every doubling of the reachable states.</summary>
     private readonly record struct Score(bool Solved, int Matters, double Value, int Optimum) : IComparable<Score>
     {
         public int CompareTo(Score other)

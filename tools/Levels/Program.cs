@@ -3,7 +3,7 @@ using Corvanta.Levels;
 
 var root = new RootCommand("corvanta-levels: solve, check, show, measure and make Corvanta's levels");
 
-var levelArg = new Argument<string>("level") { Description = "a level key such as w3l17, or a level file" };
+var levelArg = new Argument<string>("level") { Description = "a level key such as w3l17, a level file, or \"all\" to time solving every shipped level" };
 var solve = new Command("solve", "the fewest moves that win a level, one such solution and the states searched");
 solve.Arguments.Add(levelArg);
 solve.SetAction(r => Commands.Solve(r.GetValue(levelArg)!));
