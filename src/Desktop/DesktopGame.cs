@@ -3,6 +3,7 @@ using Corvanta.Desktop.Platform;
 using Corvanta.Desktop.Rendering;
 using Corvanta.Desktop.Ui;
 using Corvanta.Engine.Hosting;
+using Corvanta.Game.Audio;
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Resources;
 using Corvanta.Engine.Settings;
@@ -68,6 +69,12 @@ public static class DesktopGame
         var audio = new RaylibAudioDevice(log);
         host.Services.Set<IAudioDevice>(audio);
         host.AddFrameService(audio);
+
+        // Effects and the first track render on worker threads while the first frames are drawn.
+        GameSounds sounds = GameSounds.Create();
+        sounds.PrepareEffects();
+        sounds.MusicClips[(int)Music.Type.Home]?.Prepare();
+        host.Services.Set(sounds);
         host.Services.Set<IScreenCapture>(new RaylibScreenCapture(log));
 
         var input = new RaylibInput();
