@@ -73,7 +73,7 @@ public static class DesktopGame
         // Effects and the first track render on worker threads while the first frames are drawn.
         GameSounds sounds = GameSounds.Create();
         sounds.PrepareEffects();
-        sounds.MusicClips[(int)Music.Type.Home]?.Prepare();
+        sounds.MusicClips[(int)Corvanta.Game.Audio.Music.Type.Home]?.Prepare();
         host.Services.Set(sounds);
         host.Services.Set<IScreenCapture>(new RaylibScreenCapture(log));
 
