@@ -97,8 +97,15 @@ public static class DesktopGame
         input.Fill(host.Input);
         GameSetup.Start(host, new GameSetupOptions(options.Level, options.Tv));
         int code = 0;
+        int frameRate = host.TargetFrameRate;
         while (true)
         {
+            if (host.TargetFrameRate != frameRate)
+            {
+                frameRate = host.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate);
+            }
+
             input.Fill(host.Input);
             if (host.Input.Paused)
             {
