@@ -252,7 +252,7 @@ public static class Commands
         return differ.IsEmpty ? 0 : 1;
     }
 
-    public static int Plan(int world, string? levelList)
+    public static int Plan(int world, string? levelList, int? min = null, int? max = null)
     {
         var data = new DataSet(DataSet.DefaultDir());
         string manifestPath = DataSet.ManifestPath();
@@ -275,7 +275,8 @@ public static class Commands
         {
             ProgressTask task = ctx.AddTask($"world {world}", maxValue: levels.Count);
             var done = new HashSet<int>();
-            plan = Planner.PlanWorld(world, levels, shapes, (l, message) =>
+            (int, int)? band = min is { } lo ? (lo, max ?? lo + Math.Max(1, lo / 10)) : null;
+            plan = Planner.PlanWorld(world, levels, shapes, band: band, report: (l, message) =>
             {
                 lock (done)
                 {

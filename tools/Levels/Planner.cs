@@ -16,13 +16,13 @@ public static class Planner
     /// <summary>Makes the levels of <paramref name="world"/> (the given levels only, when not null). Shapes of
     /// the levels already kept are passed in and grow with the new ones.</summary>
     public static Dictionary<int, (GenParams Params, GenResult Result)> PlanWorld(
-        int world, IEnumerable<int> levels, HashSet<string> shapes, Action<int, string> report)
+        int world, IEnumerable<int> levels, HashSet<string> shapes, Action<int, string> report, (int Min, int Max)? band = null)
     {
         var found = new ConcurrentDictionary<int, List<(GenParams, GenResult)>>();
         var plan = new Dictionary<int, (GenParams, GenResult)>();
         Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, level =>
         {
-            (int min, int max) = Curve.Band(world, level);
+            (int min, int max) = band ?? Curve.Band(world, level);
             var list = new List<(GenParams, GenResult)>();
             for (int attempt = 0; attempt < MAX_TRIES && list.Count < CANDIDATES; attempt++)
             {

@@ -58,7 +58,7 @@ generate.SetAction(r =>
 
     if (r.GetValue(plan) is { } w)
     {
-        return Commands.Plan(w, r.GetValue(only));
+        return Commands.Plan(w, r.GetValue(only), r.GetValue(min), r.GetValue(max));
     }
 
     if (r.GetValue(seed) is { } s)
