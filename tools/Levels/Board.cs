@@ -39,7 +39,7 @@ public sealed class Board
     public (int R, int C) RandomIslandCell(Rng rng) => rng.Pick(IslandCells);
 
     /// <summary>Switches, weak bricks, slides, teleports and appear cells on the islands.</summary>
-    public List<(int R, int C)> SpecialCells()
+    public List<(int R, int C)> ElementCells()
     {
         var list = new List<(int, int)>();
         foreach ((int r, int c) in IslandCells)

@@ -2,7 +2,7 @@ using Corvanta.Game.Board;
 
 namespace Corvanta.Levels;
 
-/// <summary>The groups of special cells a level is checked for: cells of a group are found by their text.</summary>
+/// <summary>The groups of element cells a level is checked for: cells of a group are found by their text.</summary>
 public static class Elements
 {
     public const string SOFT = "soft switches";

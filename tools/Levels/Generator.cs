@@ -238,13 +238,13 @@ public static class Generator
 
         if (roll < 80)
         {
-            List<(int R, int C)> special = board.SpecialCells();
-            if (special.Count == 0)
+            List<(int R, int C)> placed = board.ElementCells();
+            if (placed.Count == 0)
             {
                 return false;
             }
 
-            (int r, int c) = rng.Pick(special);
+            (int r, int c) = rng.Pick(placed);
             (int r2, int c2) = board.RandomIslandCell(rng);
             if (cells[r2, c2] != CellMapType.BRICK)
             {
@@ -266,7 +266,7 @@ public static class Generator
     private static bool ChangeElement(Board board, Rng rng, Theme theme)
     {
         string[,] cells = board.Cells;
-        List<(int R, int C)> special = board.SpecialCells();
+        List<(int R, int C)> placed = board.ElementCells();
         if (board.BridgeNumbers.Count > 0 && rng.Chance(0.25))
         {
             // Start one bridge group the other way round.
@@ -286,12 +286,12 @@ public static class Generator
             return true;
         }
 
-        if (special.Count == 0)
+        if (placed.Count == 0)
         {
             return false;
         }
 
-        (int row, int col) = rng.Pick(special);
+        (int row, int col) = rng.Pick(placed);
         string text = cells[row, col];
         if (text[0] is 's' or 'h')
         {

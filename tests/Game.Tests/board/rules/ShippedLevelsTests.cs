@@ -60,6 +60,28 @@ public class ShippedLevelsTests
         Assert.Empty(Verifier.Verify(Data));
     }
 
+    [Fact]
+    public void The_levels_grow_harder_world_by_world()
+    {
+        int[][] design = Enumerable.Range(1, DataSet.WORLDS)
+            .Select(w => Enumerable.Range(1, DataSet.LEVELS).Select(l => Data.DesignMoves(w, l)).ToArray()).ToArray();
+        double Median(int[] moves)
+        {
+            int[] sorted = moves.Order().ToArray();
+            return (sorted[(sorted.Length - 1) / 2] + sorted[sorted.Length / 2]) / 2.0;
+        }
+
+        Assert.InRange(design[0][0], 5, 7);
+        Assert.True(design[0][^1] >= 20, $"w1l20 takes {design[0][^1]} moves");
+        Assert.True(Median(design[^1]) >= 40, $"world 10's median is {Median(design[^1])}");
+        for (int w = 1; w < DataSet.WORLDS; w++)
+        {
+            Assert.True(Median(design[w]) >= Median(design[w - 1]), $"world {w + 1}'s median is below world {w}'s");
+        }
+
+        Assert.All(design, world => Assert.Equal(world.Order(), world));
+    }
+
     private static string FindDataDir()
     {
         for (string? dir = AppContext.BaseDirectory; dir is not null; dir = Path.GetDirectoryName(dir))
