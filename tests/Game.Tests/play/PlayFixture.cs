@@ -44,6 +44,15 @@ internal sealed class PlayFixture
             .Add("w1l2", Grid(rows, top, left))
             .Add("minimun_moves", minimum.Length > 0 ? minimum + string.Concat(Enumerable.Repeat(" 0", 19)) + "\n" : "0\n")
             .Add("hint_moves", hint + "\n");
+        return Open(resources, "w1l1");
+    }
+
+    /// <summary>The shipped level resources, as the game finds them beside its executable.</summary>
+    public static ITextResources Shipped { get; } = new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data"));
+
+    /// <summary>Opens <paramref name="level"/> from <paramref name="resources"/> and runs until it is open for play.</summary>
+    public static PlayFixture Open(ITextResources resources, string level)
+    {
         var host = new HeadlessHost(resources);
         LevelLoader.Bind(host.Resources, host.Log);
         MapManager.Instance.Bind(host.Log);
@@ -55,7 +64,7 @@ internal sealed class PlayFixture
         host.Services.Set<IAudioDevice>(audio);
         host.AddFrameService(audio);
         AudioPlayers.Ensure(host);
-        host.Scenes.Register(SceneIndex.GAME, h => GameScene.Build(h));
+        host.Scenes.Register(SceneIndex.GAME, h => GameScene.Build(h, level));
         host.Scenes.LoadNow(SceneIndex.GAME);
         GameManager gm = GameManager.instance!;
         gm.randomRange = (min, _) => min;
