@@ -52,6 +52,19 @@ public static class DesktopGame
         }
 
         var host = new Host(new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data")), log);
+        if (options.Trace is { } tracePath)
+        {
+            try
+            {
+                host.Trace = new EventTrace(new StreamWriter(tracePath, append: false), () => (host.Clock.Frame, host.Clock.Time));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Console.Error.WriteLine($"Corvanta: cannot write the trace {tracePath}: {e.Message}");
+                return 2;
+            }
+        }
+
         var store = new FileSettingsStore(Path.Combine(dataFolder.Path, SETTINGS_FILE), log);
         Compose(host, store, dataFolder, log);
 
@@ -138,6 +151,8 @@ public static class DesktopGame
         scene.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
+        host.Trace?.Write("quit");
+        host.Trace?.Dispose();
         return code;
     }
 

@@ -21,6 +21,8 @@ public sealed record DesktopOptions
 
     public string? Screenshot { get; init; }
 
+    public string? Trace { get; init; }
+
     public const string Usage = """
         Usage: Corvanta [options]
           --data-dir DIR      where progress and screenshots are kept
@@ -30,6 +32,7 @@ public sealed record DesktopOptions
           --level KEY         open the game on a level, for example w3l17
           --frames N          quit after N frames
           --screenshot PATH   write a PNG of the last frame before quitting
+          --trace PATH        write what happens (scenes, levels, moves, wins) as JSON lines
         """;
 
     /// <summary>Reads the options; an unknown or malformed option gives an error text instead.</summary>
@@ -91,6 +94,14 @@ public sealed record DesktopOptions
                     if (string.IsNullOrEmpty(o.Screenshot))
                     {
                         return (null, "--screenshot needs a file name");
+                    }
+
+                    break;
+                case "--trace":
+                    o = o with { Trace = Next() };
+                    if (string.IsNullOrEmpty(o.Trace))
+                    {
+                        return (null, "--trace needs a file name");
                     }
 
                     break;

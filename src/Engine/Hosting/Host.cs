@@ -36,6 +36,9 @@ public class Host
 
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Where notable events are written for scripts that drive the game; null when nobody listens.</summary>
+    public EventTrace? Trace { get; set; }
+
     /// <summary>Frames per second the game asks for; a window host paces its frames by it.</summary>
     public int TargetFrameRate { get; set; } = 60;
 

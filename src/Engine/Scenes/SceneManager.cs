@@ -53,6 +53,7 @@ public sealed class SceneManager
         host.World.DestroySceneObjects();
         ActiveIndex = index;
         builders[index](host);
+        host.Trace?.Write("scene", index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SceneLoaded?.Invoke(index);
     }
 }

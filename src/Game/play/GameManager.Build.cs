@@ -93,6 +93,7 @@ public sealed partial class GameManager
         Cube?.OnReady();
         isPlaying = true;
         UsageStats.Send("level_start", "level_name", GameProgess.Instance.CurrentLevel);
+        Host.Trace?.Write("level_open", GameProgess.Instance.CurrentLevel);
     }
 
     public void SpawnPlayer(float yCube)
@@ -150,6 +151,7 @@ public sealed partial class GameManager
     /// <summary>Started on the block once it has fallen off the board.</summary>
     public IEnumerator GameOver()
     {
+        Host.Trace?.Write("fall", GameProgess.Instance.CurrentLevel);
         yield return StartRoutine(DoHideAndShowMap());
     }
 
@@ -162,6 +164,7 @@ public sealed partial class GameManager
         }
 
         isPlaying = false;
+        Host.Trace?.Write("restart", GameProgess.Instance.CurrentLevel);
         ExploseCube();
         StartRoutine(DoHideAndShowMap());
     }
@@ -190,6 +193,7 @@ public sealed partial class GameManager
             Log.Write("BETTER " + stepsStr);
         }
 
+        Host.Trace?.Write("win", $"{GameProgess.Instance.CurrentLevel} {current} {best} {designMove}");
         uiManager?.ShowLevelComplete(current, best, designMove);
         yield return new WaitSeconds(0.5);
         UsageStats.Send("level_complete", "level_name", GameProgess.Instance.CurrentLevel);

@@ -37,6 +37,10 @@ public sealed partial class GameManager
     {
         uiManager?.UpdateStep(step);
         stepsStr = step == 0 ? "" : stepsStr + " " + ConvertDirect(axis);
+        if (step > 0)
+        {
+            Host.Trace?.Write("move", ConvertDirect(axis));
+        }
     }
 
     /// <summary>Starts the roll of a move letter on the block, whether or not it takes the player's input.</summary>
@@ -89,6 +93,7 @@ public sealed partial class GameManager
     public void StartHintMode()
     {
         bool restarted = ChangeMode(GameMode.HINT_MODE);
+        Host.Trace?.Write("hint_mode", GameProgess.Instance.CurrentLevel);
         hintStepIndex = 0;
         hintSpeed = 1;
         uiManager?.UpdateHintSpeed(1);
