@@ -203,8 +203,21 @@ public static class Generator
         // More places to go make the way harder to see: reward the reachable states a little.
         int reachable = Solver.Explore(LevelGrid.FromGrid(cells)).States;
         double value = Math.Min(opt, p.MaxMoves) - (3.0 * Math.Max(0, opt - p.MaxMoves)) - (HOLE_COST * holes) -
-                       (ELEMENT_COST * elements) + (CHOICE_GAIN * Math.Log2(reachable));
+                       (ELEMENT_COST * elements) + (CHOICE_GAIN * Log2(reachable));
         return new Score(true, matters, value, opt);
+    }
+
+    /// <summary>Base-2 logarithm, straight between powers of two: plain arithmetic gives the same value on every
+    /// machine, which keeps generation reproducible.</summary>
+    internal static double Log2(int value)
+    {
+        if (value < 1)
+        {
+            return 0;
+        }
+
+        int whole = System.Numerics.BitOperations.Log2((uint)value);
+        return whole + (((double)value / (1 << whole)) - 1.0);
     }
 
     private static bool Mutate(Board board, Rng rng, Theme theme)
