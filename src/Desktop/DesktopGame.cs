@@ -70,10 +70,13 @@ public static class DesktopGame
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Corvanta");
+        var placement = new WindowPlacement(store);
+        (int width, int height) = options.SizeGiven ? (options.Width, options.Height) : placement.Remembered(options.Width, options.Height);
+        Raylib.InitWindow(width, height, "Corvanta");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
+        WindowIcon.Apply();
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -120,6 +123,7 @@ public static class DesktopGame
             }
 
             input.Fill(host.Input);
+            placement.Update(host.Input);
             if (host.Input.Paused)
             {
                 store.Flush();

@@ -13,6 +13,9 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>True when the size came from --windowed; otherwise the remembered size is used.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool Fullscreen { get; init; }
 
     public string? Level { get; init; }
@@ -69,7 +72,7 @@ public sealed record DesktopOptions
                         return (null, "--windowed needs a size such as 1280x720");
                     }
 
-                    o = o with { Width = w, Height = h, Fullscreen = false };
+                    o = o with { Width = w, Height = h, Fullscreen = false, SizeGiven = true };
                     break;
                 }
 

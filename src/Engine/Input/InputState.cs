@@ -84,6 +84,9 @@ public sealed class InputState
 
     public void ReleaseKey(Key key) => keysHeld.Remove(key);
 
+    /// <summary>Takes a key press of this frame away from the game (the window used it for itself).</summary>
+    public void ConsumeKey(Key key) => keysDown.Remove(key);
+
     public void PressButton(GamepadButton button) => buttonsDown.Add(button);
 
     public void SetMouseButton(bool held)
