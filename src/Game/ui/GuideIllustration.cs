@@ -21,8 +21,8 @@ public sealed class GuideIllustration : Component
     /// <summary>Seconds of one run of a page's scene before it starts over.</summary>
     public const float PERIOD = 5f;
 
-    private const float Depth = 0.72f;
-    private const float Thickness = 0.28f;
+    private const float Depth = 0.82f;
+    private const float Thickness = 0.2f;
     private const float Lift = 0.55f;
     private const float Gap = 0.06f;
 

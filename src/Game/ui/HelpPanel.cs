@@ -62,6 +62,9 @@ public sealed class HelpPanel : Component
 
     public Button? previousButton;
 
+    /// <summary>The panel's own coming in and going out ("isShow"), when it has one.</summary>
+    public Animator? anim;
+
     /// <summary>Raised after the panel has hidden itself.</summary>
     public readonly UiEvent onClosed = new();
 
@@ -79,6 +82,7 @@ public sealed class HelpPanel : Component
     public void ShowHelpPanel()
     {
         GameObject.SetActive(true);
+        anim?.SetBool("isShow", true);
         currentStep = 0;
         SetNewData();
         UpdateButtonsState();
@@ -150,6 +154,7 @@ public sealed class HelpPanel : Component
             Prefs.Store.SetInt(SettingKeys.SHOW_HELP, 1);
         }
 
+        anim?.SetBool("isShow", false);
         Timer.Schedule(this, CLOSE_TIME, () =>
         {
             GameObject.SetActive(false);

@@ -1,0 +1,139 @@
+using Corvanta.Engine.Input;
+using Corvanta.Engine.UI;
+using Corvanta.Game.Progress;
+using Corvanta.Game.UI;
+
+namespace Corvanta.Game.Tests.UI;
+
+public sealed class HelpPanelTests
+{
+    private static void Turn(GameUiFixture f, Key key)
+    {
+        f.Host.Press(key);
+        f.Host.RunFor(0.25);
+    }
+
+    private static (string Title, string Number, bool Previous, bool Next, Button? Focus) Page(GameUiFixture f)
+    {
+        HelpPanel help = f.Ui.helpPanel!;
+        return (help.title!.Text, help.number!.Text, help.previousButton!.GameObject.ActiveSelf, help.nextButton!.GameObject.ActiveSelf, f.Events.CurrentSelected);
+    }
+
+    [Fact]
+    public void The_first_visit_opens_the_guide_on_page_one_with_next_focused()
+    {
+        using GameUiFixture f = GameUiFixture.Open(helpSeen: false);
+        HelpPanel help = f.Ui.helpPanel!;
+
+        Assert.True(help.GameObject.ActiveSelf);
+        Assert.Equal(("MISSION", "1/6", false, true, help.nextButton), Page(f));
+        Assert.Equal(help.contentList[0], help.content!.Text);
+        Assert.True(f.Ui.IsDialogOnScreen());
+    }
+
+    [Fact]
+    public void Paging_to_the_end_shows_6_of_6_with_previous_focused_and_the_keys_stop_at_both_ends()
+    {
+        using GameUiFixture f = GameUiFixture.Open(helpSeen: false);
+        HelpPanel help = f.Ui.helpPanel!;
+
+        Turn(f, Key.Left);
+        Assert.Equal(0, help.CurrentStep);
+
+        for (int i = 0; i < 5; i++)
+        {
+            Turn(f, Key.Right);
+        }
+
+        Assert.Equal(("SLIDE BRICK", "6/6", true, false, help.previousButton), Page(f));
+        Turn(f, Key.Right);
+        Assert.Equal(5, help.CurrentStep);
+
+        Turn(f, Key.Left);
+        Assert.Equal(("TELEPORTATION", "5/6"), (help.title!.Text, help.number!.Text));
+    }
+
+    [Fact]
+    public void The_titles_and_texts_are_the_guides_own_words()
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        HelpPanel help = f.Ui.helpPanel!;
+
+        Assert.Equal(new[] { "MISSION", " BRIDGE & SOFT SWITCH", "HARD SWITCH", "WEEK BRICK", "TELEPORTATION", "SLIDE BRICK" }, help.titleList);
+        Assert.All(help.contentList, t => Assert.Equal(2, t.Split("\n\n").Length));
+        Assert.EndsWith("your block will fall", help.contentList[3], StringComparison.Ordinal);
+        Assert.EndsWith("Let's play and enjoy it!", help.contentList[5], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Two_quick_turns_both_run_and_never_pass_the_last_page()
+    {
+        using GameUiFixture f = GameUiFixture.Open(helpSeen: false);
+        HelpPanel help = f.Ui.helpPanel!;
+        for (int i = 0; i < 4; i++)
+        {
+            Turn(f, Key.Right);
+        }
+
+        help.ShowNext();
+        f.Host.Step();
+        help.ShowNext();
+        f.Host.RunFor(0.3);
+
+        Assert.Equal(5, help.CurrentStep);
+    }
+
+    [Fact]
+    public void Closing_stores_ShowHelp_and_hides_the_panel_0_2_s_later_and_reopening_starts_at_page_one()
+    {
+        using GameUiFixture f = GameUiFixture.Open(helpSeen: false);
+        HelpPanel help = f.Ui.helpPanel!;
+        for (int i = 0; i < 3; i++)
+        {
+            Turn(f, Key.Right);
+        }
+
+        Assert.Equal("4/6", help.number!.Text);
+        f.Host.Press(Key.Escape);
+        f.Host.Step();
+        Assert.Equal(1, f.Store.GetInt(SettingKeys.SHOW_HELP));
+        Assert.True(help.GameObject.ActiveSelf);
+        f.Host.RunFor(0.2);
+        Assert.False(help.GameObject.ActiveSelf);
+        Assert.False(f.Ui.IsDialogOnScreen());
+
+        f.Ui.ShowHelpPanel();
+        Assert.Equal(("MISSION", "1/6", false, true, help.nextButton), Page(f));
+    }
+
+    [Fact]
+    public void Keys_do_nothing_while_the_guide_is_hidden()
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        HelpPanel help = f.Ui.helpPanel!;
+
+        f.Host.Press(Key.Escape);
+        f.Host.Step();
+
+        Assert.False(help.GameObject.ActiveSelf);
+        Assert.False(f.Store.HasKey(SettingKeys.SHOW_HELP) && f.Store.GetInt(SettingKeys.SHOW_HELP) != 1);
+    }
+
+    [Fact]
+    public void Each_page_plays_its_own_picture_and_the_block_moves_in_it()
+    {
+        using GameUiFixture f = GameUiFixture.Open(helpSeen: false);
+        HelpPanel help = f.Ui.helpPanel!;
+        GuideIllustration picture = help.guideAnimator!.GetComponent<GuideIllustration>()!;
+        for (int page = 1; page <= 6; page++)
+        {
+            f.Host.RunFor(0.3);
+            Assert.Equal("Guide_Show" + page, help.guideAnimator.CurrentStateName);
+            Assert.Equal(page, picture.CurrentPage);
+            var start = picture.BlockPose;
+            f.Host.RunFor(1.2);
+            Assert.NotEqual(start, picture.BlockPose);
+            Turn(f, Key.Right);
+        }
+    }
+}
