@@ -65,6 +65,7 @@ public static class GameScene
         gm.brickRegion = region.Transform;
         gm.gameCameraController = cam.GetComponent<GameCameraController>();
         BoardTemplates.Fill(gm, swipe);
+        GameUi.Build(world, gm, background);
         Board.MapManager.Instance.BackgroundUpdate = background.UpdateBackground;
         return gm;
     }
