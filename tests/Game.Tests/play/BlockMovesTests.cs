@@ -83,6 +83,40 @@ public class BlockMovesTests
     }
 
     [Fact]
+    public void TouchingTheGoalUprightLogsWinAndLetsTheBlockIn()
+    {
+        PlayFixture f = PlayFixture.Open(new[] { "9 1 1 8" });
+        var home = f.Map.animObject.Single(o => o.Tag == "Home").GetComponent<BoxCollider>()!;
+        f.Cube.OnCollisionEnter(home);
+        Assert.True(home.IsTrigger);
+        Assert.Equal(1, f.Host.LogSink.Count("Win"));
+    }
+
+    [Fact]
+    public void TouchingTheGoalLyingDoesNothing()
+    {
+        PlayFixture f = PlayFixture.Open(new[] { "9 1 1 8" });
+        f.Play("R");
+        f.Settle();
+        var home = f.Map.animObject.Single(o => o.Tag == "Home").GetComponent<BoxCollider>()!;
+        f.Cube.OnCollisionEnter(home);
+        Assert.False(home.IsTrigger);
+        Assert.Equal(0, f.Host.LogSink.Count("Win"));
+    }
+
+    [Fact]
+    public void TheObjectsUnderTheBlockComeInCellOrderWithGapsAsNull()
+    {
+        PlayFixture f = PlayFixture.Open(new[] { "9 1 1 - 1" });
+        List<Engine.Core.GameObject?> lying = f.Map.GetAnimObjectOfCube(StandState.LYING_IN_ROW, new Vector3(2, 0.6f, 4.5f));
+        Assert.Equal(2, lying.Count);
+        Assert.Equal((2, 4), MapManager.CellOf(lying[0]!));
+        Assert.Null(lying[1]);
+        Assert.Single(f.Map.GetAnimObjectOfCube(StandState.UPRIGHT, new Vector3(2, 1.1f, 2)));
+        Assert.Empty(f.Map.GetAnimObjectOfCube(7, Vector3.Zero));
+    }
+
+    [Fact]
     public void TheWinAnimationEndsFlatInTheHole()
     {
         PlayFixture f = PlayFixture.Open(new[] { "9 1 1 8" });
