@@ -33,7 +33,7 @@ public sealed class GuideIllustration : Component
         new[] { "###..##", "S#x==##", "###..##" },
         new[] { ".###.", "S#w##", ".###." },
         new[] { "###.###", "S#t.#a#", "###.###" },
-        new[] { ".####.", "S#>##.", ".####." },
+        new[] { ".####", "S#>##", ".####" },
     };
 
     private readonly Page[] pages = new Page[PAGES];
