@@ -65,7 +65,8 @@ public sealed partial class CubeController : Component
             return true;
         }
 
-        UIManager? shared = UIManager.instance;
+        // The scene's own interface first: a registration left from another scene must not hold the input.
+        UIManager? shared = gameManager.uiManager ?? UIManager.instance;
         if (shared is not null && (shared.IsDialogOnScreen() || shared.isShowLevelList))
         {
             return true;

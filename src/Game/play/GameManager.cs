@@ -92,7 +92,19 @@ public sealed partial class GameManager : Component
 
     public override void Update()
     {
-        if (!CUtils.IsAndroidOrFireTv() || uiManager is null || uiManager.IsDialogOnScreen())
+        if (!CUtils.IsAndroidOrFireTv())
+        {
+            // On the desktop Escape pauses; a dialog on screen takes Escape as its own back key.
+            if (uiManager is not null && Input.GetKeyDown(Key.Escape) && !uiManager.IsDialogOnScreen())
+            {
+                uiManager.ShowPauseDialog();
+                Input.ConsumeKey(Key.Escape);
+            }
+
+            return;
+        }
+
+        if (uiManager is null || uiManager.IsDialogOnScreen())
         {
             return;
         }
