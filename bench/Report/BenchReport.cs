@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text;
+
+namespace Corvanta.Bench.Report;
+
+/// <summary>
+/// The table of every figure the harnesses wrote into a results folder, as markdown: each figure of the game beside
+/// the bare Raylib-cs loop's (or the goal's) and their ratio. Printed and written to table.md in the folder.
+/// Usage: <c>report [--out DIR]</c>.
+/// </summary>
+public static class BenchReport
+{
+    public static int Run(IReadOnlyList<string> args)
+    {
+        string dir = args.Count >= 2 && args[0] == "--out" ? args[1] : "bench-results";
+        string table = Table(dir);
+        Console.WriteLine(table);
+        File.WriteAllText(Path.Combine(dir, "table.md"), table);
+        return 0;
+    }
+
+    public static string Table(string dir)
+    {
+        Figures w = Figures.LoadAll(dir, "window-");
+        Figures p = Figures.LoadAll(dir, "process");
+        Figures m = Figures.LoadAll(dir, "micro");
+        var sb = new StringBuilder();
+        sb.AppendLine("| Measure | Corvanta | Bare Raylib-cs | Ratio | Goal |");
+        sb.AppendLine("|---|---:|---:|---:|---|");
+        string[] levels = w.Values.Keys.Where(k => k.EndsWith(".game.median_ms", StringComparison.Ordinal))
+            .Select(k => k[..k.IndexOf('.', StringComparison.Ordinal)]).Distinct().Order(StringComparer.Ordinal).ToArray();
+        double bareFrame = double.NaN;
+        foreach (string level in levels)
+        {
+            string size = $"{w[level + ".width"]:0}×{w[level + ".height"]:0}";
+            double bare = w[level + ".bare.median_ms"];
+            bareFrame = double.IsNaN(bareFrame) ? bare : bareFrame;
+            Row(sb, $"Frame time, {level} in play, {size} uncapped (median; {w[level + ".meshes"]:0} meshes)",
+                Ms(w[level + ".game.median_ms"]), Ms(bare), Ratio(w[level + ".game.median_ms"], bare), "≤ 1.2 ×");
+            Row(sb, $"Frame time, {level} at rest", Ms(w[level + ".rest.median_ms"]), Ms(bare), Ratio(w[level + ".rest.median_ms"], bare), "");
+            Row(sb, $"Frame time, {level} in play, 95th percentile", Ms(w[level + ".game.p95_ms"]), Ms(w[level + ".bare.p95_ms"]),
+                Ratio(w[level + ".game.p95_ms"], w[level + ".bare.p95_ms"]), "");
+            Row(sb, $"Bytes allocated per frame, {level} in play (window loop)", Bytes(w[level + ".game.bytes_per_frame"]),
+                Bytes(w[level + ".bare.bytes_per_frame"]), "", "0 after warm-up");
+            Row(sb, $"Bytes allocated per frame, {level} at rest (window loop)", Bytes(w[level + ".rest.bytes_per_frame"]),
+                Bytes(w[level + ".bare.bytes_per_frame"]), "", "0 after warm-up");
+        }
+
+        if (p.Has("start.game.median_ms"))
+        {
+            double bare = p["start.bare.median_ms"];
+            Row(sb, $"Process start to first frame, start-up scene (median of {p["start.runs"]:0})", Ms(p["start.game.median_ms"], 0), Ms(bare, 0),
+                Ratio(p["start.game.median_ms"], bare), "≤ 1.5 ×");
+            Row(sb, "Process start to first frame, straight into a level", Ms(p["start.level.median_ms"], 0), Ms(bare, 0),
+                Ratio(p["start.level.median_ms"], bare), "");
+            Row(sb, $"Peak memory (VmHWM) over {p["memory.frames"]:0} frames of play", MiB(p["memory.game.peak_kb"]), MiB(p["memory.bare.peak_kb"]),
+                Ratio(p["memory.game.peak_kb"], p["memory.bare.peak_kb"]), "");
+        }
+
+        if (m.Has("headless.rolling.mean_ns"))
+        {
+            double fps = 1e9 / m["headless.rolling.mean_ns"];
+            double bareFps = 1000.0 / bareFrame;
+            Row(sb, "Headless host, simulated frames per second, block rolling", Fps(fps), double.IsNaN(bareFps) ? "" : Fps(bareFps) + " drawn",
+                double.IsNaN(bareFps) ? "" : Ratio(fps, bareFps), "");
+            Row(sb, "Headless host, simulated frames per second, at rest", Fps(1e9 / m["headless.rest.mean_ns"]), "", "", "");
+            Row(sb, "Bytes allocated per frame, headless host rolling", Bytes(m["headless.rolling.bytes_per_op"]), "", "", "0 after warm-up");
+            Row(sb, "Bytes allocated per frame, headless host at rest", Bytes(m["headless.rest.bytes_per_op"]), "", "", "0 after warm-up");
+        }
+
+        if (m.Has("solver.all.mean_ns"))
+        {
+            double ms = m["solver.all.mean_ns"] / 1e6;
+            Row(sb, $"Solving all {m["solver.levels"]:0} levels, one thread", Ms(ms, 0), "", Ratio(ms, 2000) + " of goal", "< 2 s");
+        }
+
+        return sb.ToString();
+    }
+
+    private static void Row(StringBuilder sb, string measure, string game, string bare, string ratio, string goal) =>
+        sb.AppendLine($"| {measure} | {game} | {bare} | {ratio} | {goal} |");
+
+    private static string Ms(double ms, int digits = 2) =>
+        double.IsNaN(ms) ? "—" : ms.ToString(digits == 0 ? "#,0" : "0.00", CultureInfo.InvariantCulture) + " ms";
+
+    private static string MiB(double kb) => double.IsNaN(kb) ? "—" : (kb / 1024.0).ToString("0.0", CultureInfo.InvariantCulture) + " MiB";
+
+    private static string Bytes(double b) => double.IsNaN(b) ? "—" : b.ToString("#,0.#", CultureInfo.InvariantCulture) + " B";
+
+    private static string Fps(double fps) => double.IsNaN(fps) ? "—" : fps.ToString("#,0", CultureInfo.InvariantCulture) + " fps";
+
+    private static string Ratio(double a, double b) =>
+        double.IsNaN(a) || double.IsNaN(b) || b == 0 ? "—" : (a / b).ToString("0.00", CultureInfo.InvariantCulture) + " ×";
+}
