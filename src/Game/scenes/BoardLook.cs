@@ -14,7 +14,8 @@ public static class BoardLook
     public static readonly Color4 SoftSwitch = Color4.FromHex("#5FB6F0");
     public static readonly Color4 HardSwitch = Color4.FromHex("#E8556D");
     public static readonly Color4 Teleport = Color4.FromHex("#A77BF3");
-    public static readonly Color4 Slide = Color4.FromHex("#6CCB7A");
+    public static readonly Color4 Slide = Color4.FromHex("#2F9E57");
+    public static readonly Color4 SlideTile = Color4.FromHex("#BFE6C9");
     public static readonly Color4 HoleRim = Color4.FromHex("#FF6FB5");
     public static readonly Color4 HoleFloor = Color4.FromHex("#1B1426");
     public static readonly Color4 Block = Color4.FromHex("#F0B43C");

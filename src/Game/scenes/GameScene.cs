@@ -27,7 +27,9 @@ public static class GameScene
         GameObject obj = world.Create("Main Camera");
         Quaternion rot = Angles.FromEuler(CameraEuler);
         obj.Transform.Rotation = rot;
-        obj.Transform.Position = BoardCentre - (Vector3.Transform(Vector3.UnitZ, rot) * 30f);
+        // Raised a little along its own up axis, so that the board sits slightly below the middle of the
+        // screen, clear of the interface along the top.
+        obj.Transform.Position = BoardCentre - (Vector3.Transform(Vector3.UnitZ, rot) * 30f) + (Vector3.Transform(Vector3.UnitY, rot) * 0.7f);
         Camera cam = obj.AddComponent<Camera>();
         cam.Orthographic = true;
         obj.AddComponent<GameCameraController>();

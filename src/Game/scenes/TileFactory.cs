@@ -74,9 +74,9 @@ public static class TileFactory
                 Mark(root, Shape.Ring, new Vector3(0.5f, 0.03f, 0.5f), BoardLook.Teleport.WithAlpha(0.75f), Vector3.Zero, 0f);
                 break;
             case 'm':
-                Tile(root, "tile.slide", Tint(row, col));
+                Tile(root, "tile.slide", BoardLook.SlideTile);
                 // The arrow points to −x, the way of digit 0; the cell is turned by digit × 90° about y.
-                Mark(root, Shape.Arrow, new Vector3(0.55f, 0.03f, 0.7f), BoardLook.Slide, Vector3.Zero, -90f);
+                Mark(root, Shape.Arrow, new Vector3(0.62f, 0.04f, 0.8f), BoardLook.Slide, Vector3.Zero, -90f);
                 if (int.TryParse(Util.GetCellNumber(cell), out int digit))
                 {
                     root.Transform.Rotation = Angles.FromEuler(0, digit * 90f, 0);
