@@ -43,8 +43,8 @@ internal static class LitShader
             vec3 ambient = mix(vec3(0.40, 0.38, 0.46), vec3(0.56, 0.58, 0.66), sky);
             vec3 v = normalize(viewPos - fragWorld);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.18;
-            vec3 lit = colDiffuse.rgb * (ambient + vec3(1.0, 0.97, 0.92) * diffuse * 0.55) + vec3(spec);
+            float shine = pow(max(dot(n, h), 0.0), 48.0) * 0.18;
+            vec3 lit = colDiffuse.rgb * (ambient + vec3(1.0, 0.97, 0.92) * diffuse * 0.55) + vec3(shine);
             if (edgeWidth > 0.0)
             {
                 vec3 d = boxSize * 0.5 - abs(fragLocal * boxSize);
