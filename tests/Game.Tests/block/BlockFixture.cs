@@ -24,22 +24,9 @@ internal sealed class BlockFixture
             .Add("w1l1", LevelTexts.Open(startRow, startColumn))
             .Add("minimun_moves", "0\n")
             .Add("hint_moves", "\n");
-        Host = new HeadlessHost(resources);
-        LevelLoader.Bind(Host.Resources, Host.Log);
-        MapManager.Instance.Bind(Host.Log);
-        Prefs.Bind(new MemorySettingsStore());
-        Prefs.Store.SetInt("ShowHelp", 1);
-        CSecurePrefs.Bind(1, null, cipherIterations: 1);
-        GameProgess.ResetForTests();
-        UsageStats.Bind(null);
-        var audio = new RecordingAudioDevice();
-        Host.Services.Set<IAudioDevice>(audio);
-        Host.AddFrameService(audio);
-        AudioPlayers.Ensure(Host);
-        Host.Scenes.Register(SceneIndex.GAME, h => GameScene.Build(h, "w1l1"));
-        Host.Scenes.LoadNow(SceneIndex.GAME);
-        Manager = GameManager.instance!;
-        Manager.randomRange = (min, _) => min;
+        Play.PlayFixture play = Play.PlayFixture.Open(resources, "w1l1");
+        Host = play.Host;
+        Manager = play.Gm;
         Assert.True(Host.RunUntil(() => Manager.isPlaying && Manager.Cube is { } c && !c.IsNotOkToControl(), 10), "the level never opened");
         Cube = Manager.Cube!;
         Cube.speed = speed;

@@ -58,6 +58,7 @@ internal sealed class PlayFixture
         MapManager.Instance.Bind(host.Log);
         Prefs.Bind(new MemorySettingsStore());
         Prefs.Store.SetInt("ShowHelp", 1);
+        CSecurePrefs.Bind(1, null, cipherIterations: 1);
         GameProgess.ResetForTests();
         UsageStats.Bind(null);
         var audio = new RecordingAudioDevice();
