@@ -1,0 +1,108 @@
+using System.Diagnostics;
+
+namespace Corvanta.EndToEnd.Tests.Harness;
+
+/// <summary>The desktop game started from the tests' own output folder, where the build put it with the tests, on one
+/// X display; its console output goes to a log file. Disposing ends it if it still runs.</summary>
+public sealed class GameProcess : IDisposable
+{
+    public const string ASSEMBLY = "Corvanta.dll";
+
+    private readonly Process process;
+    private readonly LogFile log;
+
+    private GameProcess(Process process, LogFile log)
+    {
+        this.process = process;
+        this.log = log;
+    }
+
+    /// <summary>The folder holding the game, its level files and its configuration.</summary>
+    public static string Folder => AppContext.BaseDirectory;
+
+    public int Id => process.Id;
+
+    public bool HasExited => process.HasExited;
+
+    public int ExitCode => process.ExitCode;
+
+    public LogFile Log => log;
+
+    public static GameProcess Start(IEnumerable<string> args, string display, string logPath)
+    {
+        string assembly = Path.Combine(Folder, ASSEMBLY);
+        if (!File.Exists(assembly))
+        {
+            throw new FileNotFoundException("the game was not built beside the tests", assembly);
+        }
+
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Folder,
+        };
+        start.ArgumentList.Add(assembly);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = display;
+
+        // The run decides itself whether it is a television set-up.
+        start.Environment.Remove("CORVANTA_TV");
+        var log = new LogFile(logPath);
+        log.Write("$ dotnet " + string.Join(' ', start.ArgumentList));
+        Process p = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
+        p.OutputDataReceived += (_, e) => log.Write(e.Data);
+        p.ErrorDataReceived += (_, e) => log.Write(e.Data);
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return new GameProcess(p, log);
+    }
+
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            return false;
+        }
+
+        // Drains the output readers.
+        process.WaitForExit();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // It has ended already.
+        }
+
+        process.Dispose();
+        log.Dispose();
+    }
+
+    /// <summary>The dotnet host that runs the tests runs the game too.</summary>
+    private static string DotnetHost()
+    {
+        string? own = Environment.ProcessPath;
+        if (own is not null && Path.GetFileNameWithoutExtension(own).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            return own;
+        }
+
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    }
+}

@@ -1,0 +1,380 @@
+using System.Diagnostics;
+using System.Globalization;
+using Corvanta.Engine.Logging;
+using Xunit.Abstractions;
+
+namespace Corvanta.EndToEnd.Tests.Harness;
+
+/// <summary>
+/// One end-to-end test's world: its own X server, the real game in a real window on it, synthetic keys and clicks
+/// sent with xdotool, the game's event trace to know when it is ready for the next input, and screenshots kept as
+/// artefacts in TestResults/e2e/&lt;test&gt;/ beside the tests (or under $CORVANTA_E2E_ARTEFACTS). Every wait is
+/// bounded; a wait that runs out keeps a screenshot of the moment and fails with the trace and the game's output.
+/// Disposing ends the game and the server whatever happened.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const int WIDTH = 1280;
+    public const int HEIGHT = 720;
+
+    /// <summary>How long the game may take to open its window (a cold start of the runtime included).</summary>
+    public static readonly TimeSpan WindowTimeout = TimeSpan.FromSeconds(40);
+
+    private static readonly TimeSpan CommandTimeout = TimeSpan.FromSeconds(15);
+
+    private readonly ITestOutputHelper output;
+    private readonly XServer server;
+    private readonly List<string> artefacts = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private GameProcess? game;
+    private TraceFile? trace;
+    private int cursor;
+    private int shots;
+    private int launches;
+
+    public GameSession(string name, ITestOutputHelper output)
+    {
+        RequiredPrograms.Check();
+        this.output = output;
+        Name = name;
+        string root = Environment.GetEnvironmentVariable("CORVANTA_E2E_ARTEFACTS") is { Length: > 0 } r
+            ? r
+            : System.IO.Path.Combine(AppContext.BaseDirectory, "TestResults", "e2e");
+        Folder = System.IO.Path.Combine(root, name);
+        if (Directory.Exists(Folder))
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+
+        Directory.CreateDirectory(Folder);
+        DataDir = System.IO.Path.Combine(Folder, "data");
+        Keep(System.IO.Path.Combine(Folder, "session.log"));
+        server = XServer.Start(WIDTH, HEIGHT, Keep(System.IO.Path.Combine(Folder, "xvfb.log")));
+        Map = new CanvasMap(0, 0, WIDTH, HEIGHT);
+        Note($"X server on display {server.Display}; artefacts in {Folder}");
+    }
+
+    public string Name { get; }
+
+    /// <summary>This test's artefact folder.</summary>
+    public string Folder { get; }
+
+    /// <summary>The player's data folder the game is given (settings, usage log, shared screenshot).</summary>
+    public string DataDir { get; }
+
+    public CanvasMap Map { get; private set; }
+
+    public GameProcess Game => game ?? throw new InvalidOperationException("the game was not launched");
+
+    /// <summary>Every event of the current run's trace so far.</summary>
+    public IReadOnlyList<TraceLine> Events => trace?.Read() ?? Array.Empty<TraceLine>();
+
+    /// <summary>Starts the game in a 1280 × 720 window with this test's data folder and a fresh trace, plus
+    /// <paramref name="args"/>; returns once its window is on the screen and the pointer rests in it (the keyboard
+    /// follows the pointer when no window manager runs).</summary>
+    public void Launch(params string[] args)
+    {
+        if (game is { HasExited: false })
+        {
+            throw new InvalidOperationException("the game is still running");
+        }
+
+        game?.Dispose();
+        launches++;
+        string run = launches.ToString(CultureInfo.InvariantCulture);
+        string tracePath = Keep(System.IO.Path.Combine(Folder, $"trace-{run}.jsonl"));
+        trace = new TraceFile(tracePath);
+        cursor = 0;
+        var all = new List<string> { "--data-dir", DataDir, "--windowed", $"{WIDTH}x{HEIGHT}", "--trace", tracePath };
+        all.AddRange(args);
+        game = GameProcess.Start(all, server.Display, Keep(System.IO.Path.Combine(Folder, $"game-{run}.log")));
+        Note($"run {run}: game process {game.Id}: {string.Join(' ', args)}");
+        FindWindow();
+    }
+
+    // ---- Waiting for the game ----------------------------------------------------------------------------------------
+
+    /// <summary>Waits for the next <paramref name="name"/> event (with <paramref name="detail"/> when given) after the
+    /// last one waited for, and returns it; events in between are passed over.</summary>
+    public TraceLine WaitFor(string name, string? detail = null, double seconds = 30) =>
+        WaitForEvent(l => l.Event == name && (detail is null || l.Detail == detail), detail is null ? name : $"{name} {detail}", seconds)
+        ?? throw new InvalidOperationException();
+
+    /// <summary>As <see cref="WaitFor"/>, but null when the event has not come after <paramref name="seconds"/>.</summary>
+    public TraceLine? TryWaitFor(string name, string? detail, double seconds) =>
+        WaitForEvent(l => l.Event == name && (detail is null || l.Detail == detail), null, seconds);
+
+    /// <summary>The events after the last one waited for, without moving on.</summary>
+    public IReadOnlyList<TraceLine> EventsAfterCursor() => Events.Skip(cursor).ToList();
+
+    /// <summary>Waits until a screenshot satisfies <paramref name="condition"/>, keeps that screenshot as the artefact
+    /// <paramref name="name"/> and returns it. <paramref name="what"/> says in words what the player should see.</summary>
+    public Picture WaitForScreen(string name, string what, Func<Picture, bool> condition, double seconds = 15)
+    {
+        Picture? seen = TryWaitForScreen(name, condition, seconds, out string last);
+        if (seen is null)
+        {
+            string failed = NextShot(name + "-FAILED");
+            File.Move(last, failed);
+            Fail($"the screen did not show {what} within {seconds:0.#} s (last screenshot {failed})");
+        }
+
+        return seen!;
+    }
+
+    /// <summary>As <see cref="WaitForScreen"/>, but null when the screen has not come to satisfy
+    /// <paramref name="condition"/> after <paramref name="seconds"/>.</summary>
+    public Picture? TryWaitForScreen(string name, Func<Picture, bool> condition, double seconds) =>
+        TryWaitForScreen(name, condition, seconds, out _);
+
+    private Picture? TryWaitForScreen(string name, Func<Picture, bool> condition, double seconds, out string probe)
+    {
+        probe = System.IO.Path.Combine(Folder, ".probe.png");
+        var end = Stopwatch.StartNew();
+        while (true)
+        {
+            CaptureTo(probe);
+            if (condition(Picture.Load(probe)))
+            {
+                string path = NextShot(name);
+                File.Move(probe, path);
+                return Picture.Load(path);
+            }
+
+            if (end.Elapsed.TotalSeconds > seconds || game is { HasExited: true })
+            {
+                return null;
+            }
+
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Waits for the game to end by itself and checks that it ended well, with its "quit" event.</summary>
+    public void WaitForExit(double seconds = 30)
+    {
+        if (!Game.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        {
+            Fail($"the game did not end within {seconds:0.#} s");
+        }
+
+        if (Game.ExitCode != 0)
+        {
+            Fail($"the game ended with exit code {Game.ExitCode}");
+        }
+
+        WaitFor("quit", seconds: 5);
+        Note($"the game ended by itself at {Clock()}");
+    }
+
+    // ---- Input -------------------------------------------------------------------------------------------------------
+
+    /// <summary>Presses and releases one key, by its X name (Right, Escape, space, Return).</summary>
+    public void Key(string keysym)
+    {
+        Xdotool("key", "--delay", "40", keysym);
+        Note($"key {keysym}");
+    }
+
+    /// <summary>Clicks the primary button at <paramref name="spot"/>: the pointer moves there, rests, presses, holds
+    /// 100 ms (so the press cannot fall between two frames) and releases.</summary>
+    public void Click(CanvasSpot spot)
+    {
+        PixelPoint p = Map.Pixel(spot);
+        string x = p.X.ToString(CultureInfo.InvariantCulture);
+        string y = p.Y.ToString(CultureInfo.InvariantCulture);
+        Xdotool("mousemove", x, y, "sleep", "0.05", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Note($"click {p}");
+    }
+
+    /// <summary>Presses <paramref name="keysym"/> until the block starts the roll of move <paramref name="letter"/>,
+    /// and returns that event. A press the block did not take (still rolling, a panel closing) leaves no move in the
+    /// trace and is repeated after a while; a press that started another move fails the test.</summary>
+    public TraceLine Move(string keysym, string letter, int tries = 6)
+    {
+        for (int i = 0; i < tries; i++)
+        {
+            Key(keysym);
+            TraceLine? move = WaitForEvent(l => l.Event == "move", null, 1.5);
+            if (move is not null)
+            {
+                if (move.Detail != letter)
+                {
+                    Fail($"{keysym} started move {move.Detail}, not {letter}");
+                }
+
+                // The roll takes a little over half a second; the next press waits for it rather than being refused.
+                Thread.Sleep(550);
+                return move;
+            }
+        }
+
+        Fail($"the block never took {keysym} for move {letter} in {tries} presses");
+        throw new InvalidOperationException();
+    }
+
+    /// <summary>Plays the move letters of <paramref name="moves"/> ("R B R") with the arrow keys.</summary>
+    public void Play(string moves)
+    {
+        foreach (string letter in moves.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Move(ArrowFor(letter), letter);
+        }
+    }
+
+    /// <summary>The arrow key that rolls the block in the direction of a move letter.</summary>
+    public static string ArrowFor(string letter) => letter switch
+    {
+        "R" => "Right",
+        "L" => "Left",
+        "F" => "Up",
+        "B" => "Down",
+        _ => throw new ArgumentException("not a move letter: " + letter, nameof(letter)),
+    };
+
+    // ---- Screenshots and notes -----------------------------------------------------------------------------------------
+
+    /// <summary>Keeps a screenshot of the screen now as artefact NN-<paramref name="name"/>.png.</summary>
+    public Picture Screenshot(string name)
+    {
+        string path = NextShot(name);
+        CaptureTo(path);
+        return Picture.Load(path);
+    }
+
+    /// <summary>A line in the test's output and its log, with the time since the test began.</summary>
+    public void Note(string text)
+    {
+        string line = $"[{Clock()}] {text}";
+        output.WriteLine(line);
+        lock (artefacts)
+        {
+            File.AppendAllText(System.IO.Path.Combine(Folder, "session.log"), line + "\n");
+        }
+    }
+
+    /// <summary>Fails the test with <paramref name="message"/>, a screenshot of the moment, the trace so far and the
+    /// end of the game's output.</summary>
+    public void Fail(string message)
+    {
+        string shot = "(none)";
+        try
+        {
+            shot = Screenshot("failure").Path;
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or IOException or InvalidDataException)
+        {
+            shot = "(could not capture: " + e.Message + ")";
+        }
+
+        string state = game is null ? "not launched" : game.HasExited ? $"ended with exit code {game.ExitCode}" : "running";
+        Assert.Fail(
+            $"{Name}: {message}\nscreenshot: {shot}\ngame: {state}\ntrace:\n{TraceFile.Describe(Events)}\n" +
+            $"game output (end):\n{game?.Log.Tail() ?? ""}");
+    }
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        server.Dispose();
+        File.Delete(System.IO.Path.Combine(Folder, ".probe.png"));
+        string list = System.IO.Path.Combine(Folder, "artefacts.txt");
+        File.WriteAllLines(list, artefacts);
+        output.WriteLine($"[{Clock()}] {Name}: {artefacts.Count} artefacts, listed in {list}:");
+        foreach (string a in artefacts)
+        {
+            output.WriteLine("  " + a);
+        }
+    }
+
+    private TraceLine? WaitForEvent(Func<TraceLine, bool> match, string? failWhat, double seconds)
+    {
+        var end = Stopwatch.StartNew();
+        while (true)
+        {
+            IReadOnlyList<TraceLine> lines = Events;
+            for (int i = cursor; i < lines.Count; i++)
+            {
+                if (match(lines[i]))
+                {
+                    cursor = i + 1;
+                    Note($"event {lines[i].Event} {lines[i].Detail} (frame {lines[i].Frame}, t={lines[i].Time:0.000})");
+                    return lines[i];
+                }
+            }
+
+            bool ended = game is { HasExited: true };
+            if (end.Elapsed.TotalSeconds > seconds || ended)
+            {
+                if (failWhat is null && !ended)
+                {
+                    return null;
+                }
+
+                Fail(ended ? $"the game ended while waiting for {failWhat ?? "an event"}" : $"no {failWhat} event within {seconds:0.#} s");
+            }
+
+            Thread.Sleep(50);
+        }
+    }
+
+    private void FindWindow()
+    {
+        var end = Stopwatch.StartNew();
+        while (end.Elapsed < WindowTimeout)
+        {
+            if (Game.HasExited)
+            {
+                Fail("the game ended before its window opened");
+            }
+
+            string ids = Command.Run(RequiredPrograms.Input, new[] { "search", "--name", "^Corvanta$" }, server.Display, CommandTimeout, allowFailure: true);
+            string? id = ids.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (id is not null)
+            {
+                string shell = Command.Run(RequiredPrograms.Input, new[] { "getwindowgeometry", "--shell", id }, server.Display, CommandTimeout);
+                Dictionary<string, int> g = shell.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                    .Select(l => l.Split('=', 2))
+                    .Where(kv => kv.Length == 2 && int.TryParse(kv[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+                    .ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
+                if (g.TryGetValue("WIDTH", out int w) && g.TryGetValue("HEIGHT", out int h) && w == WIDTH && h == HEIGHT)
+                {
+                    Map = new CanvasMap(g.GetValueOrDefault("X"), g.GetValueOrDefault("Y"), w, h);
+                    PixelPoint centre = Map.Pixel(Places.Centre(0f, 0f));
+                    Xdotool("mousemove", centre.X.ToString(CultureInfo.InvariantCulture), centre.Y.ToString(CultureInfo.InvariantCulture));
+                    Note($"window {id} at ({Map.OriginX}, {Map.OriginY}), {w} × {h}; pointer at its centre");
+                    return;
+                }
+            }
+
+            Thread.Sleep(100);
+        }
+
+        Fail($"no {WIDTH} × {HEIGHT} window named Corvanta appeared within {WindowTimeout.TotalSeconds:0} s");
+    }
+
+    private void Xdotool(params string[] args) => Command.Run(RequiredPrograms.Input, args, server.Display, CommandTimeout);
+
+    private void CaptureTo(string path) =>
+        Command.Run(RequiredPrograms.Capture, new[] { "-window", "root", "-depth", "8", "png24:" + path }, server.Display, CommandTimeout);
+
+    private string NextShot(string name)
+    {
+        shots++;
+        string path = Keep(System.IO.Path.Combine(Folder, $"{shots:00}-{name}.png"));
+        Note("screenshot " + path);
+        return path;
+    }
+
+    private string Keep(string path)
+    {
+        lock (artefacts)
+        {
+            artefacts.Add(path);
+        }
+
+        return path;
+    }
+
+    private string Clock() => clock.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s";
+}
