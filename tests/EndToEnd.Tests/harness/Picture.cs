@@ -112,6 +112,26 @@ public sealed class Picture
         return (double)sum / count;
     }
 
+    /// <summary>The share (0 to 1) of the pixels inside <paramref name="region"/> where this picture and
+    /// <paramref name="other"/> differ by more than <paramref name="threshold"/> in some channel: where one shows a
+    /// stroke of text the other does not, for example.</summary>
+    public double ChangedShare(Picture other, PixelRect region, int threshold = 48)
+    {
+        long changed = 0;
+        for (int y = region.Top; y < region.Bottom; y++)
+        {
+            for (int x = region.Left; x < region.Right; x++)
+            {
+                if (At(x, y).DistanceTo(other.At(x, y)) > threshold)
+                {
+                    changed++;
+                }
+            }
+        }
+
+        return (double)changed / Math.Max(1, region.Width * region.Height);
+    }
+
     private static byte[] Unfilter(byte[] raw, int width, int height, int channels)
     {
         int stride = width * channels;
