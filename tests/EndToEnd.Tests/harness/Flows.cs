@@ -25,18 +25,23 @@ public static class Flows
 
     /// <summary>Clicks <paramref name="spot"/> until the screen satisfies <paramref name="condition"/> (a click while a
     /// button was still coming in does nothing) and keeps that screenshot as <paramref name="name"/>.</summary>
-    public static Picture ClickUntilScreen(this GameSession s, CanvasSpot spot, string name, string what, Func<Picture, bool> condition, int tries = 3)
+    public static Picture ClickUntilScreen(this GameSession s, CanvasSpot spot, string name, string what, Func<Picture, bool> condition, int tries = 3) =>
+        s.UntilScreen(() => s.Click(spot), name, what, condition, tries);
+
+    /// <summary>Acts with <paramref name="act"/> until the screen satisfies <paramref name="condition"/> and keeps that
+    /// screenshot as <paramref name="name"/>.</summary>
+    public static Picture UntilScreen(this GameSession s, Action act, string name, string what, Func<Picture, bool> condition, int tries = 3)
     {
         for (int i = 0; i < tries; i++)
         {
-            s.Click(spot);
+            act();
             if (s.TryWaitForScreen(name, condition, 3) is { } seen)
             {
                 return seen;
             }
         }
 
-        s.Fail($"clicking {spot} {tries} times never brought {what} on the screen");
+        s.Fail($"{tries} tries never brought {what} on the screen");
         throw new InvalidOperationException();
     }
 
@@ -44,7 +49,7 @@ public static class Flows
     /// marked as the one to play next, and keeps that screenshot.</summary>
     public static Picture WaitForSelection(this GameSession s, string name, int frontier) =>
         s.WaitForScreen(name, $"the selection with level {frontier} of world 1 marked as the next to play",
-            p => p.Shows(s.Map.Pixel(Places.LevelFace(frontier)), Rgb.Of(SelectionLook.LevelCurrent)), 20);
+            p => p.ShowsButtonColour(s.Map, Places.LevelFace(frontier), SelectionLook.LevelCurrent), 20);
 
     /// <summary>On the selection, opens level <paramref name="level"/> of world 1 with a click and waits until the
     /// board is built and the block takes input.</summary>

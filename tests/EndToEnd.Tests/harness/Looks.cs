@@ -1,4 +1,6 @@
 using System.Numerics;
+using Corvanta.Engine.Mathx;
+using Corvanta.Engine.UI;
 using Corvanta.Game.UI;
 
 namespace Corvanta.EndToEnd.Tests.Harness;
@@ -29,6 +31,15 @@ public static class Looks
     /// <summary>Which of the three stars under a level button of world 1 are lit, as "++-".</summary>
     public static string LevelStars(this Picture picture, CanvasMap map, int level) =>
         string.Concat(Enumerable.Range(0, 3).Select(i => picture.Shows(map.Pixel(Places.LevelStar(level, i)), Rgb.Of(Game.UI.Selection.SelectionLook.Star), 16) ? '+' : '-'));
+
+    /// <summary>True when the pixel at <paramref name="spot"/> shows <paramref name="colour"/> as a button shows it in any of
+    /// its plain, focused and hovered looks (each tints the button's colours).</summary>
+    public static bool ShowsButtonColour(this Picture picture, CanvasMap map, CanvasSpot spot, Color4 colour)
+    {
+        var looks = new ColorBlock();
+        return new[] { looks.Normal, looks.Selected, looks.Highlighted }
+            .Any(t => picture.Shows(map.Pixel(spot), Rgb.Of(new Color4(colour.R * t.R, colour.G * t.G, colour.B * t.B))));
+    }
 
     /// <summary>What <paramref name="picture"/> shows at <paramref name="spot"/>, for messages.</summary>
     public static string Describe(this Picture picture, CanvasMap map, CanvasSpot spot) => $"{picture.At(map.Pixel(spot))} at {map.Pixel(spot)}";

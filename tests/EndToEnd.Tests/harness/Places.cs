@@ -81,8 +81,12 @@ public static class Places
 
     public static CanvasSpot HintButton => ModeButton(2);
 
-    /// <summary>The television's key bar at the bottom while the remote selects among the mode buttons, 1060 × 86 units.</summary>
+    /// <summary>Points of the television's key bar at the bottom while the remote selects among the mode buttons,
+    /// 1060 × 86 units.</summary>
     public static CanvasSpot[] KeysBar => Corners(new CanvasSpot(Anchors.BottomCenter, 0f, -Margin - 43f), 1060f, 86f, 26f);
+
+    /// <summary>The middle of the key bar, where its text is: 800 × 40 units.</summary>
+    public static (CanvasSpot TopLeft, float Width, float Height) KeysBarText => (new CanvasSpot(Anchors.BottomCenter, -400f, -Margin - 43f - 20f), 800f, 40f);
 
     // ---- Game scene: panels ----------------------------------------------------------------------------------------
 
