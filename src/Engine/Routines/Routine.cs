@@ -11,7 +11,10 @@ namespace Corvanta.Engine.Routines;
 public sealed class Routine
 {
     private readonly IEnumerator body;
-    private readonly List<Routine> waiters = new(0);
+    // Routines waiting for this one, in the order they began to wait. Most routines are waited for by one routine
+    // or none, so the first is kept in a field and a list is made only for a second.
+    private Routine? firstWaiter;
+    private List<Routine>? moreWaiters;
     private long resumeFrame;
     private double resumeAt;
     private bool atEndOfFrame;
@@ -132,25 +135,42 @@ public sealed class Routine
         }
 
         waitingOn = other;
-        other.waiters.Add(this);
+        if (other.firstWaiter is null)
+        {
+            other.firstWaiter = this;
+        }
+        else
+        {
+            (other.moreWaiters ??= new List<Routine>()).Add(this);
+        }
     }
 
     internal void ReleaseWaiters()
     {
-        if (waiters.Count == 0)
+        Routine? first = firstWaiter;
+        Routine[]? rest = moreWaiters is { Count: > 0 } ? moreWaiters.ToArray() : null;
+        firstWaiter = null;
+        moreWaiters?.Clear();
+        if (first is not null)
         {
-            return;
+            Resume(first);
         }
 
-        Routine[] toResume = waiters.ToArray();
-        waiters.Clear();
-        foreach (Routine w in toResume)
+        if (rest is not null)
         {
-            if (!w.IsDone && w.waitingOn == this)
+            foreach (Routine w in rest)
             {
-                w.waitingOn = null;
-                w.Advance();
+                Resume(w);
             }
+        }
+    }
+
+    private void Resume(Routine waiter)
+    {
+        if (!waiter.IsDone && waiter.waitingOn == this)
+        {
+            waiter.waitingOn = null;
+            waiter.Advance();
         }
     }
 }

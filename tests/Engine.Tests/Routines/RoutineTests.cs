@@ -103,6 +103,29 @@ public class RoutineTests
             Marks);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RoutinesWaitingForOneResumeTogetherInTheOrderTheyBeganToWait(bool stopIt)
+    {
+        Routine inner = probe.StartRoutine(probe.Steps("inner", null, null, null));
+        foreach (string label in new[] { "a", "b", "c" })
+        {
+            probe.StartRoutine(Waiting(label, inner));
+        }
+
+        host.Step(1);
+        if (stopIt)
+        {
+            probe.StopRoutine(inner);
+        }
+
+        host.Step(4);
+
+        long end = stopIt ? 1 : 3;
+        Assert.Equal(new[] { $"p:a-after@{end}", $"p:b-after@{end}", $"p:c-after@{end}" }, Marks.Where(m => m.Contains("-after")));
+    }
+
     [Fact]
     public void YieldingARoutineBodyStartsItAtOnceAndWaitsForIt()
     {
@@ -229,6 +252,12 @@ public class RoutineTests
 
     /// <summary>The journal's routine entries, without the lifecycle calls.</summary>
     private List<string> Marks => journal.Where(e => e.Contains('@')).ToList();
+
+    private IEnumerator Waiting(string label, Routine awaited)
+    {
+        yield return awaited;
+        probe.Write($"{label}-after@{host.Clock.Frame}");
+    }
 
     private IEnumerator Outer(object awaited)
     {
