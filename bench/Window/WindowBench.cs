@@ -31,18 +31,20 @@ namespace Corvanta.Bench.Window;
 /// window is uncapped: no vertical sync and no frame rate target, so that a frame takes as long as its work.
 /// <para>
 /// Once the level is open for play the block is rolled back and forth between its start and a neighbouring place
-/// (a pair of moves the rules model says keeps it on the board), a new roll as soon as the last one ends. Rounds of
-/// three stretches follow each other: the game rolling, the game at rest, and the bare loop drawing what the scene
-/// renderer drew (same camera, meshes, matrices and colours; Raylib's default material; no backdrop and no
-/// interface). Alternating them spreads any drift of the machine over all three.
+/// (a pair of moves the rules model says keeps it on the board), a new roll as soon as the last one ends. Frames of
+/// the game take turns, frame by frame, with frames of the bare loop drawing what the scene renderer drew (same
+/// camera, meshes, matrices and colours; Raylib's default material; no backdrop and no interface), so that whatever
+/// else the machine does weighs on both alike; then the same again with the block at rest. A frame's time is the
+/// time from the end of the frame before it to its own end (the buffers swapped).
 /// </para>
-/// With <c>--breakdown</c> each round also has stretches of the rolling game with one renderer left out, to tell what
+/// With <c>--breakdown</c> frames of the rolling game with one renderer left out take their turns too, to tell what
 /// each adds to a frame.
-/// Usage: <c>window [--level KEY] [--size WxH] [--frames N] [--rounds N] [--out DIR] [--breakdown] [--alloc-trace]</c>.
+/// Usage: <c>window [--level KEY] [--size WxH] [--frames N] [--out DIR] [--breakdown] [--alloc-trace]</c>, where N is
+/// the number of frames measured of each kind.
 /// </summary>
 public sealed class WindowBench
 {
-    /// <summary>Frames at the start of each stretch left out, while the previous kind of frame drains.</summary>
+    /// <summary>Frames of rest before the frames at rest are measured, once the last roll has ended.</summary>
     public const int Settle = 10;
 
     /// <summary>Rolls after which the move log starts afresh, as a new attempt would.</summary>
@@ -61,6 +63,7 @@ public sealed class WindowBench
     private long renderBackdrop;
     private long renderScene;
     private long renderUi;
+    private long last;
     private Drawn drawn = Drawn.All;
 
     private WindowBench(Host host, FileSettingsStore store, Log log, Key[] shuttle)
@@ -79,8 +82,7 @@ public sealed class WindowBench
         string level = "w1l1";
         int width = 1280;
         int height = 720;
-        int frames = 300;
-        int rounds = 5;
+        int frames = 1500;
         string outDir = "bench-results";
         bool allocTrace = false;
         bool breakdown = false;
@@ -103,9 +105,6 @@ public sealed class WindowBench
                 case "--frames":
                     frames = int.Parse(Next(), CultureInfo.InvariantCulture);
                     break;
-                case "--rounds":
-                    rounds = int.Parse(Next(), CultureInfo.InvariantCulture);
-                    break;
                 case "--out":
                     outDir = Next();
                     break;
@@ -124,7 +123,7 @@ public sealed class WindowBench
         string data = Directory.CreateTempSubdirectory("corvanta-bench-").FullName;
         try
         {
-            return Measure(level, width, height, frames, rounds, outDir, allocTrace, breakdown, data);
+            return Measure(level, width, height, frames, outDir, allocTrace, breakdown, data);
         }
         finally
         {
@@ -132,7 +131,7 @@ public sealed class WindowBench
         }
     }
 
-    private static int Measure(string level, int width, int height, int frames, int rounds, string outDir, bool allocTrace, bool breakdown, string data)
+    private static int Measure(string level, int width, int height, int frames, string outDir, bool allocTrace, bool breakdown, string data)
     {
         var sink = new MemoryLogSink();
         var log = new Log();
@@ -160,7 +159,7 @@ public sealed class WindowBench
         var bench = new WindowBench(host, store, log, shuttle);
         try
         {
-            return bench.Measure(level, width, height, frames, rounds, outDir, allocTrace, breakdown, sink);
+            return bench.Measure(level, width, height, frames, outDir, allocTrace, breakdown, sink);
         }
         finally
         {
@@ -196,7 +195,7 @@ public sealed class WindowBench
 
     private static CubeController? Cube => GameManager.instance?.Cube;
 
-    private int Measure(string level, int width, int height, int frames, int rounds, string outDir, bool allocTrace, bool breakdown, MemoryLogSink sink)
+    private int Measure(string level, int width, int height, int frames, string outDir, bool allocTrace, bool breakdown, MemoryLogSink sink)
     {
         GameSetup.Start(host, new GameSetupOptions(level, false));
         long deadline = Stopwatch.GetTimestamp() + (30 * Stopwatch.Frequency);
@@ -230,29 +229,57 @@ public sealed class WindowBench
         }
 
         using AllocationSampler? sampler = allocTrace ? new AllocationSampler() : null;
-        int capacity = rounds * frames;
-        var rolling = new FrameSeries(capacity);
-        var resting = new FrameSeries(capacity);
-        var plain = new FrameSeries(capacity);
+        var rolling = new FrameSeries(frames);
+        var resting = new FrameSeries(frames);
+        var plain = new FrameSeries(frames);
+        var plainAtRest = new FrameSeries(frames);
         var parts = new long[6];
         Drawn[] leftOut = { Drawn.All & ~Drawn.Backdrop, Drawn.All & ~Drawn.Scene, Drawn.All & ~Drawn.Interface, Drawn.None };
-        FrameSeries[] without = leftOut.Select(_ => new FrameSeries(breakdown ? capacity : 0)).ToArray();
-        long rolled = 0;
+        FrameSeries[] without = leftOut.Select(_ => new FrameSeries(breakdown ? frames : 0)).ToArray();
         int gen0 = GC.CollectionCount(0);
         int gen2 = GC.CollectionCount(2);
-        for (int r = 0; r < rounds; r++)
+
+        // The kinds of frame take turns frame by frame, so that whatever else the machine does weighs on all alike.
+        long rollsBefore = rolls;
+        last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
         {
-            long rollsBefore = rolls;
-            Stretch(rolling, frames, roll: true, parts, bare: null);
-            rolled += rolls - rollsBefore;
-            Stretch(resting, frames, roll: false, parts, bare: null);
-            Stretch(plain, frames, roll: false, parts: null, bare);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            GameFrame(roll: true, parts);
+            Record(rolling, before);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            BareFrame(bare);
+            Record(plain, before);
             for (int k = 0; breakdown && k < leftOut.Length; k++)
             {
                 drawn = leftOut[k];
-                Stretch(without[k], frames, roll: true, parts: null, bare: null);
+                before = GC.GetAllocatedBytesForCurrentThread();
+                GameFrame(roll: true);
+                Record(without[k], before);
                 drawn = Drawn.All;
             }
+        }
+
+        long rolled = rolls - rollsBefore;
+        while (Cube is not { } c || c.IsNotOkToControl())
+        {
+            GameFrame(roll: false);
+        }
+
+        for (int i = 0; i < Settle; i++)
+        {
+            GameFrame(roll: false);
+        }
+
+        last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            GameFrame(roll: false, parts);
+            Record(resting, before);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            BareFrame(bare);
+            Record(plainAtRest, before);
         }
 
         gen0 = GC.CollectionCount(0) - gen0;
@@ -267,6 +294,8 @@ public sealed class WindowBench
         Put(f, p + "game", rolling);
         Put(f, p + "rest", resting);
         Put(f, p + "bare", plain);
+        Put(f, p + "bare_at_rest", plainAtRest);
+        f[p + "bytes_per_roll"] = rolled == 0 ? 0 : rolling.BytesPerFrame * rolling.Count / rolled;
         int gameFrames = rolling.Count + resting.Count;
         string[] names = { "input", "frame_logic", "backdrop", "scene", "ui", "present" };
         for (int i = 0; i < names.Length; i++)
@@ -286,7 +315,9 @@ public sealed class WindowBench
         Console.WriteLine(FormattableString.Invariant(
             $"  game at rest  median {resting.MedianMs:0.000} ms  mean {resting.MeanMs:0.000} ms  p95 {resting.P95Ms:0.000} ms  {resting.BytesPerFrame:0.0} B/frame ({resting.AllocatingFrames} frames allocating)"));
         Console.WriteLine(FormattableString.Invariant(
-            $"  bare loop     median {plain.MedianMs:0.000} ms  mean {plain.MeanMs:0.000} ms  p95 {plain.P95Ms:0.000} ms  {plain.BytesPerFrame:0.0} B/frame"));
+            $"  bare loop     median {plain.MedianMs:0.000} ms  mean {plain.MeanMs:0.000} ms  p95 {plain.P95Ms:0.000} ms  {plain.BytesPerFrame:0.0} B/frame (beside the rolling game)"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"  bare loop     median {plainAtRest.MedianMs:0.000} ms  mean {plainAtRest.MeanMs:0.000} ms  p95 {plainAtRest.P95Ms:0.000} ms  {plainAtRest.BytesPerFrame:0.0} B/frame (beside the game at rest)"));
         string[] leftOutNames = { "no_backdrop", "no_scene", "no_interface", "nothing_drawn" };
         for (int k = 0; breakdown && k < leftOut.Length; k++)
         {
@@ -296,7 +327,7 @@ public sealed class WindowBench
         }
 
         Console.WriteLine(FormattableString.Invariant(
-            $"  ratio (median) rolling {rolling.MedianMs / plain.MedianMs:0.00}, at rest {resting.MedianMs / plain.MedianMs:0.00}; gen0 collections {gen0}"));
+            $"  ratio (median) rolling {rolling.MedianMs / plain.MedianMs:0.00}, at rest {resting.MedianMs / plainAtRest.MedianMs:0.00}; {rolling.BytesPerFrame * rolling.Count / Math.Max(1, rolled):0} B per roll; gen0 collections {gen0}"));
         Console.Write("  bytes per game frame by part:");
         for (int i = 0; i < names.Length; i++)
         {
@@ -323,30 +354,11 @@ public sealed class WindowBench
         f[name + ".allocating_frames"] = s.AllocatingFrames;
     }
 
-    private void Stretch(FrameSeries series, int frames, bool roll, long[]? parts, BareScene? bare)
+    private void Record(FrameSeries series, long allocatedBefore)
     {
-        long last = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames + Settle; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            if (bare is null)
-            {
-                GameFrame(roll, i >= Settle ? parts : null);
-            }
-            else
-            {
-                BareFrame(bare);
-            }
-
-            long now = Stopwatch.GetTimestamp();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (i >= Settle)
-            {
-                series.Add(now - last, allocated);
-            }
-
-            last = now;
-        }
+        long now = Stopwatch.GetTimestamp();
+        series.Add(now - last, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+        last = now;
     }
 
     private static void BareFrame(BareScene bare)
