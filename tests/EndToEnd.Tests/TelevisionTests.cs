@@ -49,7 +49,7 @@ public sealed class TelevisionTests
         // restart button, Space presses it.
         Picture selecting = s.UntilScreen(() => s.Key("space"), "selecting-mode-buttons", "the mode buttons with the key bar",
             p => p.AllShow(s.Map, Places.KeysBar, Looks.Panel, 8) && p.Shows(s.Map.Pixel(Places.PauseButton.By(-40f, 0f)), Rgb.Of(Game.UI.UiKit.HudFace), 40));
-        s.Key("Right");
+        s.MoveFocus("Right", Places.RestartButton, 124f, selecting, "focus-on-restart");
         s.Key("space");
         s.WaitFor("restart", "w1l2", seconds: 10);
         s.WaitFor("level_open", "w1l2");
@@ -64,8 +64,8 @@ public sealed class TelevisionTests
         s.WaitFor("scene", "2", seconds: 10);
 
         // The focus starts on the level to play next; Left moves it to level 1, Space opens that.
-        s.WaitForSelection("selection-after-a-win", 2);
-        s.Key("Left");
+        Picture selection = s.WaitForSelection("selection-after-a-win", 2);
+        s.MoveFocus("Left", Places.FirstWorldLevel(1), 146f, selection, "focus-on-level-1");
         s.Until(() => s.Key("space"), "scene", "1");
         s.WaitFor("level_open", "w1l1");
         s.Key("Escape");

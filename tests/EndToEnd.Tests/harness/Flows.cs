@@ -45,6 +45,16 @@ public static class Flows
         throw new InvalidOperationException();
     }
 
+    /// <summary>Presses <paramref name="keysym"/> to move the keyboard focus and waits until the focus look (its ring
+    /// and tint) shows on the button of <paramref name="size"/> canvas units centred on <paramref name="button"/>,
+    /// compared with <paramref name="before"/>; a confirm key sent in the same frame could press the old button.</summary>
+    public static Picture MoveFocus(this GameSession s, string keysym, CanvasSpot button, float size, Picture before, string name)
+    {
+        PixelRect around = s.Map.Rect(button.By(-size * 0.6f, -size * 0.6f), size * 1.2f, size * 1.2f);
+        s.Key(keysym);
+        return s.WaitForScreen(name, $"the focus on the button at {button}", p => p.ChangedShare(before, around, 24) > 0.03);
+    }
+
     /// <summary>Waits until the selection is on the screen with world 1's row open, level <paramref name="frontier"/>
     /// marked as the one to play next, and keeps that screenshot.</summary>
     public static Picture WaitForSelection(this GameSession s, string name, int frontier) =>

@@ -47,7 +47,7 @@ public sealed class GameSession : IDisposable
         }
 
         Directory.CreateDirectory(Folder);
-        DataDir = System.IO.Path.Combine(Folder, "data");
+        DataDir = Keep(System.IO.Path.Combine(Folder, "data"));
         Keep(System.IO.Path.Combine(Folder, "session.log"));
         server = XServer.Start(WIDTH, HEIGHT, Keep(System.IO.Path.Combine(Folder, "xvfb.log")));
         Map = new CanvasMap(0, 0, WIDTH, HEIGHT);
@@ -103,9 +103,6 @@ public sealed class GameSession : IDisposable
     /// <summary>As <see cref="WaitFor"/>, but null when the event has not come after <paramref name="seconds"/>.</summary>
     public TraceLine? TryWaitFor(string name, string? detail, double seconds) =>
         WaitForEvent(l => l.Event == name && (detail is null || l.Detail == detail), null, seconds);
-
-    /// <summary>The events after the last one waited for, without moving on.</summary>
-    public IReadOnlyList<TraceLine> EventsAfterCursor() => Events.Skip(cursor).ToList();
 
     /// <summary>Waits until a screenshot satisfies <paramref name="condition"/>, keeps that screenshot as the artefact
     /// <paramref name="name"/> and returns it. <paramref name="what"/> says in words what the player should see.</summary>

@@ -32,7 +32,7 @@ public static class RequiredPrograms
         if (missing.Count > 0)
         {
             Assert.Fail(
-                $"The end-to-end tests need {string.Join(", ", missing)} on the PATH, and none was found. Run .ci/run from the " +
+                $"The end-to-end tests need {string.Join(", ", All)} on the PATH; not found: {string.Join(", ", missing)}. Run .ci/run from the " +
                 "repository root: it installs xvfb, xauth, xdotool, imagemagick, fonts-dejavu-core and libgl1-mesa-dri " +
                 "(on Debian: apt-get install xvfb xauth xdotool imagemagick fonts-dejavu-core libgl1-mesa-dri) and runs the tests.");
         }
