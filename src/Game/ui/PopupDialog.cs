@@ -30,8 +30,11 @@ public class PopupDialog : Component
 
     public void CloseDialog()
     {
-        if (anim is null)
+        // Opened and closed within one frame, the animation is still at rest: there is nothing to run out, and a
+        // "hide" taken at rest would leave the dialog shown for good. Close it at once.
+        if (anim is null || (GameObject.ActiveSelf && anim.IsInState("Idle")))
         {
+            anim?.ResetTrigger("show");
             OnClosed();
             return;
         }
