@@ -17,6 +17,8 @@ public sealed partial class GameManager
 {
     public const float SPAWN_HEIGHT = 5f;
 
+    private bool clearingAfterWin;
+
     /// <summary>Moves a node vertically to <paramref name="targetY"/> at 15 units per second, after a delay.</summary>
     public IEnumerator MoveUp(GameObject node, float targetY, float timeDelay)
     {
@@ -201,7 +203,19 @@ public sealed partial class GameManager
 
     public void PlayLevelAfterWin(bool isReplay)
     {
+        // The panel takes one answer: a second press while the board clears (a double click, or both of its
+        // buttons) would go on twice, skip a level and build two blocks.
+        if (clearingAfterWin)
+        {
+            return;
+        }
+
+        clearingAfterWin = true;
         currGameMode = GameMode.PLAY_MODE;
+
+        // Play mode from here on: a playback still waiting would roll the next level's block.
+        StopRoutine(playback);
+        playback = null;
         StartRoutine(DoPlayLevelAfterWin(isReplay));
     }
 
@@ -232,6 +246,7 @@ public sealed partial class GameManager
             GameProgess.Instance.CurrentLevel = next;
         }
 
+        clearingAfterWin = false;
         StartRoutine(ShowMap());
     }
 

@@ -92,6 +92,13 @@ public sealed partial class GameManager
 
     public void StartHintMode()
     {
+        // Between a win and the next level there is no level to hint: the solution of the one just won would be
+        // played on the next.
+        if (clearingAfterWin)
+        {
+            return;
+        }
+
         bool restarted = ChangeMode(GameMode.HINT_MODE);
         Host.Trace?.Write("hint_mode", GameProgess.Instance.CurrentLevel);
         hintStepIndex = 0;
