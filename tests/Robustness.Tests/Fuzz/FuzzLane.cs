@@ -1,0 +1,142 @@
+using System.Numerics;
+using Corvanta.Game.Scenes;
+
+namespace Corvanta.Robustness.Tests.Fuzz;
+
+/// <summary>
+/// One run of random input through the whole game from a seed: bursts of random input, each followed by a patient
+/// player who must get back to a level that takes a roll within <see cref="RECOVERY_SECONDS"/>; now and then the
+/// run starts over at the start-up scene or goes to the selection. Nothing may throw, and whenever the block is at rest in an open level it
+/// must stand exactly on the grid. A fault is thrown as an <see cref="InvalidOperationException"/> that names the
+/// seed and the frame.
+/// </summary>
+public static class FuzzLane
+{
+    /// <summary>Game-time seconds a player may need to get back to a rolling block after the input stops: a hint
+    /// playback of the longest solution, a board rebuild and a scene change fit well inside it.</summary>
+    public const double RECOVERY_SECONDS = 90;
+
+    /// <summary>A burst ends after this many frames in a row on the selection screen: its two hundred buttons make
+    /// its frames ten times as slow as the game scene's, and the game scene is where most can go wrong.</summary>
+    public const int MAX_SELECTION_FRAMES = 90;
+
+    /// <summary>Runs at least <paramref name="frames"/> frames of random input; returns the frames fed and the lines
+    /// of the lane's report.</summary>
+    public static (long Fed, string[] Lines) Run(int seed, bool tv, int frames)
+    {
+        using var bed = new GameBed(helpSeen: false, seed: seed, tv: tv);
+        // Most of the input goes to the game scene: aimed clicks seldom take the way back to the level list, and
+        // the run visits the start-up scene and the selection now and then on purpose instead.
+        var fuzzer = new InputFuzzer(seed) { Avoid = b => b == bed.Ui?.pauseDialog?.levelsBtn };
+        var player = new Player(bed, seed + 1);
+        var random = new Random(seed + 2);
+        var perScene = new Dictionary<int, long>();
+        long fed = 0;
+        long atRestChecks = 0;
+        int bursts = 0;
+        int quits = 0;
+        int restarts = 0;
+        int selectionVisits = 0;
+        string lane = $"seed {seed}{(tv ? " (television set-up)" : "")}";
+
+        void AfterFrame()
+        {
+            if (bed.Host.Input.QuitRequested)
+            {
+                // The window would close here; the run goes on as if the player had started the game again.
+                quits++;
+                bed.Host.Input.QuitRequested = false;
+            }
+
+            if (bed.Gm is { isPlaying: true } && bed.Cube is { } cube && !cube.IsMoving())
+            {
+                atRestChecks++;
+                if (GridCheck.Problem(cube) is { } problem)
+                {
+                    throw new InvalidOperationException($"{lane}, frame {bed.Host.Clock.Frame}: the block at rest is off the grid: {problem}; last events: {bed.Trace.Recent}");
+                }
+            }
+        }
+
+        try
+        {
+            bed.Begin();
+            while (fed < frames)
+            {
+                bursts++;
+                double visit = random.NextDouble();
+                if (visit < 0.06)
+                {
+                    restarts++;
+                    bed.Host.Scenes.Load(SceneIndex.INTRO);
+                }
+                else if (visit < 0.2)
+                {
+                    selectionVisits++;
+                    bed.Host.Scenes.Load(SceneIndex.SELECTION);
+                }
+
+                int length = random.Next(200, 2500);
+                int inSelection = 0;
+                for (int i = 0; i < length && inSelection < MAX_SELECTION_FRAMES; i++)
+                {
+                    fuzzer.Feed(bed.Host.Input, bed.Host.World);
+                    perScene[bed.Scene] = perScene.GetValueOrDefault(bed.Scene) + 1;
+                    inSelection = bed.Scene == SceneIndex.SELECTION ? inSelection + 1 : 0;
+                    bed.Host.Step();
+                    fed++;
+                    AfterFrame();
+                }
+
+                // The input stops: keys, button and touches are let go, and the window gets back a usual size.
+                fuzzer.ReleaseAll(bed.Host.Input);
+                bed.Host.Input.ScreenSize = new Vector2(1600, 900);
+                bed.Host.Input.Resized = true;
+                bed.Host.Step();
+                AfterFrame();
+                if (player.RecoverWithin(RECOVERY_SECONDS, AfterFrame) is { } stuck)
+                {
+                    throw new InvalidOperationException($"{lane}, burst {bursts}: no rolling block {RECOVERY_SECONDS} s after the input stopped: {stuck}; last events: {bed.Trace.Recent}");
+                }
+            }
+        }
+        catch (Exception e) when (e is not InvalidOperationException || !e.Message.StartsWith(lane, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException($"{lane}: the game threw at frame {bed.Host.Clock.Frame} in scene {bed.Scene} after {fed} frames of random input", e);
+        }
+
+        foreach (int scene in new[] { SceneIndex.INTRO, SceneIndex.SELECTION, SceneIndex.GAME })
+        {
+            if (perScene.GetValueOrDefault(scene) == 0)
+            {
+                throw new InvalidOperationException($"{lane}: scene {scene} got no random input");
+            }
+        }
+
+        if (bed.Trace["move"] == 0)
+        {
+            throw new InvalidOperationException($"{lane}: the block never rolled");
+        }
+
+        string[] lines =
+        {
+            $"{lane}: {fed} frames of random input (start-up {perScene.GetValueOrDefault(SceneIndex.INTRO)}, " +
+            $"selection {perScene.GetValueOrDefault(SceneIndex.SELECTION)}, game {perScene.GetValueOrDefault(SceneIndex.GAME)}), " +
+            $"{bed.Host.Clock.Frame} frames in all, {bursts} bursts each followed by a recovery, {restarts} restarts at the start-up scene, {selectionVisits} visits to the selection",
+            $"{lane}: {fuzzer.Summary}",
+            $"{lane}: {atRestChecks} at-rest grid checks, {quits} quit requests, the player opened a level from the selection " +
+            $"{player.SelectionsUsed} times and handled {player.PanelsHandled} panels; trace: " +
+            bed.Trace.Summary("scene", "level_open", "move", "fall", "restart", "win", "hint_mode"),
+            $"{lane}: {bed.LogSink.Lines.Count} log lines, most frequent: " + string.Join("; ",
+                bed.LogSink.Lines.GroupBy(Shape).OrderByDescending(g => g.Count()).Take(5).Select(g => $"{g.Count()} × \"{g.Key}\"")),
+        };
+        return (fed, lines);
+    }
+
+    /// <summary>A log line with its digits masked, to group lines of one kind.</summary>
+    private static string Shape(string line)
+    {
+        string cut = line.Length > 80 ? line[..80] : line;
+        return new string(cut.Select(c => char.IsDigit(c) ? '#' : c).ToArray());
+    }
+}
