@@ -37,13 +37,28 @@ public static class BenchReport
             bareFrame = double.IsNaN(bareFrame) ? bare : bareFrame;
             Row(sb, $"Frame time, {level} in play, {size} uncapped (median; {w[level + ".meshes"]:0} meshes)",
                 Ms(w[level + ".game.median_ms"]), Ms(bare), Ratio(w[level + ".game.median_ms"], bare), "≤ 1.2 ×");
-            Row(sb, $"Frame time, {level} at rest", Ms(w[level + ".rest.median_ms"]), Ms(bare), Ratio(w[level + ".rest.median_ms"], bare), "");
+            double bareAtRest = w[level + ".bare_at_rest.median_ms"];
+            Row(sb, $"Frame time, {level} at rest", Ms(w[level + ".rest.median_ms"]), Ms(bareAtRest), Ratio(w[level + ".rest.median_ms"], bareAtRest), "");
             Row(sb, $"Frame time, {level} in play, 95th percentile", Ms(w[level + ".game.p95_ms"]), Ms(w[level + ".bare.p95_ms"]),
                 Ratio(w[level + ".game.p95_ms"], w[level + ".bare.p95_ms"]), "");
-            Row(sb, $"Bytes allocated per frame, {level} in play (window loop)", Bytes(w[level + ".game.bytes_per_frame"]),
+            Row(sb, $"Bytes allocated in play, {level} (window loop), per roll of the block", Bytes(w[level + ".bytes_per_roll"]),
                 Bytes(w[level + ".bare.bytes_per_frame"]), "", "0 after warm-up");
             Row(sb, $"Bytes allocated per frame, {level} at rest (window loop)", Bytes(w[level + ".rest.bytes_per_frame"]),
-                Bytes(w[level + ".bare.bytes_per_frame"]), "", "0 after warm-up");
+                Bytes(w[level + ".bare_at_rest.bytes_per_frame"]), "", "0 after warm-up");
+            if (w.Has(level + ".game.whole.median_ms"))
+            {
+                double all = w[level + ".game.whole.median_ms"];
+                foreach ((string key, string what) in new[]
+                         {
+                             ("no_backdrop", "the backdrop"), ("no_scene", "the 3D scene (lit shader)"),
+                             ("no_interface", "the interface"), ("nothing_drawn", "all three"),
+                         })
+                {
+                    double saved = all - w[level + ".game." + key + ".median_ms"];
+                    Row(sb, $"Frame time, {level} in play, share of {what} (left out, median)", $"{Ms(saved)} of {Ms(all)}", "",
+                        Percent(saved / all), "");
+                }
+            }
         }
 
         if (p.Has("start.game.median_ms"))
@@ -71,7 +86,7 @@ public static class BenchReport
         if (m.Has("solver.all.mean_ns"))
         {
             double ms = m["solver.all.mean_ns"] / 1e6;
-            Row(sb, $"Solving all {m["solver.levels"]:0} levels, one thread", Ms(ms, 0), "", Ratio(ms, 2000) + " of goal", "< 2 s");
+            Row(sb, $"Solving all {m["solver.levels"]:0} levels, one thread", Ms(ms), "", Ratio(ms, 2000) + " of goal", "< 2 s");
         }
 
         return sb.ToString();
@@ -90,5 +105,8 @@ public static class BenchReport
     private static string Fps(double fps) => double.IsNaN(fps) ? "—" : fps.ToString("#,0", CultureInfo.InvariantCulture) + " fps";
 
     private static string Ratio(double a, double b) =>
-        double.IsNaN(a) || double.IsNaN(b) || b == 0 ? "—" : (a / b).ToString("0.00", CultureInfo.InvariantCulture) + " ×";
+        double.IsNaN(a) || double.IsNaN(b) || b == 0 ? "—" : (a / b).ToString(a / b < 0.1 ? "0.000" : "0.00", CultureInfo.InvariantCulture) + " ×";
+
+    private static string Percent(double share) =>
+        double.IsNaN(share) ? "—" : (share * 100).ToString("0", CultureInfo.InvariantCulture) + " %";
 }

@@ -37,8 +37,9 @@ namespace Corvanta.Bench.Window;
 /// else the machine does weighs on both alike; then the same again with the block at rest. A frame's time is the
 /// time from the end of the frame before it to its own end (the buffers swapped).
 /// </para>
-/// With <c>--breakdown</c> frames of the rolling game with one renderer left out take their turns too, to tell what
-/// each adds to a frame.
+/// With <c>--breakdown</c> a third stretch follows: frames of the whole rolling game in turn with frames of the same
+/// game leaving out one renderer at a time (the backdrop, the scene, the interface, all three), to tell what each
+/// adds to a frame.
 /// Usage: <c>window [--level KEY] [--size WxH] [--frames N] [--out DIR] [--breakdown] [--alloc-trace]</c>, where N is
 /// the number of frames measured of each kind.
 /// </summary>
@@ -236,6 +237,7 @@ public sealed class WindowBench
         var parts = new long[6];
         Drawn[] leftOut = { Drawn.All & ~Drawn.Backdrop, Drawn.All & ~Drawn.Scene, Drawn.All & ~Drawn.Interface, Drawn.None };
         FrameSeries[] without = leftOut.Select(_ => new FrameSeries(breakdown ? frames : 0)).ToArray();
+        var whole = new FrameSeries(breakdown ? frames : 0);
         int gen0 = GC.CollectionCount(0);
         int gen2 = GC.CollectionCount(2);
 
@@ -250,7 +252,18 @@ public sealed class WindowBench
             before = GC.GetAllocatedBytesForCurrentThread();
             BareFrame(bare);
             Record(plain, before);
-            for (int k = 0; breakdown && k < leftOut.Length; k++)
+        }
+
+        long rolled = rolls - rollsBefore;
+
+        // The breakdown: the whole rolling game in turn with the same game leaving out one renderer at a time.
+        last = Stopwatch.GetTimestamp();
+        for (int i = 0; breakdown && i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            GameFrame(roll: true);
+            Record(whole, before);
+            for (int k = 0; k < leftOut.Length; k++)
             {
                 drawn = leftOut[k];
                 before = GC.GetAllocatedBytesForCurrentThread();
@@ -260,7 +273,6 @@ public sealed class WindowBench
             }
         }
 
-        long rolled = rolls - rollsBefore;
         while (Cube is not { } c || c.IsNotOkToControl())
         {
             GameFrame(roll: false);
@@ -303,6 +315,9 @@ public sealed class WindowBench
             f[p + "alloc." + names[i]] = parts[i] / (double)gameFrames;
         }
 
+        GCMemoryInfo heap = GC.GetGCMemoryInfo();
+        f[p + "managed_heap_kb"] = heap.HeapSizeBytes / 1024.0;
+        f[p + "working_set_kb"] = Environment.WorkingSet / 1024.0;
         f[p + "gen0"] = gen0;
         f[p + "gen2"] = gen2;
         f[p + "log_lines"] = sink.Lines.Count;
@@ -319,15 +334,22 @@ public sealed class WindowBench
         Console.WriteLine(FormattableString.Invariant(
             $"  bare loop     median {plainAtRest.MedianMs:0.000} ms  mean {plainAtRest.MeanMs:0.000} ms  p95 {plainAtRest.P95Ms:0.000} ms  {plainAtRest.BytesPerFrame:0.0} B/frame (beside the game at rest)"));
         string[] leftOutNames = { "no_backdrop", "no_scene", "no_interface", "nothing_drawn" };
+        if (breakdown)
+        {
+            Put(f, p + "game.whole", whole);
+        }
+
         for (int k = 0; breakdown && k < leftOut.Length; k++)
         {
             Put(f, p + "game." + leftOutNames[k], without[k]);
             Console.WriteLine(FormattableString.Invariant(
-                $"  rolling, {leftOutNames[k],-14} median {without[k].MedianMs:0.000} ms  mean {without[k].MeanMs:0.000} ms  (saves {rolling.MedianMs - without[k].MedianMs:0.000} ms)"));
+                $"  rolling, {leftOutNames[k],-14} median {without[k].MedianMs:0.000} ms  mean {without[k].MeanMs:0.000} ms  (saves {whole.MedianMs - without[k].MedianMs:0.000} ms of {whole.MedianMs:0.000} ms)"));
         }
 
         Console.WriteLine(FormattableString.Invariant(
             $"  ratio (median) rolling {rolling.MedianMs / plain.MedianMs:0.00}, at rest {resting.MedianMs / plainAtRest.MedianMs:0.00}; {rolling.BytesPerFrame * rolling.Count / Math.Max(1, rolled):0} B per roll; gen0 collections {gen0}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"  managed heap {heap.HeapSizeBytes / 1048576.0:0.0} MiB, working set {Environment.WorkingSet / 1048576.0:0.0} MiB"));
         Console.Write("  bytes per game frame by part:");
         for (int i = 0; i < names.Length; i++)
         {

@@ -1,0 +1,47 @@
+#!/usr/bin/env bash
+# Runs every benchmark of the game against a bare Raylib-cs loop in the same run and prints a markdown table of the
+# figures (also written to OUT/table.md; each harness's raw figures are in OUT/*.json).
+#
+#   bench/run.sh [OUT]        OUT defaults to /tmp/corvanta-bench; takes about 5 minutes
+#
+# What it measures (the window and process parts under xvfb-run, 1280x720, Mesa's software GL):
+#   window   frame time of the game scene in play, uncapped (no vertical sync, no frame rate target), frame by frame
+#            in turn with a bare loop drawing the same meshes in the same window; bytes allocated per frame of the
+#            window loop; on w1l1 (with a breakdown leaving each renderer out) and on w9l8, the largest board
+#   process  time from starting the process to its first frame drawn and peak resident memory (VmHWM), of the game
+#            as players get it (the linux-x64 self-contained publish profile) against the bare program published
+#            the same way
+#   micro    the headless host's simulated frames per second and bytes per frame, and solving all 200 levels on
+#            one thread, through BenchmarkDotNet (short job, in process)
+# Needs the .NET SDK, xvfb, xauth and Mesa's GL drivers (the packages .ci/run installs). Set CORVANTA_BENCH_ARTIFACTS
+# to build elsewhere than /tmp/art-bench-run.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+OUT=${1:-/tmp/corvanta-bench}
+ART=${CORVANTA_BENCH_ARTIFACTS:-/tmp/art-bench-run}
+XVFB=(xvfb-run -a -s "-screen 0 1920x1080x24")
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+rm -rf "$OUT"
+mkdir -p "$OUT"
+echo "building into $ART ..."
+dotnet build bench -c Release --artifacts-path "$ART" -v quiet -nologo >"$OUT/build.log" 2>&1 || { cat "$OUT/build.log"; exit 1; }
+dotnet publish src/Desktop -p:PublishProfile=linux-x64 -o "$OUT/game" --artifacts-path "$ART" -v quiet -nologo >>"$OUT/build.log" 2>&1 || { cat "$OUT/build.log"; exit 1; }
+dotnet publish bench/BareWindow -c Release -r linux-x64 --self-contained -o "$OUT/bare" --artifacts-path "$ART" -v quiet -nologo >>"$OUT/build.log" 2>&1 || { cat "$OUT/build.log"; exit 1; }
+BENCH="$ART/bin/Corvanta.Bench/release/Corvanta.Bench"
+
+# The audio library's complaints about a machine without a sound card are left out of what is shown.
+quiet() { grep -v -e '^ALSA lib' -e 'Failed to initialize playback device' || true; }
+
+echo "== frame time and allocations in a window"
+"${XVFB[@]}" "$BENCH" window --level w1l1 --frames 1500 --breakdown --out "$OUT" 2>&1 | quiet
+"${XVFB[@]}" "$BENCH" window --level w9l8 --frames 1500 --out "$OUT" 2>&1 | quiet
+echo "== start-up time and peak memory of the processes"
+"${XVFB[@]}" "$BENCH" process --game "$OUT/game/Corvanta" --bare "$OUT/bare/corvanta-bare-window" \
+    --scene "$OUT/scene-w1l1.txt" --level w1l1 --runs 11 --out "$OUT" 2>&1 | quiet
+echo "== headless host and solver (BenchmarkDotNet)"
+"$BENCH" micro --out "$OUT" >"$OUT/micro.log" 2>&1 || { cat "$OUT/micro.log"; exit 1; }
+grep -E '^\| *(Method|RollingFrames|IdleFrames|SolveAll) ' "$OUT/micro.log" || true
+echo
+"$BENCH" report --out "$OUT"
