@@ -18,6 +18,8 @@ public sealed partial class GameManager
     public const float SPAWN_HEIGHT = 5f;
 
     private bool clearingAfterWin;
+    private bool startFound;
+    private readonly HashSet<string> reportedDamage = new(StringComparer.Ordinal);
 
     /// <summary>Moves a node vertically to <paramref name="targetY"/> at 15 units per second, after a delay.</summary>
     public IEnumerator MoveUp(GameObject node, float targetY, float timeDelay)
@@ -47,6 +49,8 @@ public sealed partial class GameManager
         UpdateStepUI(0, Vector3.Zero);
         isPlaying = false;
         map.animObject.Clear();
+        startFound = false;
+        Vector3? firstBrick = null;
         Vector3 origin = Transform.Position;
         Quaternion rotation = Transform.Rotation;
         for (int r = 0; r < MAX_HEIGHT; r++)
@@ -59,6 +63,11 @@ public sealed partial class GameManager
                 if (obj is null)
                 {
                     continue;
+                }
+
+                if (firstBrick is null && s == CellMapType.BRICK)
+                {
+                    firstBrick = p;
                 }
 
                 if (brickRegion is not null)
@@ -78,6 +87,15 @@ public sealed partial class GameManager
         {
             Log.Write(GameProgess.Instance.CurrentLevel + " has no board to build");
             yield break;
+        }
+
+        ReportDamagedGrid(map.MAP);
+        if (!startFound)
+        {
+            // Damaged data: without a start cell the block would drop beside the board and fall for ever.
+            Vector3 at = firstBrick ?? map.animObject[0].Transform.Position;
+            cubeStartPos = at;
+            ReportOnce($"{GameProgess.Instance.CurrentLevel} has no start cell; the block starts on the floor at line {MapManager.R(at.X - origin.X) + 1}, cell {MapManager.R(at.Z - origin.Z) + 1}");
         }
 
         GameObject first = map.animObject[0];
@@ -284,6 +302,7 @@ public sealed partial class GameManager
         {
             template = brickTemplate;
             cubeStartPos = p;
+            startFound = true;
         }
         else if (s.Contains(CellMapType.TELEPORT, StringComparison.Ordinal))
         {
@@ -321,6 +340,11 @@ public sealed partial class GameManager
         }
         else
         {
+            if (s != CellMapType.NOTHING)
+            {
+                ReportOnce($"{GameProgess.Instance.CurrentLevel}.txt holds the unknown cell code \"{s}\"; it has no floor");
+            }
+
             return null;
         }
 
@@ -347,6 +371,34 @@ public sealed partial class GameManager
         }
 
         return obj;
+    }
+
+    /// <summary>Names in the log the lines of the level grid that hold fewer cells than a row has (a short, blank or
+    /// missing line): the cells they lack have no floor.</summary>
+    private void ReportDamagedGrid(string?[,] grid)
+    {
+        for (int r = 0; r < grid.GetLength(0); r++)
+        {
+            int cells = 0;
+            for (int c = 0; c < grid.GetLength(1); c++)
+            {
+                cells += grid[r, c] is null ? 0 : 1;
+            }
+
+            if (cells < grid.GetLength(1))
+            {
+                ReportOnce($"{GameProgess.Instance.CurrentLevel}.txt line {r + 1} holds {cells} cells, not {grid.GetLength(1)}; the missing cells have no floor");
+            }
+        }
+    }
+
+    /// <summary>Writes a line about damaged level data once per scene, not on every rebuild of the level.</summary>
+    private void ReportOnce(string line)
+    {
+        if (reportedDamage.Add(line))
+        {
+            Log.Write(line);
+        }
     }
 
     private static void SetCollider(GameObject obj, bool on)

@@ -80,6 +80,15 @@ public sealed partial class GameManager
 
     public void ShowHint()
     {
+        string level = GameProgess.Instance.CurrentLevel;
+        if (MapManager.Instance.GetHint(level).Length == 0)
+        {
+            // Damaged or missing data: hint mode with nothing to play back could only be left by leaving the level.
+            Log.Write(level + " has no designed solution; no hint is played");
+            (uiManager?.toast ?? UI.Toast.instance)?.ShowMessage("No hint for this level", 2f);
+            return;
+        }
+
         if (GameProgess.Instance.hintedLevels.Contains(GameProgess.Instance.CurrentLevel))
         {
             StartHintMode();
