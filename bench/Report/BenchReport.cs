@@ -50,7 +50,7 @@ public static class BenchReport
                 double all = w[level + ".game.whole.median_ms"];
                 foreach ((string key, string what) in new[]
                          {
-                             ("no_backdrop", "the backdrop"), ("no_scene", "the 3D scene (lit shader)"),
+                             ("no_backdrop", "the backdrop"), ("no_scene", "the lit 3D scene"),
                              ("no_interface", "the interface"), ("nothing_drawn", "all three"),
                          })
                 {

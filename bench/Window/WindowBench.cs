@@ -321,7 +321,6 @@ public sealed class WindowBench
         f[p + "gen0"] = gen0;
         f[p + "gen2"] = gen2;
         f[p + "log_lines"] = sink.Lines.Count;
-        f.Save(Path.Combine(outDir, $"window-{level}.json"));
 
         Console.WriteLine(FormattableString.Invariant(
             $"{level} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {bare.PartCount} meshes, {rolled} rolls in {rolling.Count} rolling frames"));
@@ -345,6 +344,8 @@ public sealed class WindowBench
             Console.WriteLine(FormattableString.Invariant(
                 $"  rolling, {leftOutNames[k],-14} median {without[k].MedianMs:0.000} ms  mean {without[k].MeanMs:0.000} ms  (saves {whole.MedianMs - without[k].MedianMs:0.000} ms of {whole.MedianMs:0.000} ms)"));
         }
+
+        f.Save(Path.Combine(outDir, $"window-{level}.json"));
 
         Console.WriteLine(FormattableString.Invariant(
             $"  ratio (median) rolling {rolling.MedianMs / plain.MedianMs:0.00}, at rest {resting.MedianMs / plainAtRest.MedianMs:0.00}; {rolling.BytesPerFrame * rolling.Count / Math.Max(1, rolled):0} B per roll; gen0 collections {gen0}"));
