@@ -1,7 +1,8 @@
 namespace Corvanta.Game.Platform;
 
 /// <summary>Which addresses the game hands to a browser: absolute http or https addresses with a host, and nothing
-/// else (no files, no other programs' schemes, no text that could be read as an option).</summary>
+/// else (no files, no other programs' schemes, no text that could be read as an option, no white space or hidden
+/// characters).</summary>
 public static class WebAddress
 {
     public static bool IsOpenable(string? url)
@@ -13,7 +14,9 @@ public static class WebAddress
 
         foreach (char c in url)
         {
-            if (char.IsControl(c) || c == ' ')
+            // No control characters, no white space of any script (line and paragraph separators included), and no
+            // invisible format characters such as the bidirectional overrides that disguise what an address says.
+            if (char.IsControl(c) || char.IsWhiteSpace(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format)
             {
                 return false;
             }
