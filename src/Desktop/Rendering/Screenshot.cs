@@ -6,22 +6,30 @@ namespace Corvanta.Desktop.Rendering;
 /// <summary>Writes what is on screen to a PNG file; call it after the frame is drawn, before it is shown.</summary>
 public static class Screenshot
 {
-    public static bool Save(string path, Log log)
+    public static bool Save(string path, Log log) => Save(path, log, ExportScreen);
+
+    /// <summary>
+    /// Writes a picture to <paramref name="path"/> through <paramref name="export"/>, which writes a PNG file at the
+    /// path it is given. The picture goes to a new file of its own beside <paramref name="path"/> and is then moved
+    /// over it, so a link or file already there is replaced, never written through: whatever a link at that name
+    /// points to stays as it was.
+    /// </summary>
+    public static bool Save(string path, Log log, Func<string, bool> export)
     {
+        string? temp = null;
         try
         {
             string full = Path.GetFullPath(path);
-            string? folder = Path.GetDirectoryName(full);
-            if (folder is not null)
+            string folder = Path.GetDirectoryName(full) ?? Path.GetPathRoot(full) ?? ".";
+            Directory.CreateDirectory(folder);
+            temp = Path.Combine(folder, "." + Path.GetFileNameWithoutExtension(full) + "-" + Guid.NewGuid().ToString("N") + Path.GetExtension(full));
+            bool ok = export(temp) && File.Exists(temp);
+            if (ok)
             {
-                Directory.CreateDirectory(folder);
+                File.Move(temp, full, overwrite: true);
+                temp = null;
             }
-
-            Rlgl.DrawRenderBatchActive();
-            Image image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (!ok)
+            else
             {
                 log.Write("could not write the screenshot " + full);
             }
@@ -33,5 +41,28 @@ public static class Screenshot
             log.Write("could not write the screenshot: " + e.Message);
             return false;
         }
+        finally
+        {
+            if (temp is not null)
+            {
+                try
+                {
+                    File.Delete(temp);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Nothing more to do: the failure is already logged.
+                }
+            }
+        }
+    }
+
+    private static bool ExportScreen(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, file);
+        Raylib.UnloadImage(image);
+        return ok;
     }
 }
