@@ -25,14 +25,18 @@ internal sealed class GameBed : IDisposable
 {
     public const string USAGE_FILE = "usage.jsonl";
 
-    private static readonly DateTime Start = new(2025, 3, 4, 5, 6, 7, DateTimeKind.Unspecified);
+    /// <summary>The wall clock of a run's start; damaged data kept aside is named by it.</summary>
+    public static readonly DateTime Start = new(2025, 3, 4, 5, 6, 7, DateTimeKind.Unspecified);
+
+    /// <summary>The name part that <see cref="Start"/> gives to damaged data kept aside.</summary>
+    public const string STAMP = "20250304-050607";
 
     private readonly bool ownsFolder;
     private readonly Random boardTiming;
 
     public GameBed(
         ITextResources? resources = null,
-        ISettingsStore? store = null,
+        Func<Log, ISettingsStore>? store = null,
         string? dataFolder = null,
         string? level = null,
         bool helpSeen = true,
@@ -51,7 +55,7 @@ internal sealed class GameBed : IDisposable
         Host.Input.ScreenSize = new Vector2(1600, 900);
         Trace = new TraceCounter();
         Host.Trace = new EventTrace(Trace, () => (Host.Clock.Frame, Host.Clock.Time));
-        Store = store ?? new MemorySettingsStore();
+        Store = store?.Invoke(Host.Log) ?? new MemorySettingsStore();
         if (helpSeen && !Store.HasKey("ShowHelp"))
         {
             Store.SetInt("ShowHelp", 1);
@@ -96,6 +100,12 @@ internal sealed class GameBed : IDisposable
     public bool Playable =>
         Gm is { isPlaying: true } gm && gm.IsPlayMode() && Cube is { } cube && !cube.IsNotOkToControl() &&
         (ScreenFader.instance?.IsIdle() ?? true);
+
+    /// <summary>The desktop's settings file in <paramref name="folder"/>.</summary>
+    public static string SettingsPath(string folder) => Path.Combine(folder, Desktop.DesktopGame.SETTINGS_FILE);
+
+    /// <summary>A store kept in the desktop's settings file in <paramref name="folder"/>, as the desktop opens it.</summary>
+    public static Func<Log, ISettingsStore> FileStore(string folder) => log => new FileSettingsStore(SettingsPath(folder), log, () => Start);
 
     /// <summary>Binds the game's services to <paramref name="host"/> the way the desktop does, with device
     /// stand-ins.</summary>

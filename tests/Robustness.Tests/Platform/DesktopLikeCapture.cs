@@ -1,0 +1,33 @@
+using Corvanta.Desktop.Rendering;
+using Corvanta.Engine.Logging;
+using Corvanta.Game.Platform;
+
+namespace Corvanta.Robustness.Tests.Platform;
+
+/// <summary>The desktop's screen capture with the window left out: the same way of writing the file, with a small
+/// PNG of its own in place of the window's picture.</summary>
+internal sealed class DesktopLikeCapture : IScreenCapture
+{
+    /// <summary>A one-pixel PNG.</summary>
+    public static readonly byte[] Picture = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNk+M9QDwADhgGAWjR9awAAAABJRU5ErkJggg==");
+
+    private readonly Log log;
+
+    public DesktopLikeCapture(Log log)
+    {
+        this.log = log;
+    }
+
+    public List<string> Asked { get; } = new();
+
+    public bool Capture(string path)
+    {
+        Asked.Add(path);
+        return Screenshot.Save(path, log, file =>
+        {
+            File.WriteAllBytes(file, Picture);
+            return true;
+        });
+    }
+}
