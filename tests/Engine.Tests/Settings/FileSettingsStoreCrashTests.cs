@@ -37,8 +37,10 @@ public sealed class FileSettingsStoreCrashTests : IDisposable
             .Select(lane => RunLane(writer, lane))
             .ToArray();
 
-        output.WriteLine($"{results.Sum(r => r.Kills)} kills, {results.Sum(r => r.KillsDuringAWrite)} during a write, " +
-                         $"versions reached: {string.Join(", ", results.Select(r => r.LastVersion))}");
+        string counts = $"{results.Sum(r => r.Kills)} kills, {results.Sum(r => r.KillsDuringAWrite)} during a write, " +
+                        $"versions reached: {string.Join(", ", results.Select(r => r.LastVersion))}";
+        output.WriteLine(counts);
+        Console.WriteLine("store crash test: " + counts);
         Assert.All(results, r => Assert.Null(r.Failure));
         Assert.Equal(Lanes * KillsPerLane, results.Sum(r => r.Kills));
         Assert.True(results.Sum(r => r.KillsDuringAWrite) > 0, "no kill came while a write was under way");
