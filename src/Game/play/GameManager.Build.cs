@@ -210,7 +210,7 @@ public sealed partial class GameManager
         int designMove = MapManager.Instance.GetDesignMove(GameProgess.Instance.CurrentLevel);
         if (current < designMove)
         {
-            Log.Write("BETTER " + stepsStr);
+            Log.Write("BETTER " + StepsStr);
         }
 
         Host.Trace?.Write("win", $"{GameProgess.Instance.CurrentLevel} {current} {best} {designMove}");

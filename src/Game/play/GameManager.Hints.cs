@@ -36,9 +36,13 @@ public sealed partial class GameManager
     public void UpdateStepUI(int step, Vector3 axis)
     {
         uiManager?.UpdateStep(step);
-        stepsStr = step == 0 ? "" : stepsStr + " " + ConvertDirect(axis);
-        if (step > 0)
+        if (step == 0)
         {
+            stepsStr.Clear();
+        }
+        else
+        {
+            stepsStr.Append(' ').Append(ConvertDirect(axis));
             Host.Trace?.Write("move", ConvertDirect(axis));
         }
     }

@@ -48,7 +48,9 @@ public sealed partial class GameManager : Component
     private GameObject? player;
     private HomeController? home;
     private GameObject? explose;
-    private string stepsStr = "";
+    /// <summary>The move log: a blank and a letter for every counted roll. Kept in a builder so that a roll does
+    /// not copy the whole log; read as text through <see cref="StepsStr"/>.</summary>
+    private readonly System.Text.StringBuilder stepsStr = new(256);
     private int hintStepIndex;
     private int hintSpeed = 1;
     private string[] hintSteps = Array.Empty<string>();
@@ -57,7 +59,7 @@ public sealed partial class GameManager : Component
 
     public CubeController? Cube => player is { IsDestroyed: false } p ? p.GetComponent<CubeController>() : null;
 
-    public string StepsStr => stepsStr;
+    public string StepsStr => stepsStr.ToString();
 
     public int HintSpeed => hintSpeed;
 
