@@ -26,8 +26,10 @@ public sealed partial class CubeController
         _ => Vector3.Zero,
     };
 
-    /// <summary>Tests the rules in their fixed order and applies the first that holds.</summary>
-    public IEnumerator ApplyLandingRules()
+    /// <summary>Tests the rules in their fixed order and applies the first that holds. Returns true when the block
+    /// reached home: the roll's routine then goes on with <see cref="WinSequence"/>. Only a win needs a routine of
+    /// its own, so an ordinary landing allocates nothing.</summary>
+    public bool ApplyLandingRules()
     {
         MapManager map = MapManager.Instance;
         Vector3 pos = Transform.Position;
@@ -38,7 +40,7 @@ public sealed partial class CubeController
         }
         else if (map.IsOnCellType(CellMapType.HOME, stand, pos, 2) == CellMapType.HOME)
         {
-            yield return WinSequence();
+            return true;
         }
         else if (map.IsOnSwitch(stand, pos))
         {
@@ -65,9 +67,13 @@ public sealed partial class CubeController
         {
             PlayEffect(Audio.Sound.Others.Bridge);
         }
+
+        return false;
     }
 
-    private IEnumerator WinSequence()
+    /// <summary>The win: lock the input, a better count's sound and pause, store the count, sink into the hole,
+    /// then the driver's result panel.</summary>
+    public IEnumerator WinSequence()
     {
         if (gameManager is not null)
         {

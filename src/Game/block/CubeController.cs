@@ -141,7 +141,10 @@ public sealed partial class CubeController : Component
         Transform.EulerAngles = new Vector3(Snap(e.X), Snap(e.Y), Snap(e.Z));
         isMoving = false;
         PlayStone();
-        yield return ApplyLandingRules();
+        if (ApplyLandingRules())
+        {
+            yield return WinSequence();
+        }
     }
 
     /// <summary>The pivot offset from the block's centre and the stand after the roll, for a scale (sx, sy, sz).</summary>
