@@ -6,12 +6,23 @@ namespace Corvanta.Robustness.Tests;
 /// runner's report and in plain build logs alike.</summary>
 internal sealed class Report
 {
+    private static int damagedInputs;
+    private static int hostileInputs;
+
     private readonly ITestOutputHelper output;
 
     public Report(ITestOutputHelper output)
     {
         this.output = output;
     }
+
+    /// <summary>Reports one damaged input tried, numbered across the run.</summary>
+    public void Damaged(string kind, string detail) =>
+        Line($"damaged input {Interlocked.Increment(ref damagedInputs)} tried: {kind}: {detail}");
+
+    /// <summary>Reports one hostile input tried on the URL opener or the screenshot's place, numbered across the run.</summary>
+    public void Hostile(string kind, string detail) =>
+        Line($"hostile input {Interlocked.Increment(ref hostileInputs)} tried: {kind}: {detail}");
 
     public void Line(string text)
     {

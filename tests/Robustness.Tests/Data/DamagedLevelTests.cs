@@ -67,7 +67,7 @@ public sealed class DamagedLevelTests
         Assert.True(bed.Roll(Key.Down), $"{damage}: the block did not roll");
         Assert.True(bed.LogSink.Contains(logged), $"{damage}: no log line with '{logged}'; log: {string.Join(" | ", bed.LogSink.Lines)}");
 
-        report.Line($"damaged level resource tried: {damage}; logged: {string.Join(" | ", bed.LogSink.Lines.Distinct())}");
+        report.Damaged("level resource", $"{damage}; logged: {string.Join(" | ", bed.LogSink.Lines.Distinct())}");
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class DamagedLevelTests
         bed.Click(bed.Button("NextButton", bed.Ui!.levelComplete));
         Assert.True(bed.RunUntilPlayable());
         Assert.Equal("w1l2", GameProgess.Instance.CurrentLevel);
-        report.Line("damaged level resource tried: a design entry that is no number; logged: " + string.Join(" | ", bed.LogSink.Lines.Distinct()));
+        report.Damaged("level resource", "a design entry that is no number; logged: " + string.Join(" | ", bed.LogSink.Lines.Distinct()));
     }
 
     [Theory]
@@ -107,7 +107,7 @@ public sealed class DamagedLevelTests
         Assert.False(bed.Ui!.IsDialogOnScreen());
         Assert.True(GameManager.instance!.IsPlayMode());
         Assert.True(bed.Roll(Key.Right), $"{damage}: the block did not roll after the hint button");
-        report.Line($"damaged level resource tried: hint_moves, {damage}; logged: {string.Join(" | ", bed.LogSink.Lines.Distinct())}");
+        report.Damaged("level resource", $"hint_moves, {damage}; logged: {string.Join(" | ", bed.LogSink.Lines.Distinct())}");
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public sealed class DamagedLevelTests
         bed.Host.RunFor(1);
         bed.Click(bed.Ui!.pauseDialog!.levelsBtn!);
         Assert.True(bed.Host.RunUntil(() => bed.Scene == Game.Scenes.SceneIndex.SELECTION && (Game.UI.Flow.ScreenFader.instance?.IsIdle() ?? false), 3));
-        report.Line("damaged level resource tried: a missing level; logged: " + string.Join(" | ", bed.LogSink.Lines.Distinct()));
+        report.Damaged("level resource", "a missing level; logged: " + string.Join(" | ", bed.LogSink.Lines.Distinct()));
     }
 
     private static Key KeyOf(char move) => move switch

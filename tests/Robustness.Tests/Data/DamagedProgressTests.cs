@@ -73,7 +73,7 @@ public sealed class DamagedProgressTests : IDisposable
             Assert.True(bed.RunUntilPlayable(), damage);
             Assert.True(bed.PlayDesignedSolution(), damage);
             ((FileSettingsStore)bed.Store).Flush();
-            report.Line($"damaged progress record tried: {damage}; logged: {line}");
+            report.Damaged("progress record", $"{damage}; logged: {line}");
         }
 
         using GameBed again = new GameBed(store: GameBed.FileStore(folder.Path), dataFolder: folder.Path).Begin();

@@ -73,7 +73,7 @@ public sealed class DamagedProtectedValueTests
         string line = Assert.Single(bed.LogSink.Lines, l => l.StartsWith("protected setting", StringComparison.Ordinal));
         Assert.Equal($"protected setting \"{key}\" could not be deciphered; it reads as its default", line);
         Assert.Equal(stored, store.Values[key]);
-        report.Line($"damaged protected value tried: {key}, {damage}");
+        report.Damaged("protected value", $"{key}, {damage}; logged: {line}");
     }
 
     private static string Password(string key, int salt) =>

@@ -60,7 +60,7 @@ public sealed class DamagedStoreTests : IDisposable
             Assert.True(bed.RunUntilPlayable(), damage);
             Assert.True(bed.PlayDesignedSolution(), damage);
             ((FileSettingsStore)bed.Store).Flush();
-            report.Line($"damaged store file tried: {damage} ({content.Length} bytes); logged: {line}");
+            report.Damaged("settings file", $"{damage} ({content.Length} bytes); logged: {line}");
         }
 
         Assert.NotNull(FileSettingsStore.ReadFile(path, out string? problem));

@@ -100,7 +100,7 @@ public sealed class UnwritableDataFolderTests : IDisposable
         Assert.Contains(GameBed.SettingsPath(folder), saving, StringComparison.Ordinal);
         Assert.Contains(bed.LogSink.Lines, l => l.StartsWith("the screenshot could not be saved to ", StringComparison.Ordinal));
         Assert.Equal(GameProgess.LevelKey(1, GameProgess.GetLevelNo(startsAt) + 1), GameProgess.Instance.MaxUnlockedLevel);
-        report.Line($"unwritable data folder tried: {what}; logged: {string.Join(" | ", bed.LogSink.Lines.Distinct())}");
+        report.Damaged("unwritable data folder", $"{what}; logged: {string.Join(" | ", bed.LogSink.Lines.Distinct())}");
     }
 
     private static bool CanWrite(string folder)

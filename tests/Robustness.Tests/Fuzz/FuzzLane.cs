@@ -20,6 +20,12 @@ public static class FuzzLane
     /// its frames ten times as slow as the game scene's, and the game scene is where most can go wrong.</summary>
     public const int MAX_SELECTION_FRAMES = 90;
 
+    /// <summary>Bounds on what may be alive once a level is open again: far above a level's own needs, far below
+    /// what routines or objects left behind by every burst would add up to.</summary>
+    public const int MAX_ROUTINES_AT_PLAY = 100;
+
+    public const int MAX_OBJECTS_AT_PLAY = 1500;
+
     /// <summary>Runs at least <paramref name="frames"/> frames of random input; returns the frames fed and the lines
     /// of the lane's report.</summary>
     public static (long Fed, string[] Lines) Run(int seed, bool tv, int frames)
@@ -37,6 +43,8 @@ public static class FuzzLane
         int quits = 0;
         int restarts = 0;
         int selectionVisits = 0;
+        int maxRoutines = 0;
+        int maxObjects = 0;
         string lane = $"seed {seed}{(tv ? " (television set-up)" : "")}";
 
         void AfterFrame()
@@ -98,6 +106,16 @@ public static class FuzzLane
                 {
                     throw new InvalidOperationException($"{lane}, burst {bursts}: no rolling block {RECOVERY_SECONDS} s after the input stopped: {stuck}; last events: {bed.Trace.Recent}");
                 }
+
+                // Back at a rolling block, nothing may pile up from one burst to the next.
+                int routines = bed.Host.World.Scheduler.Count;
+                int objects = bed.Host.World.Objects.Count;
+                maxRoutines = Math.Max(maxRoutines, routines);
+                maxObjects = Math.Max(maxObjects, objects);
+                if (routines > MAX_ROUTINES_AT_PLAY || objects > MAX_OBJECTS_AT_PLAY)
+                {
+                    throw new InvalidOperationException($"{lane}, burst {bursts}: {routines} routines and {objects} objects alive in an open level; last events: {bed.Trace.Recent}");
+                }
             }
         }
         catch (Exception e) when (e is not InvalidOperationException || !e.Message.StartsWith(lane, StringComparison.Ordinal))
@@ -125,7 +143,7 @@ public static class FuzzLane
             $"{bed.Host.Clock.Frame} frames in all, {bursts} bursts each followed by a recovery, {restarts} restarts at the start-up scene, {selectionVisits} visits to the selection",
             $"{lane}: {fuzzer.Summary}",
             $"{lane}: {atRestChecks} at-rest grid checks, {quits} quit requests, the player opened a level from the selection " +
-            $"{player.SelectionsUsed} times and handled {player.PanelsHandled} panels; trace: " +
+            $"{player.SelectionsUsed} times and handled {player.PanelsHandled} panels; at most {maxRoutines} routines and {maxObjects} objects alive in an open level; trace: " +
             bed.Trace.Summary("scene", "level_open", "move", "fall", "restart", "win", "hint_mode"),
             $"{lane}: {bed.LogSink.Lines.Count} log lines, most frequent: " + string.Join("; ",
                 bed.LogSink.Lines.GroupBy(Shape).OrderByDescending(g => g.Count()).Take(5).Select(g => $"{g.Count()} × \"{g.Key}\"")),

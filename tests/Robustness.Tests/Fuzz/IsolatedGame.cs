@@ -10,7 +10,7 @@ namespace Corvanta.Robustness.Tests.Fuzz;
 /// </summary>
 internal sealed class IsolatedGame : AssemblyLoadContext
 {
-    private static readonly string[] OwnCopies = { "Corvanta.Engine", "Corvanta.Game", "Corvanta.Robustness.Tests", "Jitter2" };
+    private static readonly string[] OwnCopies = { "Corvanta", "Corvanta.Engine", "Corvanta.Game", "Corvanta.Robustness.Tests", "Jitter2" };
 
     private readonly string folder = AppContext.BaseDirectory;
 

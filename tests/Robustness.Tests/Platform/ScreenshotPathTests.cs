@@ -59,7 +59,7 @@ public sealed class ScreenshotPathTests : IDisposable
             Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, "ran")));
         }
 
-        report.Line($"screenshot data folder tried: {name.Replace("\n", "\\n", StringComparison.Ordinal).Replace("\t", "\\t", StringComparison.Ordinal)}");
+        report.Hostile("screenshot", $"data folder named {name.Replace("\n", "\\n", StringComparison.Ordinal).Replace("\t", "\\t", StringComparison.Ordinal)}");
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class ScreenshotPathTests : IDisposable
         Assert.Equal("the player's own file", File.ReadAllText(outside));
         Assert.Null(new FileInfo(picture).LinkTarget);
         Assert.Equal(DesktopLikeCapture.Picture, File.ReadAllBytes(picture));
-        report.Line("screenshot over a link tried: the link was replaced, its target kept");
+        report.Hostile("screenshot", "a link in the picture's place: replaced, its target kept");
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class ScreenshotPathTests : IDisposable
         Assert.Equal(picture, saved);
         Assert.False(Directory.Exists(Path.GetDirectoryName(nowhere)));
         Assert.Null(new FileInfo(picture).LinkTarget);
-        report.Line("screenshot over a dangling link tried: nothing made where it pointed");
+        report.Hostile("screenshot", "a dangling link in the picture's place: nothing made where it pointed");
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public sealed class ScreenshotPathTests : IDisposable
             Assert.True(bed.RunUntilPlayable(3) || bed.Ui!.levelComplete!.GameObject.ActiveSelf);
         }
 
-        report.Line("screenshot onto a folder tried: refused with a log line, the folder kept");
+        report.Hostile("screenshot", "a folder in the picture's place: refused with a log line, the folder kept");
     }
 
     /// <summary>Wins the first level with <paramref name="folder"/> as the data folder and presses the panel's share

@@ -82,7 +82,7 @@ public sealed class UrlOpenerTests : IDisposable
 
         Assert.Equal(new[] { "not opening a link that is not a web address" }, sink.Lines);
         Assert.Empty(opener.Calls);
-        report.Line($"hostile address refused: {what}");
+        report.Hostile("web address", $"{what}: refused, no program started");
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class UrlOpenerTests : IDisposable
         Assert.Equal(urls.Length, calls.Count);
         Assert.Equal(urls.OrderBy(u => u, StringComparer.Ordinal), calls.Select(c => Assert.Single(c)).OrderBy(u => u, StringComparer.Ordinal));
         Assert.False(File.Exists(marker), "a shell ran part of an address");
-        report.Line($"addresses with shell characters passed as single arguments: {urls.Length}, commands run: 0");
+        report.Hostile("web address", $"{urls.Length} addresses with shell characters: each passed as one unchanged argument, no command run");
     }
 
     [Fact]
@@ -154,6 +154,6 @@ public sealed class UrlOpenerTests : IDisposable
 
         Assert.Empty(opener.Calls);
         Assert.Equal(6, bed.LogSink.Lines.Count(l => l == "not opening a link that is not a web address"));
-        report.Line("hostile configured pages tried through the game: 6, opened: 0");
+        report.Hostile("web address", "6 hostile pages in the player's configuration, through the game: none opened");
     }
 }
