@@ -12,9 +12,9 @@ namespace Corvanta.Robustness.Tests.Fuzz;
 
 /// <summary>
 /// A patient player who, after the random input has stopped, gets back to a level that takes input using only what
-/// a player has: clicks on the buttons on screen and the Escape key. Dialogs are closed, the level complete panel
-/// goes on to the next level, a paused hint playback is resumed, and on the selection screen an unlocked level is
-/// opened.
+/// a player has: clicks on the buttons on screen, the wheel and the keys. Dialogs are closed, the level complete
+/// panel goes on to the next level, a paused hint playback is resumed, and on the selection screen an unlocked level
+/// is opened (with the remote's keys on a television set-up).
 /// </summary>
 internal sealed class Player
 {
