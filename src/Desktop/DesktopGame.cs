@@ -47,8 +47,8 @@ public static class DesktopGame
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Corvanta: cannot use the data folder {dataFolder.Path}: {e.Message}");
-            return 2;
+            // The game still plays; the store logs its failed writes and keeps trying.
+            log.Write($"cannot use the data folder {dataFolder.Path} ({e.Message}); progress will not be saved");
         }
 
         var host = new Host(new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data")), log);
