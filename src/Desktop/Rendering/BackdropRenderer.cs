@@ -82,12 +82,14 @@ public sealed class BackdropRenderer : IDisposable
             float cy = ((float)random.NextDouble() * 0.8f + 0.1f) * height;
             Color tint = cloud % 2 == 0 ? p.Glow : p.Accent;
             float radius = (260f + ((float)random.NextDouble() * 260f)) * scale;
-            for (int ring = 14; ring >= 1; ring--)
+
+            // A cloud is a few soft radial glows, slightly apart, so that its edge is uneven but never banded.
+            for (int puff = 0; puff < 4; puff++)
             {
-                float r = radius * ring / 14f;
-                float jitterX = ((float)random.NextDouble() - 0.5f) * radius * 0.35f;
-                float jitterY = ((float)random.NextDouble() - 0.5f) * radius * 0.25f;
-                Raylib.DrawCircleV(new Vector2(cx + jitterX, cy + jitterY), r, tint with { A = 7 });
+                float r = radius * (0.55f + ((float)random.NextDouble() * 0.45f));
+                float dx = ((float)random.NextDouble() - 0.5f) * radius * 0.6f;
+                float dy = ((float)random.NextDouble() - 0.5f) * radius * 0.4f;
+                Raylib.DrawCircleGradient((int)(cx + dx), (int)(cy + dy), r, tint with { A = 34 }, tint with { A = 0 });
             }
         }
 
