@@ -240,17 +240,34 @@ public static class GameUi
 
     private static void BuildHintDialog(Transform root, UIManager ui)
     {
-        (RectTransform modal, UiImage panel) = UiKit.Modal(root, "HintDialog", new Vector2(900f, 500f));
-        HintDialog dialog = modal.GameObject.AddComponent<HintDialog>();
+        HintDialog dialog = BuildQuestion<HintDialog>(root, "HintDialog", "SHOW THE SOLUTION?",
+            "The block will play this level's designed solution from the start. You can pause it or speed it up.");
+        dialog.yesBtn = Answers(dialog, "NO", dialog.CloseDialog, "YES", dialog.OnYesClick, null);
+        ui.hintDialog = dialog;
+    }
+
+    /// <summary>A small dialog that asks a question: its title and text; the two answers come from
+    /// <see cref="Answers"/>. Made hidden.</summary>
+    private static T BuildQuestion<T>(Transform root, string name, string title, string text)
+        where T : PopupDialog, new()
+    {
+        (RectTransform modal, UiImage panel) = UiKit.Modal(root, name, new Vector2(900f, 500f));
+        T dialog = modal.GameObject.AddComponent<T>();
         Transform p = panel.Transform;
-        UiKit.Text(p, "Title", "SHOW THE SOLUTION?", UiKit.TitleSize, UiKit.Accent, Anchors.TopCenter, new Vector2(0f, 48f), new Vector2(820f, 76f), bold: true);
-        Label body = UiKit.Text(p, "Text", "The block will play this level's designed solution from the start. You can pause it or speed it up.", UiKit.BodySize, UiKit.Ink, Anchors.TopCenter, new Vector2(0f, 150f), new Vector2(760f, 150f));
+        UiKit.Text(p, "Title", title, UiKit.TitleSize, UiKit.Accent, Anchors.TopCenter, new Vector2(0f, 48f), new Vector2(820f, 76f), bold: true);
+        Label body = UiKit.Text(p, "Text", text, UiKit.BodySize, UiKit.Ink, Anchors.TopCenter, new Vector2(0f, 150f), new Vector2(760f, 150f));
         body.WordWrap = true;
-        UiKit.TextButton(p, "NoButton", "NO", new Vector2(280f, 112f), UiKit.Quiet, UiKit.Ink, Anchors.BottomCenter, new Vector2(-170f, -50f), dialog.CloseDialog);
-        dialog.yesBtn = UiKit.TextButton(p, "YesButton", "YES", new Vector2(280f, 112f), UiKit.Accent, UiKit.DarkInk, Anchors.BottomCenter, new Vector2(170f, -50f), dialog.OnYesClick);
         dialog.anim = UiKit.ModalAnimator(modal, panel, nameof(PopupDialog.OnShowed), nameof(PopupDialog.OnClosed));
         modal.GameObject.SetActive(false);
-        ui.hintDialog = dialog;
+        return dialog;
+    }
+
+    /// <summary>The quiet and the accented answer of a question dialog; returns the accented one.</summary>
+    private static Button Answers(PopupDialog dialog, string no, Action onNo, string yes, Action onYes, string? yesIcon)
+    {
+        Transform p = dialog.Transform.Find("Panel")!;
+        UiKit.TextButton(p, "NoButton", no, new Vector2(280f, 112f), UiKit.Quiet, UiKit.Ink, Anchors.BottomCenter, new Vector2(-170f, -50f), onNo);
+        return UiKit.TextButton(p, "YesButton", yes, new Vector2(280f, 112f), UiKit.Accent, UiKit.DarkInk, Anchors.BottomCenter, new Vector2(170f, -50f), onYes, yesIcon);
     }
 
     private static void BuildPauseDialog(Transform root, UIManager ui)
@@ -293,16 +310,9 @@ public static class GameUi
 
     private static void BuildRateDialog(Transform root, UIManager ui)
     {
-        (RectTransform modal, UiImage panel) = UiKit.Modal(root, "RateDialog", new Vector2(900f, 500f));
-        RateDialog dialog = modal.GameObject.AddComponent<RateDialog>();
-        Transform p = panel.Transform;
-        UiKit.Text(p, "Title", "ENJOYING CORVANTA?", UiKit.TitleSize, UiKit.Accent, Anchors.TopCenter, new Vector2(0f, 48f), new Vector2(820f, 76f), bold: true);
-        Label body = UiKit.Text(p, "Text", "A rating in the store helps other puzzle lovers find the game.", UiKit.BodySize, UiKit.Ink, Anchors.TopCenter, new Vector2(0f, 150f), new Vector2(760f, 150f));
-        body.WordWrap = true;
-        UiKit.TextButton(p, "NoButton", "LATER", new Vector2(280f, 112f), UiKit.Quiet, UiKit.Ink, Anchors.BottomCenter, new Vector2(-170f, -50f), dialog.OnNoClick);
-        dialog.yesBtn = UiKit.TextButton(p, "YesButton", "RATE", new Vector2(280f, 112f), UiKit.Accent, UiKit.DarkInk, Anchors.BottomCenter, new Vector2(170f, -50f), dialog.OnYesClick, UiSprites.Rate);
-        dialog.anim = UiKit.ModalAnimator(modal, panel, nameof(PopupDialog.OnShowed), nameof(PopupDialog.OnClosed));
-        modal.GameObject.SetActive(false);
+        RateDialog dialog = BuildQuestion<RateDialog>(root, "RateDialog", "ENJOYING CORVANTA?",
+            "A rating in the store helps other puzzle lovers find the game.");
+        dialog.yesBtn = Answers(dialog, "LATER", dialog.OnNoClick, "RATE", dialog.OnYesClick, UiSprites.Rate);
         ui.rateDialog = dialog;
     }
 
