@@ -24,7 +24,7 @@ public static class SceneCapture
     public static BareGeometry Take(World world, int width, int height)
     {
         Camera cam = SceneRenderer.FindCamera(world) ?? throw new InvalidOperationException("The world has no camera.");
-        Camera3D view = SceneRenderer.ToRaylib(cam, width / (float)Math.Max(1, height));
+        Camera3D view = SceneRenderer.ToRaylib(cam);
         var opaque = new List<BarePart>();
         var clear = new List<BarePart>();
         IReadOnlyList<Component> all = world.Components;

@@ -68,13 +68,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         return null;
     }
 
-    public static Camera3D ToRaylib(Camera cam, float aspect)
+    public static Camera3D ToRaylib(Camera cam)
     {
         Transform t = cam.Transform;
         Vector3 pos = Flip(t.Position);
         Vector3 forward = Flip(t.Forward);
         Vector3 up = Flip(t.Up);
-        _ = aspect;
         return new Camera3D
         {
             Position = pos,
@@ -93,7 +92,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        Camera3D view = ToRaylib(cam, width / (float)Math.Max(1, height));
+        Camera3D view = ToRaylib(cam);
         Vector3 light = Flip(LightDirection);
         Raylib.SetShaderValue(shader, lightLoc, light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, viewLoc, view.Position, ShaderUniformDataType.Vec3);

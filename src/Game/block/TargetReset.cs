@@ -3,10 +3,9 @@ using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.Block;
 
-/// <summary>Keeps the block's pivot marker aligned with the world axes, however the block has turned.</summary>
+/// <summary>Keeps the block's pivot marker aligned with the world axes, however the block has turned: reset every
+/// frame after the roll's step has turned it with the block.</summary>
 public sealed class TargetReset : Component
 {
-    public override void Update() => Transform.Rotation = Quaternion.Identity;
-
     public override void LateUpdate() => Transform.Rotation = Quaternion.Identity;
 }

@@ -60,7 +60,7 @@ public static class BoardTemplates
 
     private static GameObject Cell(World world, string code)
     {
-        GameObject obj = TileFactory.Create(world, code, 0, 0) ?? world.Create(code);
+        GameObject obj = TileFactory.Create(world, code) ?? world.Create(code);
         BoxCollider box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, TILE_COLLIDER_HEIGHT, 1f);
         box.Center = new Vector3(0, TileFactory.TILE_TOP - (TILE_COLLIDER_HEIGHT / 2), 0);

@@ -23,14 +23,14 @@ public static class TileFactory
     public const string HOLE_COVER = "cover";
 
     /// <summary>The object for a cell at the origin (the caller places it), or null for a cell without floor.</summary>
-    public static GameObject? Create(World world, string? cell, int row, int col)
+    public static GameObject? Create(World world, string? cell)
     {
         if (string.IsNullOrEmpty(cell) || cell == CellMapType.NOTHING)
         {
             return null;
         }
 
-        var root = world.Create($"cell {row},{col} {cell}");
+        var root = world.Create("cell " + cell);
         root.Tag = cell;
         char kind = cell[0];
         switch (kind)
@@ -57,20 +57,20 @@ public static class TileFactory
                 break;
             }
             case 's':
-                Tile(root, "tile.switch", Tint(row, col));
+                Tile(root, "tile.switch", BoardLook.Brick);
                 Mark(root, Shape.Cylinder, new Vector3(0.62f, 0.06f, 0.62f), BoardLook.SoftSwitch, new Vector3(0, 0.02f, 0), 0f);
                 break;
             case 'h':
-                Tile(root, "tile.switch", Tint(row, col));
+                Tile(root, "tile.switch", BoardLook.Brick);
                 Mark(root, Shape.Cross, new Vector3(0.7f, 0.07f, 0.7f), BoardLook.HardSwitch, new Vector3(0, 0.02f, 0), 45f);
                 break;
             case 't':
-                Tile(root, "tile.teleport", Tint(row, col));
+                Tile(root, "tile.teleport", BoardLook.Brick);
                 Mark(root, Shape.Ring, new Vector3(0.66f, 0.08f, 0.66f), BoardLook.Teleport, new Vector3(0, 0.03f, 0), 0f);
                 Mark(root, Shape.Cylinder, new Vector3(0.3f, 0.02f, 0.3f), BoardLook.Teleport.WithAlpha(0.8f), Vector3.Zero, 0f);
                 break;
             case 'a':
-                Tile(root, "tile.appear", Tint(row, col));
+                Tile(root, "tile.appear", BoardLook.Brick);
                 Mark(root, Shape.Ring, new Vector3(0.5f, 0.03f, 0.5f), BoardLook.Teleport.WithAlpha(0.75f), Vector3.Zero, 0f);
                 break;
             case 'm':
@@ -87,14 +87,12 @@ public static class TileFactory
                 Tile(root, "tile.start", BoardLook.Start);
                 break;
             default:
-                Tile(root, "tile.brick", Tint(row, col));
+                Tile(root, "tile.brick", BoardLook.Brick);
                 break;
         }
 
         return root;
     }
-
-    private static Color4 Tint(int row, int col) => ((row + col) & 1) == 0 ? BoardLook.Brick : BoardLook.BrickAlt;
 
     private static void Tile(GameObject root, string style, Color4 color)
     {
