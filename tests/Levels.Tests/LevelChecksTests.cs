@@ -5,15 +5,7 @@ namespace Corvanta.Levels.Tests;
 public class LevelChecksTests
 {
     private static List<string> Problems(int world, string rows) =>
-        LevelChecks.Check(world, 1, LevelGrid.ReadGrid(Pad(rows), 10, 15), out _);
-
-    /// <summary>Rows separated by "/", each filled up to 15 cells with no floor; 10 rows in all.</summary>
-    private static string Pad(string rows)
-    {
-        List<string[]> lines = rows.Split('/').Select(r => r.Split(' ')).ToList();
-        return string.Join("\n", Enumerable.Range(0, 10).Select(i =>
-            string.Join(' ', Enumerable.Range(0, 15).Select(j => i < lines.Count && j < lines[i].Length ? lines[i][j] : "-"))));
-    }
+        LevelChecks.Check(world, 1, Grids.Grid(rows), out _);
 
     [Fact]
     public void A_good_plain_level_has_no_problem()
@@ -62,9 +54,9 @@ public class LevelChecksTests
     [Fact]
     public void Levels_differ_up_to_translation_only_when_their_cells_differ()
     {
-        string a = LevelChecks.Shape(LevelGrid.ReadGrid(Pad("9 1 1 8"), 10, 15));
-        string b = LevelChecks.Shape(LevelGrid.ReadGrid(Pad("- - -/- 9 1 1 8"), 10, 15));
-        string c = LevelChecks.Shape(LevelGrid.ReadGrid(Pad("9 1 1 1 8"), 10, 15));
+        string a = LevelChecks.Shape(LevelGrid.ReadGrid(Grids.Pad("9 1 1 8"), 10, 15));
+        string b = LevelChecks.Shape(LevelGrid.ReadGrid(Grids.Pad("- - -/- 9 1 1 8"), 10, 15));
+        string c = LevelChecks.Shape(LevelGrid.ReadGrid(Grids.Pad("9 1 1 1 8"), 10, 15));
 
         Assert.Equal(a, b);
         Assert.NotEqual(a, c);

@@ -178,6 +178,77 @@ public static class Commands
         return 0;
     }
 
+    /// <summary>The critic's table for one level or for all, with medians per world.</summary>
+    public static int Critique(string which, string? dir, int walkers)
+    {
+        var data = new DataSet(dir ?? DataSet.DefaultDir());
+        List<LevelCritique> all = CritiqueAll(data, walkers);
+        Critic.FindTwins(all);
+        List<LevelCritique> shown = all;
+        if (which != "all")
+        {
+            if (!DataSet.TryParseKey(which, out int w, out int l))
+            {
+                Console.Error.WriteLine($"{which}: not a level key");
+                return 2;
+            }
+
+            shown = all.Where(c => c.World == w && c.Level == l).ToList();
+            if (shown.Count == 0)
+            {
+                Console.Error.WriteLine($"{which}: missing or cannot be won");
+                return 1;
+            }
+        }
+
+        Console.WriteLine("level   cells rect  opt  walk%  back  optimal  reach  decept  twin / near twin  ideas");
+        foreach (LevelCritique c in shown)
+        {
+            string twins = (c.Twin ?? "-") + " / " + (c.NearTwin is null ? "-" : $"{c.NearTwin} {c.NearTwinOverlap:0.00}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{c.Key,-7} {c.Cells,5} {(c.Rectangle ? "yes" : "no"),4} {c.Optimum,4} {100 * c.WalkSuccess,6:0.0} {c.BackTracks,5:0.00} {Short(c.OptimalSolutions),8} {c.Reachable,6} {c.Deception,7:0.0}  {twins,-16}  {c.Ideas.Count}: {string.Join("; ", c.Ideas)}"));
+        }
+
+        if (which == "all")
+        {
+            Console.WriteLine();
+            Console.WriteLine("world  cells  rects  opt   walk%  back  back>0.25  optimal  reach  decept  ideas  twins  near twins");
+            foreach (IGrouping<int, LevelCritique> g in all.GroupBy(c => c.World))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"w{g.Key,-5} {Median(g.Select(c => (double)c.Cells)),5} {g.Count(c => c.Rectangle),6} {Median(g.Select(c => (double)c.Optimum)),4} {100 * Median(g.Select(c => c.WalkSuccess)),7:0.00} {Median(g.Select(c => c.BackTracks)),5:0.00} {g.Count(c => c.BackTracks > 0.25),10} {Median(g.Select(c => (double)c.OptimalSolutions)),8} {Median(g.Select(c => (double)c.Reachable)),6} {Median(g.Select(c => c.Deception)),7:0.0} {Median(g.Select(c => (double)c.Ideas.Count)),6} {g.Count(c => c.Twin is not null),6} {g.Count(c => c.NearTwin is not null),11}"));
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>The critic's measures of every level that can be won, in world and level order.</summary>
+    public static List<LevelCritique> CritiqueAll(DataSet data, int walkers = Critic.WALKERS)
+    {
+        var keys = new List<(int W, int L)>();
+        for (int w = 1; w <= DataSet.WORLDS; w++)
+        {
+            for (int l = 1; l <= DataSet.LEVELS; l++)
+            {
+                keys.Add((w, l));
+            }
+        }
+
+        var found = new LevelCritique?[keys.Count];
+        Parallel.For(0, keys.Count, new ParallelOptions { MaxDegreeOfParallelism = Planner.THREADS }, i =>
+        {
+            (int w, int l) = keys[i];
+            if (data.ReadGrid(w, l) is { } grid)
+            {
+                found[i] = Critic.Measure(w, l, grid, data.Hint(w, l), walkers);
+            }
+        });
+        return found.OfType<LevelCritique>().ToList();
+    }
+
+    private static string Short(long n) => n >= 1_000_000 ? $"{n / 1_000_000}M" : n >= 10_000 ? $"{n / 1000}k" : n.ToString(CultureInfo.InvariantCulture);
+
     public static int GenerateOne(ulong seed, int world, int level, int? min, int? max, int? iterations, bool write)
     {
         (int bandMin, int bandMax) = Curve.Band(world, level);
@@ -231,7 +302,7 @@ public static class Commands
         AnsiConsole.Progress().Start(ctx =>
         {
             ProgressTask task = ctx.AddTask("making levels again", maxValue: manifest.Levels.Count);
-            Parallel.ForEach(manifest.Levels, p =>
+            Parallel.ForEach(manifest.Levels, new ParallelOptions { MaxDegreeOfParallelism = Planner.THREADS }, p =>
             {
                 GenResult result = Generator.Generate(p);
                 string?[,]? shipped = data.ReadGrid(p.World, p.Level);

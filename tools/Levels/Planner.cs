@@ -11,6 +11,9 @@ public static class Planner
     /// <summary>Usable levels made per slot; the best-looking one is kept.</summary>
     public const int CANDIDATES = 8;
 
+    /// <summary>Threads the tool's searches use at most: the machines it runs on are shared.</summary>
+    public const int THREADS = 4;
+
     public static ulong SeedOf(int world, int level, int attempt) => (ulong)((world * 1_000_000) + (level * 10_000) + attempt);
 
     /// <summary>Makes the levels of <paramref name="world"/> (the given levels only, when not null). Shapes of
@@ -20,7 +23,7 @@ public static class Planner
     {
         var found = new ConcurrentDictionary<int, List<(GenParams, GenResult)>>();
         var plan = new Dictionary<int, (GenParams, GenResult)>();
-        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, level =>
+        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = THREADS }, level =>
         {
             (int min, int max) = band ?? Curve.Band(world, level);
             var list = new List<(GenParams, GenResult)>();

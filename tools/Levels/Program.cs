@@ -27,6 +27,35 @@ stats.Options.Add(statsDir);
 stats.SetAction(r => Commands.Stats(r.GetValue(statsDir)));
 root.Subcommands.Add(stats);
 
+var critiqueArg = new Argument<string>("level") { Description = "a level key such as w3l17, or \"all\" for every level and the medians of each world", DefaultValueFactory = _ => "all" };
+var critiqueDir = new Option<string?>("--dir") { Description = "the data folder (default: src/Game/data)" };
+var walkers = new Option<int>("--walkers") { Description = "random players per level", DefaultValueFactory = _ => Critic.WALKERS };
+var critique = new Command("critique", """
+    measures of what makes a level worth solving, per level and as medians per world:
+      cells     floor cells: entries other than "-", hidden bridges included; rect: whether they fill one rectangle
+      opt       the optimum (fewest rolls that win)
+      walk%     random-walk success: the share of seeded random players (each roll drawn among those that do not
+                drop the block at once) that reach the goal within 10 x the optimum rolls
+      back      back-tracks: the share of the designed solution's rolls after which the block rests on a cell, in a
+                stand, that it rested on in that stand earlier in the solution (bridges not counted)
+      optimal   the number of different optimal solutions
+      reach     the states the block can reach (its place, its stand and the bridges)
+      decept    deception: the states a greedy best-first search (always the state nearest the hole, rows plus
+                columns) expands before it finds the hole, divided by the optimum
+      twin      another level with the same floor shape up to translation, the four rotations and mirroring;
+                near twin: the level whose floor, laid over this one as well as it can be, covers the most of the
+                larger floor, when that is at least 90 %
+      ideas     what the solution must do with the elements, named: a hard switch stood on, a soft switch pressed
+                lying down, switches in a set order, a switch pressed twice, a bridge opened then crossed or crossed
+                before it is withdrawn, weak bricks lain across, teleports entered, slides ridden, the orientation
+                forced through a narrow path, the long way round
+    """);
+critique.Arguments.Add(critiqueArg);
+critique.Options.Add(critiqueDir);
+critique.Options.Add(walkers);
+critique.SetAction(r => Commands.Critique(r.GetValue(critiqueArg)!, r.GetValue(critiqueDir), r.GetValue(walkers)));
+root.Subcommands.Add(critique);
+
 var seed = new Option<ulong?>("--seed") { Description = "make one level from this seed" };
 var world = new Option<int>("--world") { Description = "world of the level (its theme)", DefaultValueFactory = _ => 1 };
 var level = new Option<int>("--level") { Description = "level number in the world (its size and theme details)", DefaultValueFactory = _ => 1 };
