@@ -3,7 +3,8 @@ using Corvanta.Engine.Resources;
 
 namespace Corvanta.Engine.Hosting;
 
-/// <summary>A host without a window: fixed 1/60 s frames, input scripted by the caller, a log tests can read.</summary>
+/// <summary>A host without a window: fixed frames (1/60 s unless told otherwise), input scripted by the caller, a log
+/// tests can read.</summary>
 public sealed class HeadlessHost : Host
 {
     public const float FrameTime = 1f / 60f;
@@ -17,12 +18,16 @@ public sealed class HeadlessHost : Host
 
     public MemoryLogSink LogSink { get; }
 
+    /// <summary>Length of every frame this host runs, in seconds: <see cref="FrameTime"/> unless a test plays a
+    /// screen of another rate.</summary>
+    public float StepTime { get; set; } = FrameTime;
+
     /// <summary>Runs <paramref name="frames"/> frames. Input set before the call is seen by the first of them.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            Frame(FrameTime);
+            Frame(StepTime);
         }
     }
 
@@ -32,7 +37,7 @@ public sealed class HeadlessHost : Host
         double end = Clock.Time + seconds - 1e-9;
         while (Clock.Time < end)
         {
-            Frame(FrameTime);
+            Frame(StepTime);
         }
     }
 
@@ -48,7 +53,7 @@ public sealed class HeadlessHost : Host
                 return false;
             }
 
-            Frame(FrameTime);
+            Frame(StepTime);
         }
 
         return true;

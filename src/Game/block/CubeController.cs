@@ -19,15 +19,16 @@ public sealed partial class CubeController : Component
     public const float LYING_HEIGHT = 0.6f;
     public const string PIVOT_NAME = "targetpoint";
 
-    /// <summary>The wait between two steps of a roll: a single object, so that rolling allocates nothing.</summary>
-    private static readonly WaitSeconds RollStepWait = new(0.0033333);
+    /// <summary>The frame rate a roll's steps are counted in: a roll of n steps lasts n / 60 s of game time, whatever
+    /// the rate the screen draws at.</summary>
+    public const float ROLL_STEP_RATE = 60f;
 
     private GameManager? gameManager;
     private int stand = StandState.UPRIGHT;
     private int step;
     private Transform? targetPoint;
 
-    /// <summary>Roll speed factor: a roll takes ceil(speed × 30) steps.</summary>
+    /// <summary>Roll speed factor: a roll takes ceil(speed × 30) steps of 1/60 s.</summary>
     public float speed = 0.4f;
 
     public Swipe? swipe;
@@ -119,16 +120,22 @@ public sealed partial class CubeController : Component
 
     /// <summary>Turns the block by <paramref name="aAngle"/> degrees about the line through <paramref name="aPoint"/>
     /// along <paramref name="aAxis"/>, puts it back onto the board, then applies the landing rules.</summary>
+    /// <remarks>The turn follows game time, not frames: each frame turns the block as far as the time since the roll
+    /// started says, so a roll lasts <see cref="RollDuration"/> on a slow machine and on a fast screen alike.</remarks>
     public IEnumerator DoRoll(Vector3 aPoint, Vector3 aAxis, float aAngle)
     {
         step++;
         gameManager?.UpdateStepUI(step, aAxis);
-        float n = MathF.Ceiling(speed * 30f);
-        float perStep = aAngle / n;
-        for (int i = 1; i <= n; i++)
+        float duration = RollDuration(speed);
+        float elapsed = 0f;
+        float turned = 0f;
+        while (elapsed < duration - RollTimeSlack)
         {
-            Transform.RotateAround(aPoint, aAxis, perStep);
-            yield return RollStepWait;
+            yield return null;
+            elapsed += Time.DeltaTime;
+            float target = elapsed >= duration - RollTimeSlack ? aAngle : aAngle * (elapsed / duration);
+            Transform.RotateAround(aPoint, aAxis, target - turned);
+            turned = target;
         }
 
         if (targetPoint is not null)
@@ -136,7 +143,9 @@ public sealed partial class CubeController : Component
             targetPoint.Position = Transform.Position;
         }
 
-        Transform.Position = RefreshPosition(Transform.Position);
+        // However the frames split the turn, it ends on the half cell it aimed at: the same pose at any frame rate.
+        Vector3 p = Transform.Position;
+        Transform.Position = RefreshPosition(new Vector3(SnapHalf(p.X), p.Y, SnapHalf(p.Z)));
         Vector3 e = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(Snap(e.X), Snap(e.Y), Snap(e.Z));
         isMoving = false;
@@ -146,6 +155,12 @@ public sealed partial class CubeController : Component
             yield return WinSequence();
         }
     }
+
+    /// <summary>Game time a roll lasts at this speed factor: ceil(speed × 30) steps of 1/60 s.</summary>
+    public static float RollDuration(float speed) => MathF.Ceiling(speed * 30f) / ROLL_STEP_RATE;
+
+    /// <summary>Frame times are summed in floats: a roll whose time is up but for rounding ends in that frame.</summary>
+    private const float RollTimeSlack = 1e-4f;
 
     /// <summary>The pivot offset from the block's centre and the stand after the roll, for a scale (sx, sy, sz).</summary>
     public static (Vector3 Offset, int NewStand) PivotOf(RollDirection roll, int stand, Vector3 scale)
@@ -176,6 +191,8 @@ public sealed partial class CubeController : Component
         RollDirection.Forward => Vector3.UnitZ,
         _ => -Vector3.UnitZ,
     };
+
+    private static float SnapHalf(float v) => MathF.Round(v * 2f, MidpointRounding.ToEven) / 2f;
 
     private static float Snap(float degrees) => MathF.Round(degrees / 90f, MidpointRounding.ToEven) * 90f;
 

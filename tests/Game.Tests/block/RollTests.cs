@@ -98,33 +98,64 @@ public class RollTests
         }
     }
 
+    public static TheoryData<float, float> SpeedsAndRates => new()
+    {
+        // speed factor, frames per second of the screen
+        { 0.4f, 60 },
+        { 0.4f, 30 },
+        { 0.4f, 144 },
+        { 0.5f, 144 },
+        { 0.21f, 30 },
+        { 0.2f, 28 },
+    };
+
     [Theory]
-    [InlineData(0.5f, 15)]
-    [InlineData(0.2f, 6)]
-    [InlineData(0.21f, 7)]
-    [InlineData(0.4f, 12)]
-    public void ARollTakesCeilSpeedTimesThirtyStepsOfOneFrameEach(float speed, int steps)
+    [MemberData(nameof(SpeedsAndRates))]
+    public void ARollLastsItsStepsOfOneSixtiethWhateverTheFrameRate(float speed, float hz)
     {
         var f = new BlockFixture(speed: speed);
+        f.Host.StepTime = 1f / hz;
+        float duration = MathF.Ceiling(speed * 30f) / 60f;
         Quaternion start = f.Cube.Transform.Rotation;
         var turned = new List<float>();
 
         f.Host.Press(Key.Right);
-        do
+        f.Host.Step();
+        double began = f.Host.Clock.Time;
+        while (f.Cube.IsMoving() && turned.Count < 1000)
         {
             f.Host.Step();
             turned.Add(AngleBetween(start, f.Cube.Transform.Rotation));
         }
-        while (f.Cube.IsMoving() && turned.Count < 100);
 
-        // One frame per step, then the frame in which the roll ends and the block is put square.
-        Assert.Equal(steps + 1, turned.Count);
-        for (int k = 1; k <= steps; k++)
+        // The roll ends in the first frame at or after its time, and each frame before shows the turn its time asks.
+        double took = f.Host.Clock.Time - began;
+        Assert.InRange(took, duration - 1e-4, duration + 1.0 / hz);
+        for (int k = 0; k < turned.Count - 1; k++)
         {
-            Assert.Equal(k * 90f / steps, turned[k - 1], 2);
+            Assert.Equal(90f * (k + 1) / hz / duration, turned[k], 0.05f);
         }
 
-        Assert.Equal(90f, turned[steps], 3);
+        Assert.Equal(90f, turned[^1], 3);
+        Assert.Equal(new Vector3(5, 0.6f, 6.5f), f.Position);
+        AssertResting(f);
+    }
+
+    [Fact]
+    public void ARollOfTwelveStepsTakesTwelveFramesAtSixtyHertz()
+    {
+        var f = new BlockFixture(speed: 0.4f);
+
+        f.Host.Press(Key.Right);
+        f.Host.Step();
+        int frames = 0;
+        while (f.Cube.IsMoving() && frames < 100)
+        {
+            f.Host.Step();
+            frames++;
+        }
+
+        Assert.Equal(12, frames);
     }
 
     [Fact]
