@@ -102,8 +102,8 @@ public sealed class AnimationClip
     public AnimationClip Color(Action<GameObject, Color4> setter, params (float Time, Color4 Value)[] keys) =>
         Add(new KeyframeTrack<Color4>(keys, LerpColor, setter));
 
-    /// <summary>At <paramref name="time"/>, calls the public parameterless method <paramref name="method"/> on every
-    /// component of the animated object that has one.</summary>
+    /// <summary>At <paramref name="time"/>, calls the operation named <paramref name="method"/> on every component of
+    /// the animated object that gives one (<see cref="IClipEventReceiver"/>).</summary>
     public AnimationClip Event(float time, string method)
     {
         ArgumentException.ThrowIfNullOrEmpty(method);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Corvanta.Engine.Core;
 
 namespace Corvanta.Engine.Animation;
@@ -313,8 +312,8 @@ public sealed class Animator : Component
         }
     }
 
-    /// <summary>The public parameterless methods of that name on the object's components, looked up once per
-    /// set of components and kept as delegates.</summary>
+    /// <summary>The operations the object's components give for that event name (see <see cref="IClipEventReceiver"/>),
+    /// asked once per set of components and kept.</summary>
     private Action[] ReceiversOf(string method)
     {
         IReadOnlyList<Component> components = GameObject.Components;
@@ -332,10 +331,9 @@ public sealed class Animator : Component
         var list = new List<Action>();
         foreach (Component c in components)
         {
-            MethodInfo? m = c.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-            if (m is not null && m.ReturnType == typeof(void))
+            if (c is IClipEventReceiver receiver && receiver.ForClipEvent(method) is { } operation)
             {
-                list.Add((Action)Delegate.CreateDelegate(typeof(Action), c, m));
+                list.Add(operation);
             }
         }
 

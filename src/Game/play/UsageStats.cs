@@ -14,12 +14,12 @@ public static class UsageStats
 
     public static void Send(string name, string key, string value)
     {
-        string line = JsonSerializer.Serialize(new Dictionary<string, object>
+        string line = JsonSerializer.Serialize(new Dictionary<string, string>
         {
             ["time"] = DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture),
             ["event"] = name,
             [key] = value,
-        });
+        }, UsageJson.Default.DictionaryStringString);
         Recent.Add(line);
         if (Recent.Count > 64)
         {

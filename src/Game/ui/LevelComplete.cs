@@ -14,7 +14,7 @@ namespace Corvanta.Game.UI;
 /// stars that appear one after another with a sound each. Its animation ("isShow") calls <see cref="OnShowed"/>
 /// when it has come in. Opening and closing are run by <see cref="UIManager"/>.
 /// </summary>
-public sealed class LevelComplete : Component
+public sealed class LevelComplete : Component, IClipEventReceiver
 {
     /// <summary>Seconds after opening at which the first star appears.</summary>
     public const float FIRST_STAR_DELAY = 0.5f;
@@ -84,6 +84,9 @@ public sealed class LevelComplete : Component
             star.GetComponent<Animator>()?.SetTrigger("hide");
         }
     }
+
+    /// <summary>The operation its coming-in clip calls at its end.</summary>
+    public Action? ForClipEvent(string name) => name == nameof(OnShowed) ? OnShowed : null;
 
     /// <summary>Called when the panel has come in: the next-level button takes the focus.</summary>
     public void OnShowed() => nextBtn?.Select();

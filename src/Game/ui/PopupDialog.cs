@@ -10,7 +10,7 @@ namespace Corvanta.Game.UI;
 /// <see cref="OnShowed"/> at its end; closing runs "hide", whose end calls <see cref="OnClosed"/>: the dialog hides
 /// itself and raises <see cref="onClosed"/>. The back key closes a dialog that is shown.
 /// </summary>
-public class PopupDialog : Component
+public class PopupDialog : Component, IClipEventReceiver
 {
     /// <summary>The dialog's opening and closing animations ("show" and "hide").</summary>
     public Animator? anim;
@@ -42,6 +42,14 @@ public class PopupDialog : Component
         anim.ResetTrigger("show");
         anim.SetTrigger("hide");
     }
+
+    /// <summary>The operations its opening and closing clips call.</summary>
+    public Action? ForClipEvent(string name) => name switch
+    {
+        nameof(OnShowed) => OnShowed,
+        nameof(OnClosed) => OnClosed,
+        _ => null,
+    };
 
     /// <summary>Called when the opening animation has finished.</summary>
     public virtual void OnShowed()

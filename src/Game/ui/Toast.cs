@@ -13,7 +13,7 @@ namespace Corvanta.Game.UI;
 /// duration, goes out ("hide"), and only when the animation is back at rest ("Idle", which calls
 /// <see cref="CompleteHiding"/>) is the next one taken. A request that waited more than 3 s is dropped.
 /// </summary>
-public sealed class Toast : Component
+public sealed class Toast : Component, IClipEventReceiver
 {
     /// <summary>A request older than this many seconds when its turn comes is dropped.</summary>
     public const float STALE_AFTER = 3f;
@@ -100,6 +100,9 @@ public sealed class Toast : Component
     }
 
     public void Hide() => anim?.SetTrigger("hide");
+
+    /// <summary>The operation its sliding clip calls at rest.</summary>
+    public Action? ForClipEvent(string name) => name == nameof(CompleteHiding) ? CompleteHiding : null;
 
     /// <summary>Called when the hiding animation is back at rest.</summary>
     public void CompleteHiding()

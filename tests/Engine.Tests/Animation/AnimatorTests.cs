@@ -337,8 +337,10 @@ public class AnimatorTests
         return (anim, events);
     }
 
-    private sealed class Hider : Component
+    private sealed class Hider : Component, IClipEventReceiver
     {
+        public Action? ForClipEvent(string name) => name == nameof(CompleteHiding) ? CompleteHiding : null;
+
         public void CompleteHiding() => GameObject.SetActive(false);
     }
 }

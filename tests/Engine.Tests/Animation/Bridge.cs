@@ -51,9 +51,16 @@ internal static class Bridge
 }
 
 /// <summary>Counts the clip events that reach it.</summary>
-internal sealed class PlankEvents : Component
+internal sealed class PlankEvents : Component, IClipEventReceiver
 {
     public List<(string Name, long Frame)> Calls { get; } = new();
+
+    public Action? ForClipEvent(string name) => name switch
+    {
+        nameof(OnShowed) => OnShowed,
+        nameof(OnClosed) => OnClosed,
+        _ => null,
+    };
 
     public void OnShowed() => Calls.Add((nameof(OnShowed), Time.Frame));
 

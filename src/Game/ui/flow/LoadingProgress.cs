@@ -9,7 +9,7 @@ namespace Corvanta.Game.UI.Flow;
 /// A small turning emblem that says the game is busy. <see cref="ShowProgress"/> brings it in and takes it out again
 /// after the given time; its state machine has the booleans "show" and "hide".
 /// </summary>
-public sealed class LoadingProgress : Component
+public sealed class LoadingProgress : Component, IClipEventReceiver
 {
     public const string SHOW = "show";
     public const string HIDE = "hide";
@@ -73,6 +73,9 @@ public sealed class LoadingProgress : Component
         animator?.SetBool(SHOW, true);
         Timer.Schedule(this, time, () => animator?.SetBool(HIDE, true));
     }
+
+    /// <summary>The operation its hiding clip calls at its end.</summary>
+    public Action? ForClipEvent(string name) => name == nameof(OnHidden) ? OnHidden : null;
 
     /// <summary>End of the hiding clip: ready to be shown again.</summary>
     public void OnHidden() => animator?.SetBool(SHOW, false);

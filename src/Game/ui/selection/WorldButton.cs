@@ -13,7 +13,7 @@ namespace Corvanta.Game.UI.Selection;
 /// triggers "expand", "collapse" and "expanded" (straight to the expanded look); the end of the expanding clip calls
 /// <see cref="OnExpandCompleted"/>.
 /// </summary>
-public sealed class WorldButton : Component
+public sealed class WorldButton : Component, IClipEventReceiver
 {
     public const string EXPAND = "expand";
     public const string COLLAPSE = "collapse";
@@ -208,6 +208,9 @@ public sealed class WorldButton : Component
         animator?.ResetTrigger(EXPANDED);
         animator?.SetTrigger(COLLAPSE);
     }
+
+    /// <summary>The operation its expanding clip calls at its end.</summary>
+    public Action? ForClipEvent(string name) => name == nameof(OnExpandCompleted) ? OnExpandCompleted : null;
 
     /// <summary>The expanding clip has ended: the view glides to centre this row (not on a television).</summary>
     public void OnExpandCompleted()
