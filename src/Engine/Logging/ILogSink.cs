@@ -2,5 +2,5 @@ namespace Corvanta.Engine.Logging;
 
 public interface ILogSink
 {
-    void Write(string line);
+    void Write(LogLevel level, string line);
 }

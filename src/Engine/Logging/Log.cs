@@ -9,11 +9,17 @@ public sealed class Log
 
     public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
 
-    public void Write(string line)
+    public void Write(string line) => Write(LogLevel.Info, line);
+
+    public void Warn(string line) => Write(LogLevel.Warning, line);
+
+    public void Error(string line) => Write(LogLevel.Error, line);
+
+    public void Write(LogLevel level, string line)
     {
         for (int i = 0; i < sinks.Count; i++)
         {
-            sinks[i].Write(line);
+            sinks[i].Write(level, line);
         }
     }
 }

@@ -7,7 +7,7 @@ public sealed class MemoryLogSink : ILogSink
 
     public IReadOnlyList<string> Lines => lines;
 
-    public void Write(string line)
+    public void Write(LogLevel level, string line)
     {
         lock (lines)
         {
