@@ -90,10 +90,10 @@ public static class Commands
         return unsolved == 0 ? 0 : 1;
     }
 
-    public static int Verify(string? dir)
+    public static int Verify(string? dir, bool bars = false)
     {
         var data = new DataSet(dir ?? DataSet.DefaultDir());
-        List<string> problems = Verifier.Verify(data);
+        List<string> problems = Verifier.Verify(data, bars);
         foreach (string problem in problems)
         {
             Console.WriteLine(problem);

@@ -11,8 +11,10 @@ root.Subcommands.Add(solve);
 
 var dirArg = new Argument<string?>("dir") { Description = "the data folder (default: src/Game/data)", Arity = ArgumentArity.ZeroOrOne };
 var verify = new Command("verify", "check every level resource; one line per problem, exit code 1 on any");
+var bars = new Option<bool>("--bars") { Description = "also hold the levels to the critic's bars (see critique)" };
 verify.Arguments.Add(dirArg);
-verify.SetAction(r => Commands.Verify(r.GetValue(dirArg)));
+verify.Options.Add(bars);
+verify.SetAction(r => Commands.Verify(r.GetValue(dirArg), r.GetValue(bars)));
 root.Subcommands.Add(verify);
 
 var keyArg = new Argument<string>("key") { Description = "a level key such as w3l17" };

@@ -7,8 +7,9 @@ namespace Corvanta.Levels;
 /// <summary>Checks a data folder: the layout of every resource, and the rules of every level.</summary>
 public static class Verifier
 {
-    /// <summary>One line per problem, each starting with the resource or level it is about.</summary>
-    public static List<string> Verify(DataSet data)
+    /// <summary>One line per problem, each starting with the resource or level it is about; with
+    /// <paramref name="bars"/>, the critic's bars (<see cref="Bars"/>) too.</summary>
+    public static List<string> Verify(DataSet data, bool bars = false)
     {
         var problems = new List<string>();
         List<string[]>? design = CheckDesignFile(data, problems);
@@ -87,6 +88,13 @@ public static class Verifier
                     }
                 }
             }
+        }
+
+        if (bars)
+        {
+            List<LevelCritique> measured = Commands.CritiqueAll(data);
+            Critic.FindTwins(measured);
+            problems.AddRange(Bars.Problems(measured));
         }
 
         return problems;
