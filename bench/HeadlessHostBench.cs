@@ -7,8 +7,10 @@ using Corvanta.Engine.Resources;
 using Corvanta.Engine.Settings;
 using Corvanta.Game.Block;
 using Corvanta.Game.Board;
+using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Play;
+using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 
 namespace Corvanta.Bench;
@@ -99,16 +101,13 @@ public class HeadlessHostBench
 
     private static HeadlessHost Build()
     {
-        Prefs.Bind(new MemorySettingsStore());
-        Prefs.Store.SetInt("ShowHelp", 1);
-        UsageStats.Bind(null);
         var resources = new MemoryTextResources()
             .Add("w1l1", LevelText())
             .Add("minimun_moves", "0\n")
             .Add("hint_moves", "\n");
         var host = new HeadlessHost(resources);
-        LevelLoader.Bind(host.Resources, host.Log);
-        MapManager.Instance.Bind(host.Log);
+        GameServices.Compose(host, new GameDevices { Config = GameConfig.FromJson(null) });
+        Prefs.Store.SetInt("ShowHelp", 1);
         host.Scenes.Register(SceneIndex.GAME, h => GameScene.Build(h, "w1l1"));
         host.Scenes.LoadNow(SceneIndex.GAME);
 

@@ -13,6 +13,7 @@ using Corvanta.Engine.Input;
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Resources;
 using Corvanta.Engine.Settings;
+using Corvanta.Game.Context;
 using Corvanta.Game.Audio;
 using Corvanta.Game.Block;
 using Corvanta.Game.Board.Rules;
@@ -138,9 +139,7 @@ public sealed class WindowBench
         var log = new Log();
         log.AddSink(sink);
         var host = new Host(new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data")), log);
-        var store = new FileSettingsStore(Path.Combine(data, DesktopGame.SETTINGS_FILE), log);
-        DesktopGame.Compose(host, store, new DesktopDataFolder(data), log);
-        Prefs.Store.SetInt(SettingKeys.SHOW_HELP, 1);
+        var store = new FileSettingsStore(Path.Combine(data, GameServices.SETTINGS_FILE), log);
         Key[] shuttle = ShuttleKeys(host.Resources.Load(level) ?? throw new ArgumentException($"no level {level}"));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -148,14 +147,8 @@ public sealed class WindowBench
         Raylib.InitWindow(width, height, "Corvanta frame bench");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
-        var audio = new RaylibAudioDevice(log);
-        host.Services.Set<IAudioDevice>(audio);
-        host.AddFrameService(audio);
-        GameSounds sounds = GameSounds.Create();
-        sounds.PrepareEffects();
-        sounds.MusicClips[(int)Corvanta.Game.Audio.Music.Type.Home]?.Prepare();
-        host.Services.Set(sounds);
-        host.Services.Set<IScreenCapture>(new RaylibScreenCapture(log));
+        RaylibAudioDevice audio = DesktopGame.Compose(host, new DesktopDataFolder(data), store, log);
+        Prefs.Store.SetInt(SettingKeys.SHOW_HELP, 1);
 
         var bench = new WindowBench(host, store, log, shuttle);
         try

@@ -3,14 +3,12 @@ using Corvanta.Desktop.Platform;
 using Corvanta.Desktop.Rendering;
 using Corvanta.Desktop.Ui;
 using Corvanta.Engine.Hosting;
-using Corvanta.Game.Audio;
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Resources;
 using Corvanta.Engine.Settings;
-using Corvanta.Game.Board;
+using Corvanta.Game.Audio;
+using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
-using Corvanta.Game.Play;
-using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 using Raylib_cs;
 
@@ -20,9 +18,6 @@ namespace Corvanta.Desktop;
 /// and renderers, and the frame loop.</summary>
 public static class DesktopGame
 {
-    public const string SETTINGS_FILE = "settings.json";
-    public const string USAGE_FILE = "usage.jsonl";
-
     public static int Run(string[] args)
     {
         (DesktopOptions? parsed, string? error) = DesktopOptions.Parse(args);
@@ -65,8 +60,7 @@ public static class DesktopGame
             }
         }
 
-        var store = new FileSettingsStore(Path.Combine(dataFolder.Path, SETTINGS_FILE), log);
-        Compose(host, store, dataFolder, log);
+        var store = new FileSettingsStore(Path.Combine(dataFolder.Path, GameServices.SETTINGS_FILE), log);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -82,17 +76,7 @@ public static class DesktopGame
             Raylib.ToggleBorderlessWindowed();
         }
 
-        var audio = new RaylibAudioDevice(log);
-        host.Services.Set<IAudioDevice>(audio);
-        host.AddFrameService(audio);
-
-        // Effects and the first track render on worker threads while the first frames are drawn.
-        GameSounds sounds = GameSounds.Create();
-        sounds.PrepareEffects();
-        sounds.MusicClips[(int)Corvanta.Game.Audio.Music.Type.Home]?.Prepare();
-        host.Services.Set(sounds);
-        host.Services.Set<IScreenCapture>(new RaylibScreenCapture(log));
-
+        RaylibAudioDevice audio = Compose(host, dataFolder, store, log);
         var input = new RaylibInput();
         var scene = new SceneRenderer();
         var backdrop = new BackdropRenderer();
@@ -160,21 +144,26 @@ public static class DesktopGame
         return code;
     }
 
-    /// <summary>Binds the game's services to a host: the settings store, configured values, progress protection,
-    /// level resources, usage statistics and device services that need no window.</summary>
-    public static void Compose(Host host, FileSettingsStore store, IDataFolder dataFolder, Log log)
+    /// <summary>Composes the game on <paramref name="host"/> with the desktop's devices: the player's data folder and
+    /// its settings store, the Raylib-cs audio device and screen capture, and the system's URL opener. Call it once
+    /// the window is open; it returns the audio device, which the caller disposes when the window closes.</summary>
+    public static RaylibAudioDevice Compose(Host host, IDataFolder dataFolder, FileSettingsStore store, Log log)
     {
-        Prefs.Bind(store);
-        host.AddFrameService(store);
-        GameConfig config = GameConfig.Load(AppContext.BaseDirectory, dataFolder.Path, log);
-        host.Services.Set(config);
-        host.Services.Set<ISettingsStore>(store);
-        host.Services.Set<IDataFolder>(dataFolder);
-        host.Services.Set<IUrlOpener>(new DesktopUrlOpener(log));
-        CSecurePrefs.Bind(config, log);
-        LevelLoader.Bind(host.Resources, log);
-        MapManager.Instance.Bind(log);
-        GameProgess.BindProtection(config.ProgressRecord, log, dataFolder.Path);
-        UsageStats.Bind(Path.Combine(dataFolder.Path, USAGE_FILE));
+        var audio = new RaylibAudioDevice(log);
+        GameServices.Compose(host, new GameDevices
+        {
+            DataFolder = dataFolder,
+            Store = store,
+            Audio = audio,
+            ScreenCapture = new RaylibScreenCapture(log),
+            UrlOpener = new DesktopUrlOpener(log),
+        });
+
+        // Effects and the first track render on worker threads while the first frames are drawn.
+        GameSounds sounds = GameSounds.Create();
+        sounds.PrepareEffects();
+        sounds.MusicClips[(int)Corvanta.Game.Audio.Music.Type.Home]?.Prepare();
+        host.Services.Set(sounds);
+        return audio;
     }
 }

@@ -1,3 +1,3 @@
-// The game keeps run-wide records in static singletons (progress, board model, settings binding), and some tests
-// change the process's search path, so these tests run one at a time.
+// The URL opener tests put a stand-in opener program first on the process's search path, which every test running
+// at the same time would see; these tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -5,6 +5,7 @@ using Corvanta.Engine.Resources;
 using Corvanta.Engine.Settings;
 using Corvanta.Game.Block;
 using Corvanta.Game.Board;
+using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
@@ -23,7 +24,7 @@ namespace Corvanta.Robustness.Tests;
 /// </summary>
 internal sealed class GameBed : IDisposable
 {
-    public const string USAGE_FILE = "usage.jsonl";
+    public const string USAGE_FILE = GameServices.USAGE_FILE;
 
     /// <summary>The wall clock of a run's start; damaged data kept aside is named by it.</summary>
     public static readonly DateTime Start = new(2025, 3, 4, 5, 6, 7, DateTimeKind.Unspecified);
@@ -61,16 +62,23 @@ internal sealed class GameBed : IDisposable
             Store.SetInt("ShowHelp", 1);
         }
 
-        Compose(Host, Store, new FixedDataFolder(DataFolder), Host.Log);
-        Urls = Host.Services.Find<IUrlOpener>() as RecordingUrlOpener ?? throw new InvalidOperationException();
-        Capture = Host.Services.Find<IScreenCapture>() as RecordingScreenCapture ?? throw new InvalidOperationException();
-        Audio = Host.Services.Find<IAudioDevice>() as RecordingAudioDevice ?? throw new InvalidOperationException();
-        CUtils.SetClock(() => Start.AddSeconds(Host.Clock.Time));
+        Context = GameServices.Compose(Host, new GameDevices
+        {
+            DataFolder = new FixedDataFolder(DataFolder),
+            Store = Store,
+            Audio = Audio,
+            ScreenCapture = Capture,
+            UrlOpener = Urls,
+            WallClock = () => Start.AddSeconds(Host.Clock.Time),
+        });
         Host.Scenes.SceneLoaded += OnSceneLoaded;
         FirstScene = GameSetup.Register(Host, new GameSetupOptions(level, tv));
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The game's state of this bed's host.</summary>
+    public GameContext Context { get; }
 
     public ISettingsStore Store { get; }
 
@@ -78,11 +86,11 @@ internal sealed class GameBed : IDisposable
 
     public TraceCounter Trace { get; }
 
-    public RecordingUrlOpener Urls { get; }
+    public RecordingUrlOpener Urls { get; } = new();
 
-    public RecordingScreenCapture Capture { get; }
+    public RecordingScreenCapture Capture { get; } = new();
 
-    public RecordingAudioDevice Audio { get; }
+    public RecordingAudioDevice Audio { get; } = new();
 
     public int FirstScene { get; }
 
@@ -102,37 +110,10 @@ internal sealed class GameBed : IDisposable
         (ScreenFader.instance?.IsIdle() ?? true);
 
     /// <summary>The desktop's settings file in <paramref name="folder"/>.</summary>
-    public static string SettingsPath(string folder) => Path.Combine(folder, Desktop.DesktopGame.SETTINGS_FILE);
+    public static string SettingsPath(string folder) => Path.Combine(folder, GameServices.SETTINGS_FILE);
 
     /// <summary>A store kept in the desktop's settings file in <paramref name="folder"/>, as the desktop opens it.</summary>
     public static Func<Log, ISettingsStore> FileStore(string folder) => log => new FileSettingsStore(SettingsPath(folder), log, () => Start);
-
-    /// <summary>Binds the game's services to <paramref name="host"/> the way the desktop does, with device
-    /// stand-ins.</summary>
-    public static void Compose(Host host, ISettingsStore store, IDataFolder dataFolder, Log log)
-    {
-        Prefs.Bind(store);
-        if (store is IFrameService service)
-        {
-            host.AddFrameService(service);
-        }
-
-        GameConfig config = GameConfig.Load(AppContext.BaseDirectory, dataFolder.Path, log);
-        host.Services.Set(config);
-        host.Services.Set(store);
-        host.Services.Set(dataFolder);
-        host.Services.Set<IUrlOpener>(new RecordingUrlOpener());
-        CSecurePrefs.Bind(config, log);
-        LevelLoader.Bind(host.Resources, log);
-        MapManager.Instance.Bind(log);
-        GameProgess.BindProtection(config.ProgressRecord, log, dataFolder.Path, () => Start);
-        GameProgess.ResetForTests();
-        UsageStats.Bind(Path.Combine(dataFolder.Path, USAGE_FILE));
-        var audio = new RecordingAudioDevice();
-        host.Services.Set<IAudioDevice>(audio);
-        host.AddFrameService(audio);
-        host.Services.Set<IScreenCapture>(new RecordingScreenCapture());
-    }
 
     /// <summary>Loads the first scene and runs the frame in which it starts.</summary>
     public GameBed Begin()
@@ -221,11 +202,6 @@ internal sealed class GameBed : IDisposable
     {
         Host.Scenes.SceneLoaded -= OnSceneLoaded;
         Host.Trace?.Dispose();
-        GameProgess.ResetForTests();
-        Prefs.Bind(new MemorySettingsStore());
-        CUtils.SetClock(null);
-        CUtils.BindTelevisionTest(() => false);
-        UsageStats.Bind(null);
         if (ownsFolder && Directory.Exists(DataFolder))
         {
             Directory.Delete(DataFolder, recursive: true);

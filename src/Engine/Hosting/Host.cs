@@ -42,6 +42,9 @@ public class Host
     /// <summary>Frames per second the game asks for; a window host paces its frames by it.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>The game's state for this host; made current at the start of each frame and immediate scene load.</summary>
+    public IHostContext? Context { get; set; }
+
     /// <summary>Called after the late updates, where a window draws the scene; end-of-frame waits run after it.</summary>
     public Action<Host>? Render { get; set; }
 
@@ -63,6 +66,7 @@ public class Host
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds with the input already in <see cref="Input"/>.</summary>
     public void Frame(float deltaTime)
     {
+        Context?.MakeCurrent();
         Clock.Advance(deltaTime);
         for (int i = 0; i < frameServices.Count; i++)
         {

@@ -38,6 +38,7 @@ public sealed class SceneManager
     /// <summary>Loads a scene at once (for start-up and tests).</summary>
     public void LoadNow(int index)
     {
+        host.Context?.MakeCurrent();
         pending = index;
         ApplyPending();
     }

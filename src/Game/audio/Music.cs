@@ -1,6 +1,7 @@
 using System.Collections;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Routines;
+using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Progress;
 
@@ -28,7 +29,11 @@ public class Music : Component
     public const float FADE_STEP = 0.2f;
     public const float FADE_STEP_TIME = 0.1f;
 
-    public static Music? instance;
+    public static Music? instance
+    {
+        get => GameContext.Current.Singletons.Music;
+        set => GameContext.Current.Singletons.Music = value;
+    }
 
     private static readonly Type[] MainMusic = { Type.Main1, Type.Main2, Type.Main3, Type.Main4, Type.Main5 };
     private static readonly WaitSeconds FadeWait = new(FADE_STEP_TIME);

@@ -1,4 +1,5 @@
 using Corvanta.Engine.Core;
+using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Progress;
 
@@ -33,7 +34,11 @@ public class Sound : Component
 
     public const int OTHERS_COUNT = 12;
 
-    public static Sound? instance;
+    public static Sound? instance
+    {
+        get => GameContext.Current.Singletons.Sound;
+        set => GameContext.Current.Singletons.Sound = value;
+    }
 
     /// <summary>Plays the effects and button clicks.</summary>
     public IAudioSource? audioSource;

@@ -1,19 +1,21 @@
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Resources;
+using Corvanta.Game.Context;
 
 namespace Corvanta.Game.Board;
 
 /// <summary>Reads level resources into grids and move lists.</summary>
 public static class LevelLoader
 {
-    private static ITextResources? resources;
-    private static Log? log;
+    private static Log? log => GameContext.Current.Levels.Log;
 
-    /// <summary>Sets the resource store and log the readers use; the composition root calls it once per host.</summary>
+    /// <summary>Sets the resource store and log the readers use in the current context; the composition routine
+    /// calls it once per host.</summary>
     public static void Bind(ITextResources store, Log engineLog)
     {
-        resources = store;
-        log = engineLog;
+        Binding binding = GameContext.Current.Levels;
+        binding.Resources = store;
+        binding.Log = engineLog;
     }
 
     /// <summary>A grid of <paramref name="numRow"/> by <paramref name="numCol"/> texts; line i fills row i. Entries
@@ -83,12 +85,20 @@ public static class LevelLoader
 
     private static string? Read(string fileName)
     {
-        string? text = resources?.Load(fileName);
+        string? text = GameContext.Current.Levels.Resources?.Load(fileName);
         if (text is null)
         {
             log?.Write(fileName + ".txt not found or not readable");
         }
 
         return text;
+    }
+
+    /// <summary>Where one context's level resources come from.</summary>
+    internal sealed class Binding
+    {
+        public ITextResources? Resources { get; set; }
+
+        public Log? Log { get; set; }
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Logging;
 using Corvanta.Game.Block;
+using Corvanta.Game.Context;
 using Corvanta.Game.Progress;
 
 namespace Corvanta.Game.Board;
@@ -16,16 +17,15 @@ public sealed partial class MapManager
     public const int ROWS = 10;
     public const int COLUMNS = 15;
 
-    private static MapManager? instance;
-
     private string?[,] map = new string?[ROWS, COLUMNS];
     private Log? log;
 
-    private MapManager()
+    internal MapManager()
     {
     }
 
-    public static MapManager Instance => instance ??= new MapManager();
+    /// <summary>The board model of the running host.</summary>
+    public static MapManager Instance => GameContext.Current.Board;
 
     /// <summary>The board objects of the current level, in creation order.</summary>
     public List<GameObject> animObject { get; } = new();

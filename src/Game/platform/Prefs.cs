@@ -1,13 +1,13 @@
 using Corvanta.Engine.Settings;
+using Corvanta.Game.Context;
 
 namespace Corvanta.Game.Platform;
 
-/// <summary>The settings store the game's static facades read and write; bound once per host.</summary>
+/// <summary>The settings store of the running host's game context, which the game's static facades read and write.</summary>
 public static class Prefs
 {
-    private static ISettingsStore store = new MemorySettingsStore();
+    public static ISettingsStore Store => GameContext.Current.Store;
 
-    public static ISettingsStore Store => store;
-
-    public static void Bind(ISettingsStore settings) => store = settings;
+    /// <summary>Puts <paramref name="settings"/> behind the current context (composition and tests).</summary>
+    public static void Bind(ISettingsStore settings) => GameContext.Current.Store = settings;
 }

@@ -3,6 +3,7 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Input;
 using Corvanta.Game.Audio;
 using Corvanta.Game.Block;
+using Corvanta.Game.Context;
 using Corvanta.Game.Progress;
 using Corvanta.Game.UI;
 
@@ -21,7 +22,11 @@ public sealed partial class GameManager : Component
     /// <summary>Rising and sinking speed of the board objects, units per second.</summary>
     public const float MOVE_SPEED = 15f;
 
-    public static GameManager? instance;
+    public static GameManager? instance
+    {
+        get => GameContext.Current.Singletons.GameManager;
+        set => GameContext.Current.Singletons.GameManager = value;
+    }
 
     public TButton? hintPlayPauseTB;
     public UIManager? uiManager;
@@ -128,7 +133,5 @@ public sealed partial class GameManager : Component
         }
     }
 
-    private static readonly Random Shared = new();
-
-    private static float DefaultRandom(float min, float max) => min + ((float)Shared.NextDouble() * (max - min));
+    private static float DefaultRandom(float min, float max) => min + ((float)Random.Shared.NextDouble() * (max - min));
 }

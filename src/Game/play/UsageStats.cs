@@ -1,16 +1,13 @@
 using System.Text.Json;
+using Corvanta.Game.Context;
 
 namespace Corvanta.Game.Play;
 
 /// <summary>Usage-statistics events, appended as JSON lines to a local file; nothing leaves the machine.</summary>
 public static class UsageStats
 {
-    private static string? file;
-
-    /// <summary>Where events go; null keeps them nowhere (tests, tools).</summary>
-    public static void Bind(string? path) => file = path;
-
-    public static List<string> Recent { get; } = new();
+    /// <summary>Where the current context's events go; null keeps them nowhere (tests, tools).</summary>
+    public static void Bind(string? path) => GameContext.Current.Usage.File = path;
 
     public static void Send(string name, string key, string value)
     {
@@ -20,12 +17,7 @@ public static class UsageStats
             ["event"] = name,
             [key] = value,
         }, UsageJson.Default.DictionaryStringString);
-        Recent.Add(line);
-        if (Recent.Count > 64)
-        {
-            Recent.RemoveAt(0);
-        }
-
+        string? file = GameContext.Current.Usage.File;
         if (file is null)
         {
             return;
@@ -42,5 +34,11 @@ public static class UsageStats
         catch (UnauthorizedAccessException)
         {
         }
+    }
+
+    /// <summary>Where one context's events go.</summary>
+    internal sealed class Binding
+    {
+        public string? File { get; set; }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Corvanta.Engine.Logging;
+using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Progress;
@@ -16,17 +17,16 @@ namespace Corvanta.Game.Progress;
 public static class CSecurePrefs
 {
     /// <summary>True: values are stored enciphered.</summary>
-    public static bool _useRijndael = true;
+    public static bool _useRijndael
+    {
+        get => Bound.UseRijndael;
+        set => Bound.UseRijndael = value;
+    }
 
     private static readonly string WrongKind = new('\u0001', 1);
-    private static readonly Dictionary<string, Deciphered> Cache = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> Reported = new(StringComparer.Ordinal);
-    private static int saltValue;
-    private static int iterations = StringCipher.DEFAULT_ITERATIONS;
-    private static Log? log;
 
     /// <summary>The configured salt number mixed into every per-key password.</summary>
-    public static int salt => saltValue;
+    public static int salt => Bound.Salt;
 
     /// <summary>Sets the salt, the cipher's rounds and the log from the configuration; once per host.</summary>
     public static void Bind(GameConfig config, Log? engineLog) =>
@@ -34,11 +34,12 @@ public static class CSecurePrefs
 
     public static void Bind(int saltNumber, Log? engineLog, int cipherIterations = StringCipher.DEFAULT_ITERATIONS)
     {
-        saltValue = saltNumber;
-        iterations = cipherIterations;
-        log = engineLog;
-        Cache.Clear();
-        Reported.Clear();
+        Binding bound = Bound;
+        bound.Salt = saltNumber;
+        bound.Iterations = cipherIterations;
+        bound.Log = engineLog;
+        bound.Cache.Clear();
+        bound.Reported.Clear();
     }
 
     public static bool HasKey(string key) => Prefs.Store.HasKey(key);
@@ -46,9 +47,9 @@ public static class CSecurePrefs
     public static void SetInt(string key, int val)
     {
         string text = val.ToString(CultureInfo.InvariantCulture);
-        string stored = _useRijndael ? StringCipher.Encrypt(text, GetPassword(key), iterations) : text;
+        string stored = _useRijndael ? StringCipher.Encrypt(text, GetPassword(key), Bound.Iterations) : text;
         Prefs.Store.SetString(key, stored);
-        Cache[key] = new Deciphered(stored, true, val);
+        Bound.Cache[key] = new Deciphered(stored, true, val);
     }
 
     public static int GetInt(string key, int defaultValue) => TryGetInt(key, out int v) ? v : defaultValue;
@@ -100,7 +101,7 @@ public static class CSecurePrefs
     /// lowercase hex digits.</summary>
     public static string GetPassword(string key)
     {
-        byte[] digest = MD5.HashData(Encoding.UTF8.GetBytes(key + saltValue.ToString(CultureInfo.InvariantCulture)));
+        byte[] digest = MD5.HashData(Encoding.UTF8.GetBytes(key + Bound.Salt.ToString(CultureInfo.InvariantCulture)));
         return Convert.ToHexStringLower(digest);
     }
 
@@ -114,7 +115,7 @@ public static class CSecurePrefs
         }
 
         string stored = Prefs.Store.GetString(key, WrongKind);
-        if (Cache.TryGetValue(key, out Deciphered known) &&
+        if (Bound.Cache.TryGetValue(key, out Deciphered known) &&
             (ReferenceEquals(known.Text, stored) || string.Equals(known.Text, stored, StringComparison.Ordinal)))
         {
             value = known.Value;
@@ -142,20 +143,39 @@ public static class CSecurePrefs
             Report(key, stored, "could not be deciphered");
         }
 
-        Cache[key] = new Deciphered(stored, ok, value);
+        Bound.Cache[key] = new Deciphered(stored, ok, value);
         return ok;
     }
 
     private static void Report(string key, string stored, string what)
     {
-        if (Reported.TryGetValue(key, out string? last) && string.Equals(last, stored, StringComparison.Ordinal))
+        Dictionary<string, string> reported = Bound.Reported;
+        if (reported.TryGetValue(key, out string? last) && string.Equals(last, stored, StringComparison.Ordinal))
         {
             return;
         }
 
-        Reported[key] = stored;
-        log?.Write($"protected setting \"{key}\" {what}; it reads as its default");
+        reported[key] = stored;
+        Bound.Log?.Write($"protected setting \"{key}\" {what}; it reads as its default");
     }
 
-    private readonly record struct Deciphered(string Text, bool Ok, int Value);
+    internal readonly record struct Deciphered(string Text, bool Ok, int Value);
+
+    private static Binding Bound => GameContext.Current.SecurePrefs;
+
+    /// <summary>One context's protection settings and what it has deciphered and reported.</summary>
+    internal sealed class Binding
+    {
+        public bool UseRijndael { get; set; } = true;
+
+        public int Salt { get; set; }
+
+        public int Iterations { get; set; } = StringCipher.DEFAULT_ITERATIONS;
+
+        public Log? Log { get; set; }
+
+        public Dictionary<string, Deciphered> Cache { get; } = new(StringComparer.Ordinal);
+
+        public Dictionary<string, string> Reported { get; } = new(StringComparer.Ordinal);
+    }
 }

@@ -6,7 +6,6 @@ namespace Corvanta.Game.Progress;
 public static partial class CUtils
 {
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
-    private static Func<DateTime> localNow = static () => DateTime.Now;
 
     /// <summary>Whether the player went to rate the game (the plain int "is_game_rated" is 1).</summary>
     public static bool IsGameRated
@@ -16,11 +15,11 @@ public static partial class CUtils
     }
 
     /// <summary>Replaces the local wall clock behind <see cref="GetCurrentTime"/>; null restores the device clock.</summary>
-    public static void SetClock(Func<DateTime>? now) => localNow = now ?? (static () => DateTime.Now);
+    public static void SetClock(Func<DateTime>? now) => Bound.LocalNow = now ?? (static () => DateTime.Now);
 
     /// <summary>Seconds from 1970-01-01 00:00:00 to the local date and time, both read as wall-clock times (the
     /// time zone offset is not removed).</summary>
-    public static double GetCurrentTime() => (localNow() - Epoch).TotalSeconds;
+    public static double GetCurrentTime() => (Bound.LocalNow() - Epoch).TotalSeconds;
 
     /// <summary>The recorded moment of <paramref name="action"/>; 0 when never recorded or damaged.</summary>
     public static double GetActionTime(string action) => CSecurePrefs.GetDouble(SettingKeys.ActionTime(action));

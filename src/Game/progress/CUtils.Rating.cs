@@ -5,9 +5,9 @@ public static partial class CUtils
     /// <summary>Opens the game's store page for rating and remembers that the player went there.</summary>
     public static void RateGame()
     {
-        if (sceneHost is not null)
+        if (Bound.SceneHost is { } host)
         {
-            UI.GameRating.RateGame(sceneHost);
+            UI.GameRating.RateGame(host);
         }
     }
 }

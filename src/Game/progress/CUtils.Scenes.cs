@@ -1,6 +1,7 @@
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.UI;
+using Corvanta.Game.Context;
 using Corvanta.Game.UI.Flow;
 
 namespace Corvanta.Game.Progress;
@@ -8,26 +9,24 @@ namespace Corvanta.Game.Progress;
 /// <summary>Scene changes, the television test and small operations over widget trees.</summary>
 public static partial class CUtils
 {
-    private static Host? sceneHost;
-    private static Func<bool>? televisionProbe;
-    private static bool? isTelevision;
-
-    /// <summary>The host whose scenes <see cref="LoadScene"/> changes; the composition root binds it once per host.</summary>
-    public static void BindHost(Host host) => sceneHost = host;
+    /// <summary>The host whose scenes <see cref="LoadScene"/> changes; the composition routine binds it once per host.</summary>
+    public static void BindHost(Host host) => Bound.SceneHost = host;
 
     /// <summary>Sets how the television test is answered for this run (on the desktop: the --tv switch or
     /// CORVANTA_TV=1). The answer is worked out on the first ask and kept.</summary>
     public static void BindTelevisionTest(Func<bool> probe)
     {
-        televisionProbe = probe;
-        isTelevision = null;
+        Binding bound = Bound;
+        bound.TelevisionProbe = probe;
+        bound.IsTelevision = null;
     }
 
     /// <summary>True on a television set-up driven by a remote control. Asked once per run; a failing test counts
     /// as false for the rest of the run, after one log line.</summary>
     public static bool IsAndroidOrFireTv()
     {
-        if (isTelevision is bool known)
+        Binding bound = Bound;
+        if (bound.IsTelevision is bool known)
         {
             return known;
         }
@@ -35,15 +34,15 @@ public static partial class CUtils
         bool answer = false;
         try
         {
-            answer = televisionProbe?.Invoke() ?? false;
+            answer = bound.TelevisionProbe?.Invoke() ?? false;
         }
         catch (Exception e)
         {
-            sceneHost?.Log.Write("Couldn't Retrieve IsAndroidOrFireTv" + e.Message);
+            bound.SceneHost?.Log.Write("Couldn't Retrieve IsAndroidOrFireTv" + e.Message);
             answer = false;
         }
 
-        isTelevision = answer;
+        bound.IsTelevision = answer;
         return answer;
     }
 
@@ -51,7 +50,7 @@ public static partial class CUtils
     /// is dropped), or at the end of this frame without it.</summary>
     public static void LoadScene(int sceneIndex, bool useScreenFader)
     {
-        Host host = sceneHost ?? throw new InvalidOperationException("CUtils.BindHost was not called.");
+        Host host = Bound.SceneHost ?? throw new InvalidOperationException("CUtils.BindHost was not called.");
         if (!useScreenFader)
         {
             host.Scenes.Load(sceneIndex);
@@ -71,7 +70,7 @@ public static partial class CUtils
     /// <summary>Loads the scene that is running now again.</summary>
     public static void ReloadScene(bool useScreenFader)
     {
-        Host host = sceneHost ?? throw new InvalidOperationException("CUtils.BindHost was not called.");
+        Host host = Bound.SceneHost ?? throw new InvalidOperationException("CUtils.BindHost was not called.");
         LoadScene(host.Scenes.ActiveIndex, useScreenFader);
     }
 
@@ -94,5 +93,19 @@ public static partial class CUtils
         }
 
         return list;
+    }
+
+    private static Binding Bound => GameContext.Current.Utils;
+
+    /// <summary>One context's host for scene changes, television answer and wall clock.</summary>
+    internal sealed class Binding
+    {
+        public Host? SceneHost { get; set; }
+
+        public Func<bool>? TelevisionProbe { get; set; }
+
+        public bool? IsTelevision { get; set; }
+
+        public Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
     }
 }

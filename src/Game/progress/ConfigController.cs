@@ -1,4 +1,5 @@
 using Corvanta.Engine.Core;
+using Corvanta.Game.Context;
 
 namespace Corvanta.Game.Progress;
 
@@ -6,7 +7,11 @@ namespace Corvanta.Game.Progress;
 /// created wins). The social page id comes from the host's <see cref="GameConfig"/> unless the scene sets it.</summary>
 public class ConfigController : Component
 {
-    public static ConfigController? instance;
+    public static ConfigController? instance
+    {
+        get => GameContext.Current.Singletons.Config;
+        set => GameContext.Current.Singletons.Config = value;
+    }
 
     /// <summary>The page id of the maker's social page.</summary>
     public string facebookPageID = "";

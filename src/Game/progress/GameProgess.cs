@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Corvanta.Engine.Logging;
 using Corvanta.Game.Board;
+using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Progress;
@@ -26,12 +27,6 @@ public partial class GameProgess
     private const string SELECTED_WORLD = "selected_world";
     private const string FIRST_LEVEL = "w1l1";
 
-    private static GameProgess? instance;
-    private static SavedProgressCipher? cipher;
-    private static Log? log;
-    private static string? dataFolder;
-    private static Func<DateTime> clock = () => DateTime.Now;
-    private static bool unprotectedReported;
 
     /// <summary>The level being played or about to be played.</summary>
     public string CurrentLevel { get; set; } = FIRST_LEVEL;
@@ -46,7 +41,7 @@ public partial class GameProgess
     public List<string> hintedLevels { get; set; } = new();
 
     /// <summary>The record of the run, made on first use.</summary>
-    public static GameProgess Instance => instance ??= Build(LoadGameProgess());
+    public static GameProgess Instance => Bound.Instance ??= Build(LoadGameProgess());
 
     /// <summary>World number of the current level.</summary>
     public static int World => GetWorldNo(Instance.CurrentLevel);
@@ -69,15 +64,16 @@ public partial class GameProgess
     public static void BindProtection(ProgressProtection? protection, Log engineLog, string? dataFolder = null, Func<DateTime>? now = null)
     {
         ArgumentNullException.ThrowIfNull(engineLog);
-        cipher = protection is null ? null : new SavedProgressCipher(protection);
-        log = engineLog;
-        unprotectedReported = false;
-        GameProgess.dataFolder = dataFolder;
-        clock = now ?? (() => DateTime.Now);
+        Binding bound = Bound;
+        bound.Cipher = protection is null ? null : new SavedProgressCipher(protection);
+        bound.Log = engineLog;
+        bound.UnprotectedReported = false;
+        bound.DataFolder = dataFolder;
+        bound.Clock = now ?? (() => DateTime.Now);
     }
 
     /// <summary>Forgets the record of the run, so that the next use reads the settings store again.</summary>
-    public static void ResetForTests() => instance = null;
+    public static void ResetForTests() => Bound.Instance = null;
 
     /// <summary>The later of two levels in world-then-level order; <paramref name="level2"/> when they are equal.</summary>
     public static string GetLargerLevel(string level1, string level2)
@@ -125,7 +121,7 @@ public partial class GameProgess
             return null;
         }
 
-        if (cipher is null)
+        if (Bound.Cipher is null)
         {
             // Without the protection values the text can be neither read nor replaced: leave it as it is.
             ReportUnprotected();
@@ -147,7 +143,7 @@ public partial class GameProgess
     /// nothing is written (logged once), so a stored record stays as it was.</summary>
     public void SaveGameProgress()
     {
-        if (cipher is null)
+        if (Bound.Cipher is null)
         {
             ReportUnprotected();
             return;
@@ -220,7 +216,7 @@ public partial class GameProgess
         {
             // An earlier level of the world has no result (the level was opened out of order): appending would
             // file this result under the wrong level.
-            log?.Write($"the result of {CurrentLevel} is not recorded: earlier levels of its world have none");
+            Bound.Log?.Write($"the result of {CurrentLevel} is not recorded: earlier levels of its world have none");
             return newStep;
         }
 
@@ -285,20 +281,21 @@ public partial class GameProgess
     private static World NewWorld(int position) => new(position + 1, WORLD_NAMES[position], LEVEL_OF_WORLD);
 
     private static SavedProgressCipher Cipher =>
-        cipher ?? throw new InvalidOperationException("the saved progress protection is not configured (GameProgess.BindProtection)");
+        Bound.Cipher ?? throw new InvalidOperationException("the saved progress protection is not configured (GameProgess.BindProtection)");
 
     private static void ReportUnprotected()
     {
-        if (!unprotectedReported)
+        Binding bound = Bound;
+        if (!bound.UnprotectedReported)
         {
-            unprotectedReported = true;
-            log?.Write("progress is neither read nor saved: the saved record's protection values are not configured");
+            bound.UnprotectedReported = true;
+            bound.Log?.Write("progress is neither read nor saved: the saved record's protection values are not configured");
         }
     }
 
     private static void KeepDamaged(string text, string problem)
     {
-        string stamp = clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = Bound.Clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string? kept = KeepInFolder(text, stamp);
         if (kept is null)
         {
@@ -313,12 +310,13 @@ public partial class GameProgess
         }
 
         Prefs.Store.DeleteKey(SAVE_KEY);
-        log?.Write($"saved progress could not be read ({problem}); kept as {kept}; starting with fresh progress");
+        Bound.Log?.Write($"saved progress could not be read ({problem}); kept as {kept}; starting with fresh progress");
     }
 
     /// <summary>Writes the damaged text to a new file in the data folder; null when there is none or it fails.</summary>
     private static string? KeepInFolder(string text, string stamp)
     {
+        string? dataFolder = Bound.DataFolder;
         if (string.IsNullOrEmpty(dataFolder))
         {
             return null;
@@ -346,5 +344,23 @@ public partial class GameProgess
         {
             return null;
         }
+    }
+
+    private static Binding Bound => GameContext.Current.Progress;
+
+    /// <summary>One context's record of the run and how it is protected and kept.</summary>
+    internal sealed class Binding
+    {
+        public GameProgess? Instance { get; set; }
+
+        public SavedProgressCipher? Cipher { get; set; }
+
+        public Log? Log { get; set; }
+
+        public string? DataFolder { get; set; }
+
+        public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+
+        public bool UnprotectedReported { get; set; }
     }
 }

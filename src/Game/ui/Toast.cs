@@ -4,6 +4,7 @@ using Corvanta.Engine.Animation;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Routines;
 using Corvanta.Engine.UI;
+using Corvanta.Game.Context;
 using Timer = Corvanta.Engine.Routines.Timer;
 
 namespace Corvanta.Game.UI;
@@ -21,7 +22,11 @@ public sealed class Toast : Component, IClipEventReceiver
     /// <summary>The background is the text's preferred size plus this.</summary>
     public static readonly Vector2 PADDING = new(120f, 80f);
 
-    public static Toast? instance;
+    public static Toast? instance
+    {
+        get => GameContext.Current.Singletons.Toast;
+        set => GameContext.Current.Singletons.Toast = value;
+    }
 
     public RectTransform? backgroundTransform;
 

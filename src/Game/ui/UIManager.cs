@@ -6,6 +6,7 @@ using Corvanta.Engine.Routines;
 using Corvanta.Engine.UI;
 using Corvanta.Game.Audio;
 using Corvanta.Game.Board;
+using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
@@ -31,9 +32,6 @@ public sealed partial class UIManager : Component
 
     /// <summary>The hint icon's colour on a level that was hinted before: a warm yellow.</summary>
     public static readonly Engine.Mathx.Color4 HINTED_ICON = new(1f, 0.9f, 0.45f, 1f);
-
-    private static UIManager? registered;
-    private static Engine.Core.World? lastWorld;
 
     public LevelComplete? levelComplete;
 
@@ -98,13 +96,14 @@ public sealed partial class UIManager : Component
     {
         get
         {
-            if (registered is not null && !registered.GameObject.IsDestroyed)
+            GameContext.SceneSingletons registry = GameContext.Current.Singletons;
+            if (registry.Interface is { } registered && !registered.GameObject.IsDestroyed)
             {
                 return registered;
             }
 
-            registered = lastWorld?.FindObjectOfType<UIManager>();
-            return registered;
+            registry.Interface = registry.InterfaceWorld?.FindObjectOfType<UIManager>();
+            return registry.Interface;
         }
     }
 
@@ -113,12 +112,13 @@ public sealed partial class UIManager : Component
 
     public override void Awake()
     {
-        if (registered is null || registered.GameObject.IsDestroyed || registered.World != World)
+        GameContext.SceneSingletons registry = GameContext.Current.Singletons;
+        if (registry.Interface is not { } registered || registered.GameObject.IsDestroyed || registered.World != World)
         {
-            registered = this;
+            registry.Interface = this;
         }
 
-        lastWorld = World;
+        registry.InterfaceWorld = World;
     }
 
     public override void Start()

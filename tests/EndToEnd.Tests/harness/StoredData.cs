@@ -20,7 +20,7 @@ public sealed class StoredData
 
     public string Path { get; }
 
-    public static string SettingsPath(string dataDir) => System.IO.Path.Combine(dataDir, DesktopGame.SETTINGS_FILE);
+    public static string SettingsPath(string dataDir) => System.IO.Path.Combine(dataDir, Corvanta.Game.Context.GameServices.SETTINGS_FILE);
 
     public static StoredData Read(string dataDir)
     {

@@ -4,6 +4,7 @@ using Corvanta.Engine.Input;
 using Corvanta.Engine.Physics;
 using Corvanta.Engine.Resources;
 using Corvanta.Engine.Settings;
+using Corvanta.Game.Context;
 using Corvanta.Game.Audio;
 using Corvanta.Game.Block;
 using Corvanta.Game.Board;
@@ -36,34 +37,30 @@ internal sealed class PlayFixture
     public MapManager Map => MapManager.Instance;
 
     /// <summary>Opens a level made of <paramref name="rows"/> (cells separated by blanks) placed from row
-    /// <paramref name="top"/> and column <paramref name="left"/>, and runs until it is open for play.</summary>
-    public static PlayFixture Open(string[] rows, int top = 2, int left = 2, string minimum = "", string hint = "")
+    /// <paramref name="top"/> and column <paramref name="left"/>, and runs until it is open for play;
+    /// <paramref name="tv"/> answers the television test.</summary>
+    public static PlayFixture Open(string[] rows, int top = 2, int left = 2, string minimum = "", string hint = "", bool tv = false)
     {
         var resources = new MemoryTextResources()
             .Add("w1l1", Grid(rows, top, left))
             .Add("w1l2", Grid(rows, top, left))
             .Add("minimun_moves", minimum.Length > 0 ? minimum + string.Concat(Enumerable.Repeat(" 0", 19)) + "\n" : "0\n")
             .Add("hint_moves", hint + "\n");
-        return Open(resources, "w1l1");
+        return Open(resources, "w1l1", tv);
     }
 
     /// <summary>The shipped level resources, as the game finds them beside its executable.</summary>
     public static ITextResources Shipped { get; } = new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data"));
 
     /// <summary>Opens <paramref name="level"/> from <paramref name="resources"/> and runs until it is open for play.</summary>
-    public static PlayFixture Open(ITextResources resources, string level)
+    public static PlayFixture Open(ITextResources resources, string level, bool tv = false)
     {
         var host = new HeadlessHost(resources);
-        LevelLoader.Bind(host.Resources, host.Log);
-        MapManager.Instance.Bind(host.Log);
-        Prefs.Bind(new MemorySettingsStore());
+        var audio = new RecordingAudioDevice();
+        GameServices.Compose(host, new GameDevices { Audio = audio, Config = GameConfig.FromJson(null) });
         Prefs.Store.SetInt("ShowHelp", 1);
         CSecurePrefs.Bind(1, null, cipherIterations: 1);
-        GameProgess.ResetForTests();
-        UsageStats.Bind(null);
-        var audio = new RecordingAudioDevice();
-        host.Services.Set<IAudioDevice>(audio);
-        host.AddFrameService(audio);
+        CUtils.BindTelevisionTest(() => tv);
         AudioPlayers.Ensure(host);
         host.Scenes.Register(SceneIndex.GAME, h => GameScene.Build(h, level));
         host.Scenes.LoadNow(SceneIndex.GAME);

@@ -1,17 +1,13 @@
 using Corvanta.Engine.Input;
 using Corvanta.Game.Play;
-using Corvanta.Game.Progress;
 
 namespace Corvanta.Game.Tests.Play;
 
-public sealed class RemoteKeysTests : IDisposable
+public sealed class RemoteKeysTests
 {
-    public void Dispose() => CUtils.BindTelevisionTest(() => false);
-
     [Fact]
     public void OnTheDesktopEscapeOpensThePauseDialogAndASecondEscapeClosesIt()
     {
-        CUtils.BindTelevisionTest(() => false);
         PlayFixture f = PlayFixture.Open(new[] { "9 1 1 8" });
         var ui = f.Gm.uiManager!;
         f.Host.Press(Key.Escape);
@@ -28,8 +24,7 @@ public sealed class RemoteKeysTests : IDisposable
     [Fact]
     public void OnATelevisionTheConfirmKeyEntersSelectionAndEscapeLeavesItOnlyInPlayMode()
     {
-        CUtils.BindTelevisionTest(() => true);
-        PlayFixture f = PlayFixture.Open(new[] { "9 1 1 8" }, hint: "R R");
+        PlayFixture f = PlayFixture.Open(new[] { "9 1 1 8" }, hint: "R R", tv: true);
         var ui = f.Gm.uiManager!;
         f.Host.Press(Key.Space);
         f.Host.Step();

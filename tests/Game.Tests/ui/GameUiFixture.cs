@@ -3,6 +3,7 @@ using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Resources;
 using Corvanta.Engine.Settings;
 using Corvanta.Engine.UI;
+using Corvanta.Game.Context;
 using Corvanta.Game.Audio;
 using Corvanta.Game.Board;
 using Corvanta.Game.Platform;
@@ -75,7 +76,14 @@ internal sealed class GameUiFixture : IDisposable
             .Add("hint_moves", "R R\nR R\n");
         var host = new HeadlessHost(resources);
         var store = new MemorySettingsStore();
-        Prefs.Bind(store);
+        string folder = Path.Combine(Path.GetTempPath(), "corvanta-ui-" + Guid.NewGuid().ToString("N"));
+        GameServices.Compose(host, new GameDevices
+        {
+            DataFolder = new FixedDataFolder(folder),
+            Store = store,
+            Config = GameConfig.FromJson(host.Log, Config),
+        });
+        UsageStats.Bind(null);
         CSecurePrefs.Bind(7, host.Log, 1);
         if (helpSeen)
         {
@@ -84,22 +92,8 @@ internal sealed class GameUiFixture : IDisposable
 
         CSecurePrefs.SetBool(SettingKeys.CONTROL_USE_DPAD, dpad);
         CSecurePrefs.SetBool(SettingKeys.MUSIC_ENABLED, musicOn);
-        LevelLoader.Bind(host.Resources, host.Log);
-        MapManager.Instance.Bind(host.Log);
         GameProgess.BindProtection(Protection, host.Log);
-        GameProgess.ResetForTests();
-        UsageStats.Bind(null);
-        CUtils.BindHost(host);
         CUtils.BindTelevisionTest(() => tv);
-
-        string folder = Path.Combine(Path.GetTempPath(), "corvanta-ui-" + Guid.NewGuid().ToString("N"));
-        host.Services.Set<IDataFolder>(new FixedDataFolder(folder));
-        host.Services.Set<IScreenCapture>(new RecordingScreenCapture());
-        host.Services.Set<IUrlOpener>(new RecordingUrlOpener());
-        host.Services.Set(GameConfig.FromJson(host.Log, Config));
-        var audio = new RecordingAudioDevice();
-        host.Services.Set<IAudioDevice>(audio);
-        host.AddFrameService(audio);
         AudioPlayers.Ensure(host);
         host.Scenes.Register(SceneIndex.GAME, h =>
         {
@@ -141,12 +135,6 @@ internal sealed class GameUiFixture : IDisposable
 
     public void Dispose()
     {
-        // The interface controller and the driver register themselves statically; ending the scene lets the next
-        // test's scene find its own.
-        Host.World.DestroySceneObjects();
-        CUtils.BindTelevisionTest(() => false);
-        GameProgess.ResetForTests();
-        Prefs.Bind(new MemorySettingsStore());
         if (Directory.Exists(DataFolder))
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -1,4 +1,5 @@
 using Corvanta.Engine.Core;
+using Corvanta.Game.Context;
 
 namespace Corvanta.Game.UI.Flow;
 
@@ -6,7 +7,11 @@ namespace Corvanta.Game.UI.Flow;
 /// later scene removes its own object at the end of the frame.</summary>
 public sealed class DonotDestroyOnLoad : Component
 {
-    public static DonotDestroyOnLoad? instance;
+    public static DonotDestroyOnLoad? instance
+    {
+        get => GameContext.Current.Singletons.Persistent;
+        set => GameContext.Current.Singletons.Persistent = value;
+    }
 
     /// <summary>The keeper registered for <paramref name="world"/>, or null when there is none (or it is gone).</summary>
     public static DonotDestroyOnLoad? Find(World world)

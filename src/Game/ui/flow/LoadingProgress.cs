@@ -1,6 +1,7 @@
 using Corvanta.Engine.Animation;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.UI;
+using Corvanta.Game.Context;
 using Timer = Corvanta.Engine.Routines.Timer;
 
 namespace Corvanta.Game.UI.Flow;
@@ -19,7 +20,11 @@ public sealed class LoadingProgress : Component, IClipEventReceiver
     public const float FADE_TIME = 0.2f;
 
     /// <summary>The indicator; every indicator registers itself at creation, the newest wins.</summary>
-    public static LoadingProgress? instance;
+    public static LoadingProgress? instance
+    {
+        get => GameContext.Current.Singletons.LoadingProgress;
+        set => GameContext.Current.Singletons.LoadingProgress = value;
+    }
 
     /// <summary>The group whose opacity the clips set.</summary>
     public WidgetGroup? group;

@@ -2,6 +2,7 @@ using Corvanta.Engine.Animation;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Mathx;
 using Corvanta.Engine.UI;
+using Corvanta.Game.Context;
 using Timer = Corvanta.Engine.Routines.Timer;
 
 namespace Corvanta.Game.UI.Flow;
@@ -22,7 +23,11 @@ public sealed class ScreenFader : Component
     public const string FADE_IN = "fade_in";
 
     /// <summary>The fader scene changes go through; every fader registers itself at creation, the newest wins.</summary>
-    public static ScreenFader? instance;
+    public static ScreenFader? instance
+    {
+        get => GameContext.Current.Singletons.ScreenFader;
+        set => GameContext.Current.Singletons.ScreenFader = value;
+    }
 
     /// <summary>The picture over the whole screen; enabled only while the screen is covered or being covered.</summary>
     public UiImage? image;

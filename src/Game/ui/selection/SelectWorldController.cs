@@ -4,6 +4,7 @@ using Corvanta.Engine.Input;
 using Corvanta.Engine.Tweens;
 using Corvanta.Engine.UI;
 using Corvanta.Game.Audio;
+using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Progress;
 
@@ -21,7 +22,11 @@ public sealed class SelectWorldController : BaseController
     public const float QUIT_MESSAGE_TIME = 1.5f;
 
     /// <summary>The registered screen controller (the last created wins).</summary>
-    public static SelectWorldController? instance;
+    public static SelectWorldController? instance
+    {
+        get => GameContext.Current.Singletons.Selection;
+        set => GameContext.Current.Singletons.Selection = value;
+    }
 
     /// <summary>Parent of the world rows, world 1 first.</summary>
     public RectTransform? worldContent;

@@ -3,6 +3,7 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Resources;
 using Corvanta.Engine.Settings;
+using Corvanta.Game.Context;
 using Corvanta.Game.Audio;
 using Corvanta.Game.Board;
 using Corvanta.Game.Platform;
@@ -16,7 +17,7 @@ using Corvanta.Game.UI.Selection;
 namespace Corvanta.Game.Tests.UI.Flow;
 
 /// <summary>The three registered scenes on a headless host, with two small levels.</summary>
-public sealed class StartUpFlowTests : IDisposable
+public sealed class StartUpFlowTests
 {
     private readonly HeadlessHost host;
     private readonly List<int> loads = new();
@@ -31,18 +32,9 @@ public sealed class StartUpFlowTests : IDisposable
             .Add("hint_moves", "F F\nF F\n");
         host = new HeadlessHost(resources);
         host.Input.ScreenSize = new Vector2(1920, 1080);
-        LevelLoader.Bind(host.Resources, host.Log);
-        MapManager.Instance.Bind(host.Log);
-        Prefs.Bind(new MemorySettingsStore());
+        GameServices.Compose(host, new GameDevices { Config = GameConfig.FromJson(null) });
         Prefs.Store.SetInt("ShowHelp", 1);
-        GameProgess.ResetForTests();
         host.Scenes.SceneLoaded += loads.Add;
-    }
-
-    public void Dispose()
-    {
-        GameProgess.ResetForTests();
-        Prefs.Bind(new MemorySettingsStore());
     }
 
     [Fact]

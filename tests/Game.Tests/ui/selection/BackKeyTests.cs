@@ -13,7 +13,7 @@ public sealed class BackKeyTests
     [Fact]
     public void One_press_asks_for_a_second_and_a_second_press_within_the_message_quits()
     {
-        using var bed = new SelectionBed();
+        var bed = new SelectionBed();
         bed.Press(Key.Escape);
         Assert.True(Toast.instance!.IsShowing());
         Assert.Equal(SelectWorldController.QUIT_MESSAGE, ShownMessage(bed));
@@ -29,7 +29,7 @@ public sealed class BackKeyTests
     [Fact]
     public void A_press_after_the_message_has_gone_asks_again()
     {
-        using var bed = new SelectionBed();
+        var bed = new SelectionBed();
         bed.Press(Key.Escape);
         bed.Host.RunFor(SelectWorldController.QUIT_MESSAGE_TIME + 1);
         Assert.False(Toast.instance!.IsShowing());
@@ -43,7 +43,7 @@ public sealed class BackKeyTests
     [Fact]
     public void The_screen_plays_the_home_track()
     {
-        using var bed = new SelectionBed();
+        var bed = new SelectionBed();
         bed.Host.RunFor(1);
         Assert.Equal(Music.Type.Home, Music.instance!.CurrentType);
     }

@@ -40,7 +40,7 @@ public sealed class ScrollPositionTests
     [InlineData("w10l4", 1f)]
     public void The_screen_starts_scrolled_to_the_frontier_world(string frontier, float expected)
     {
-        using var bed = new SelectionBed(frontier);
+        var bed = new SelectionBed(frontier);
         Assert.Equal(expected, bed.Scroll.NormalizedPosition, 4);
         Assert.Equal(expected, bed.Controller.GetScrollPosition(GameProgressWorld(frontier)), 4);
     }
@@ -48,7 +48,7 @@ public sealed class ScrollPositionTests
     [Fact]
     public void The_view_width_comes_from_the_root_panel()
     {
-        using var bed = new SelectionBed("w3l1", width: 2560, height: 1080);
+        var bed = new SelectionBed("w3l1", width: 2560, height: 1080);
         float expected = SelectWorldController.ScrollPositionFor(2560f, Expanded(3), 3);
         Assert.Equal(expected, bed.Scroll.NormalizedPosition, 5);
         Assert.NotEqual(0.15691f, expected, 3);

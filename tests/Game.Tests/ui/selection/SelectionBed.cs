@@ -4,6 +4,7 @@ using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Resources;
 using Corvanta.Engine.Settings;
 using Corvanta.Engine.UI;
+using Corvanta.Game.Context;
 using Corvanta.Game.Board;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Progress;
@@ -18,7 +19,7 @@ namespace Corvanta.Game.Tests.UI.Selection;
 /// designed minimum is 10 moves, so a best of 10 earns 3 stars, 13 earns 2 and 16 earns 1. Scene 1 is a stand-in
 /// that only marks that it was loaded.
 /// </summary>
-internal sealed class SelectionBed : IDisposable
+internal sealed class SelectionBed
 {
     public const int DesignMoves = 10;
 
@@ -33,17 +34,17 @@ internal sealed class SelectionBed : IDisposable
         var resources = new MemoryTextResources().Add("minimun_moves", minimum.ToString());
         Host = new HeadlessHost(resources);
         Host.Input.ScreenSize = new Vector2(width, height);
-        LevelLoader.Bind(resources, Host.Log);
-        Prefs.Bind(Store);
-        GameProgess.ResetForTests();
+        GameServices.Compose(Host, new GameDevices
+        {
+            Store = Store,
+            UrlOpener = Urls,
+            Config = GameConfig.FromJson(null, """{"pages": {"social": {"pageId": "corvanta", "webPrefix": "https://social.example/"}}}"""),
+        });
         GameProgess record = GameProgess.Instance;
         record.MaxUnlockedLevel = frontier;
         record.CurrentLevel = frontier;
         progress?.Invoke(record);
-        CUtils.BindHost(Host);
         CUtils.BindTelevisionTest(() => tv);
-        Host.Services.Set<IUrlOpener>(Urls);
-        Host.Services.Set(GameConfig.FromJson(null, """{"pages": {"social": {"pageId": "corvanta", "webPrefix": "https://social.example/"}}}"""));
         Host.Scenes.Register(SceneIndex.GAME, h =>
         {
             PersistentServices.Ensure(h);
@@ -98,12 +99,5 @@ internal sealed class SelectionBed : IDisposable
     {
         Host.Press(key);
         Host.Step();
-    }
-
-    public void Dispose()
-    {
-        GameProgess.ResetForTests();
-        Prefs.Bind(new MemorySettingsStore());
-        CUtils.BindTelevisionTest(() => false);
     }
 }

@@ -22,7 +22,7 @@ public sealed class SelectionScreenTests
     [Fact]
     public void First_run_opens_world_one_alone_with_level_one_current()
     {
-        using var bed = new SelectionBed();
+        var bed = new SelectionBed();
 
         Assert.True(bed.Row(1).IsExpanded());
         Assert.False(bed.Row(1).locked!.ActiveSelf);
@@ -63,7 +63,7 @@ public sealed class SelectionScreenTests
     [Fact]
     public void Frontier_w3l5_opens_row_three_and_keeps_earlier_rows_playable()
     {
-        using var bed = new SelectionBed("w3l5", ThroughW3L4);
+        var bed = new SelectionBed("w3l5", ThroughW3L4);
 
         Assert.False(bed.Row(1).IsExpanded());
         Assert.False(bed.Row(2).IsExpanded());
@@ -98,7 +98,7 @@ public sealed class SelectionScreenTests
     [InlineData(1, new[] { true, false, false })]
     public void A_finished_level_shows_its_stars_and_best_moves(int stars, bool[] shown)
     {
-        using var bed = new SelectionBed("w1l2", p => p.ListWorld[0].ListStep.Add(SelectionBed.MovesFor(stars)));
+        var bed = new SelectionBed("w1l2", p => p.ListWorld[0].ListStep.Add(SelectionBed.MovesFor(stars)));
 
         LevelButton b = bed.Level(1, 1);
         Assert.Equal(shown, b.stars.Select(s => s!.ActiveSelf));
@@ -110,7 +110,7 @@ public sealed class SelectionScreenTests
     [Fact]
     public void A_header_click_on_the_expanded_row_collapses_it_without_scrolling()
     {
-        using var bed = new SelectionBed("w3l5", ThroughW3L4);
+        var bed = new SelectionBed("w3l5", ThroughW3L4);
         float before = bed.Scroll.NormalizedPosition;
 
         bed.Click(bed.Row(3).leftBtn!);
@@ -125,7 +125,7 @@ public sealed class SelectionScreenTests
     [Fact]
     public void A_header_click_on_a_collapsed_row_expands_it_alone_then_glides_to_it()
     {
-        using var bed = new SelectionBed("w3l5", ThroughW3L4);
+        var bed = new SelectionBed("w3l5", ThroughW3L4);
         float before = bed.Scroll.NormalizedPosition;
 
         bed.Click(bed.Row(2).leftBtn!);
@@ -149,7 +149,7 @@ public sealed class SelectionScreenTests
     [Fact]
     public void A_locked_row_never_expands()
     {
-        using var bed = new SelectionBed("w3l5", ThroughW3L4);
+        var bed = new SelectionBed("w3l5", ThroughW3L4);
         bed.Row(5).LeftClick();
         bed.Row(5).ExpandItem();
         bed.Row(5).ExpandImmediately();
@@ -162,7 +162,7 @@ public sealed class SelectionScreenTests
     [Fact]
     public void Clicking_an_open_level_sets_the_current_level_and_fades_to_the_game_scene()
     {
-        using var bed = new SelectionBed("w3l5", ThroughW3L4);
+        var bed = new SelectionBed("w3l5", ThroughW3L4);
         bed.Click(bed.Row(2).leftBtn!);
         bed.Host.RunFor(1);
 
@@ -178,7 +178,7 @@ public sealed class SelectionScreenTests
     [Fact]
     public void Two_quick_level_presses_give_one_scene_change_to_the_first_level()
     {
-        using var bed = new SelectionBed("w3l5", ThroughW3L4);
+        var bed = new SelectionBed("w3l5", ThroughW3L4);
         var loads = new List<int>();
         bed.Host.Scenes.SceneLoaded += loads.Add;
 
@@ -195,7 +195,7 @@ public sealed class SelectionScreenTests
     [Fact]
     public void A_locked_level_does_nothing()
     {
-        using var bed = new SelectionBed("w3l5", ThroughW3L4);
+        var bed = new SelectionBed("w3l5", ThroughW3L4);
         bed.Level(3, 6).OnLevelClick();
         bed.Click(bed.Level(3, 6));
         bed.Host.RunFor(1);
@@ -208,7 +208,7 @@ public sealed class SelectionScreenTests
     [Fact]
     public void The_store_is_flushed_at_start_and_on_pause_and_sixty_frames_are_asked_for()
     {
-        using var bed = new SelectionBed();
+        var bed = new SelectionBed();
         Assert.Equal(1, bed.Store.FlushCount);
         Assert.Equal(60, bed.Host.TargetFrameRate);
 
@@ -221,7 +221,7 @@ public sealed class SelectionScreenTests
     [Fact]
     public void The_social_button_opens_the_page_and_remembers_it()
     {
-        using var bed = new SelectionBed();
+        var bed = new SelectionBed();
         Button social = bed.Host.World.FindByName("SocialButton")!.GetComponent<Button>()!;
         bed.Click(social);
 
@@ -232,7 +232,7 @@ public sealed class SelectionScreenTests
     [Fact]
     public void The_wheel_scrolls_the_strip_and_stops_a_glide()
     {
-        using var bed = new SelectionBed("w3l5", ThroughW3L4);
+        var bed = new SelectionBed("w3l5", ThroughW3L4);
         bed.Controller.UpdateScrollRectPosition(10);
         bed.Host.Step(2);
         float during = bed.Scroll.NormalizedPosition;

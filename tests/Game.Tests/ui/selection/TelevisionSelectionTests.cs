@@ -23,7 +23,7 @@ public sealed class TelevisionSelectionTests
     [Fact]
     public void Every_open_row_starts_expanded_and_the_frontier_level_has_the_focus()
     {
-        using var bed = new SelectionBed("w3l5", ThroughW3L4, tv: true);
+        var bed = new SelectionBed("w3l5", ThroughW3L4, tv: true);
         bed.Host.RunFor(0.5);
 
         Assert.Equal(new[] { true, true, true, false, false, false, false, false, false, false }, bed.Controller.Rows.Select(r => r.IsExpanded()));
@@ -37,7 +37,7 @@ public sealed class TelevisionSelectionTests
     [Fact]
     public void Header_clicks_do_nothing_and_headers_take_no_focus()
     {
-        using var bed = new SelectionBed("w3l5", ThroughW3L4, tv: true);
+        var bed = new SelectionBed("w3l5", ThroughW3L4, tv: true);
         bed.Click(bed.Row(2).leftBtn!);
         bed.Host.RunFor(1);
 
@@ -49,7 +49,7 @@ public sealed class TelevisionSelectionTests
     [Fact]
     public void Moving_the_focus_into_another_world_glides_the_view_there()
     {
-        using var bed = new SelectionBed("w3l1", p =>
+        var bed = new SelectionBed("w3l1", p =>
         {
             for (int l = 1; l <= 20; l++)
             {
@@ -74,7 +74,7 @@ public sealed class TelevisionSelectionTests
     [Fact]
     public void The_confirm_key_opens_the_focused_level()
     {
-        using var bed = new SelectionBed("w3l5", ThroughW3L4, tv: true);
+        var bed = new SelectionBed("w3l5", ThroughW3L4, tv: true);
         bed.Press(Key.Left);
         bed.Press(Key.Space);
         bed.Host.RunFor(0.4);
