@@ -7,7 +7,7 @@ using Corvanta.Desktop;
 using Corvanta.Desktop.Audio;
 using Corvanta.Desktop.Platform;
 using Corvanta.Desktop.Rendering;
-using Corvanta.Desktop.Ui;
+using Corvanta.Desktop.UI;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Input;
 using Corvanta.Engine.Logging;

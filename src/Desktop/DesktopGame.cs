@@ -1,7 +1,7 @@
 using Corvanta.Desktop.Audio;
 using Corvanta.Desktop.Platform;
 using Corvanta.Desktop.Rendering;
-using Corvanta.Desktop.Ui;
+using Corvanta.Desktop.UI;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Resources;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Corvanta.Desktop.Ui;
+namespace Corvanta.Desktop.UI;
 
 /// <summary>
 /// Paints shapes given by signed distances into a square white picture with antialiased alpha. Coordinates run from

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Corvanta.Desktop.Ui;
+namespace Corvanta.Desktop.UI;
 
 /// <summary>A font loaded at one pixel size, with a table from characters to its glyphs.</summary>
 internal sealed unsafe class LoadedFont

@@ -1,7 +1,7 @@
 using Corvanta.Engine.Logging;
 using Raylib_cs;
 
-namespace Corvanta.Desktop.Ui;
+namespace Corvanta.Desktop.UI;
 
 /// <summary>
 /// The interface font in its regular and bold weights, loaded at each pixel size in use so that text is rasterised

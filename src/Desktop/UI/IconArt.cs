@@ -1,7 +1,7 @@
 using System.Numerics;
 using Corvanta.Engine.UI;
 
-namespace Corvanta.Desktop.Ui;
+namespace Corvanta.Desktop.UI;
 
 /// <summary>The drawings of the interface icons, in white on a unit square (y downward).</summary>
 internal static class IconArt

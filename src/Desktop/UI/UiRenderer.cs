@@ -6,7 +6,7 @@ using Corvanta.Engine.Mathx;
 using Corvanta.Engine.UI;
 using Raylib_cs;
 
-namespace Corvanta.Desktop.Ui;
+namespace Corvanta.Desktop.UI;
 
 /// <summary>
 /// Draws the widgets of every shown canvas over the scene, canvases by sort order: pictures (rounded panels and

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Corvanta.Desktop.Ui;
+namespace Corvanta.Desktop.UI;
 
 /// <summary>Icon pictures painted on first use, one per name and size step (powers of two from 32 to 512 pixels), so
 /// that an icon is drawn from a picture at most twice its size on screen.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Corvanta.Desktop.Ui;
+namespace Corvanta.Desktop.UI;
 
 /// <summary>Signed distances to simple shapes (negative inside), in the same units as the point.</summary>
 internal static class Sdf

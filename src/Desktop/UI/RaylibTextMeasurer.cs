@@ -1,6 +1,6 @@
 using Corvanta.Engine.UI;
 
-namespace Corvanta.Desktop.Ui;
+namespace Corvanta.Desktop.UI;
 
 /// <summary>Text widths from the interface font itself, so labels lay out exactly as the renderer draws them.</summary>
 internal sealed class RaylibTextMeasurer : ITextMeasurer

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Corvanta.Desktop.Ui;
+namespace Corvanta.Desktop.UI;
 
 /// <summary>Finds the interface font files on this machine: the usual places first, then the font configuration tool.</summary>
 internal static class FontLocator

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Corvanta.Desktop.Ui;
+namespace Corvanta.Desktop.UI;
 
 /// <summary>
 /// Rounded rectangles of any size from two small pictures cut in nine: a smooth-edged rounded square and its soft
