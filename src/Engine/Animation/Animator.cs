@@ -25,6 +25,10 @@ public sealed class Animator : Component
     private bool wasHidden;
     private int receiversFor = -1;
 
+    // True when no transition can be taken before a parameter changes or another state is entered: none of the
+    // transitions that could leave the current state waits for a play position.
+    private bool settled;
+
     public AnimatorController? Controller
     {
         get => controller;
@@ -64,6 +68,7 @@ public sealed class Animator : Component
         if (i >= 0)
         {
             values[i] = true;
+            settled = false;
         }
     }
 
@@ -73,6 +78,7 @@ public sealed class Animator : Component
         if (i >= 0)
         {
             values[i] = false;
+            settled = false;
         }
     }
 
@@ -82,6 +88,7 @@ public sealed class Animator : Component
         if (i >= 0)
         {
             values[i] = value;
+            settled = false;
         }
     }
 
@@ -148,12 +155,23 @@ public sealed class Animator : Component
 
     private void TryTransition()
     {
+        if (settled)
+        {
+            return;
+        }
+
+        bool timed = false;
         foreach (CompiledTransition t in controller!.AnyState)
         {
-            if (t.Target != state && Holds(t))
+            if (t.Target != state)
             {
-                Take(t);
-                return;
+                if (Holds(t))
+                {
+                    Take(t);
+                    return;
+                }
+
+                timed |= t.ExitTime is not null;
             }
         }
 
@@ -164,7 +182,11 @@ public sealed class Animator : Component
                 Take(t);
                 return;
             }
+
+            timed |= t.ExitTime is not null;
         }
+
+        settled = !timed;
     }
 
     private bool Holds(CompiledTransition t)
@@ -203,6 +225,7 @@ public sealed class Animator : Component
         state = index;
         time = 0f;
         fresh = true;
+        settled = false;
         entries++;
     }
 

@@ -29,10 +29,32 @@ public abstract class Component
 
     public Log Log => Host.Log;
 
+    private bool enabled = true;
+
     /// <summary>A disabled component gets no Update; its routines still run.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled != value)
+            {
+                enabled = value;
+                LayoutChanged();
+            }
+        }
+    }
 
     internal bool Started { get; set; }
+
+    /// <summary>Place in the world's creation order: the per-frame passes call components in this order.</summary>
+    internal long Order { get; set; }
+
+    /// <summary>True once the base <see cref="Update"/> ran: the component's type does nothing per frame.</summary>
+    internal bool UpdateIsEmpty { get; private set; }
+
+    /// <summary>True once the base <see cref="LateUpdate"/> ran.</summary>
+    internal bool LateUpdateIsEmpty { get; private set; }
 
     internal IReadOnlyList<Routine> Routines => routines;
 
@@ -96,13 +118,12 @@ public abstract class Component
     {
     }
 
-    public virtual void Update()
-    {
-    }
+    /// <summary>Called every frame while shown and enabled. An override must not call this base method unless it
+    /// means to say that it does nothing per frame: the first call takes the component off the per-frame pass.</summary>
+    public virtual void Update() => UpdateIsEmpty = true;
 
-    public virtual void LateUpdate()
-    {
-    }
+    /// <summary>Called every frame after the routines; the same rule as for <see cref="Update"/> holds for this base.</summary>
+    public virtual void LateUpdate() => LateUpdateIsEmpty = true;
 
     public virtual void OnDisable()
     {
@@ -113,6 +134,33 @@ public abstract class Component
     }
 
     internal void RoutineEnded(Routine routine) => routines.Remove(routine);
+
+    /// <summary>Set while the component's widget waits in <see cref="Core.World.ChangedWidgets"/>.</summary>
+    internal bool QueuedForLayout { get; set; }
+
+    /// <summary>Tells the world that something the interface's layout reads has changed on this component.</summary>
+    internal void LayoutChanged() => gameObject?.World.LayoutChanged();
+
+    /// <summary>Sets <paramref name="field"/> and, when the value is a new one, tells the world that this object's
+    /// widget and what lies under it must be laid out again.</summary>
+    internal void SetLayoutValue<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            if (gameObject is { } go)
+            {
+                if (go.Widget is { } widget)
+                {
+                    go.World.WidgetChanged(widget);
+                }
+                else
+                {
+                    go.World.LayoutChanged();
+                }
+            }
+        }
+    }
 
     internal void Bind(GameObject owner) => gameObject = owner;
 

@@ -5,6 +5,12 @@ public sealed class GameObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+
+    // Shown in the hierarchy, kept up to date whenever the object or one above it is shown, hidden, moved under
+    // another parent or destroyed, so that asking is one read instead of a walk up the parents.
+    private bool activeInHierarchy = true;
+
+    // The state the components last heard of through OnEnable and OnDisable.
     private bool lastActiveInHierarchy = true;
 
     public GameObject(World world, string name = "GameObject", Transform? parent = null)
@@ -32,7 +38,7 @@ public sealed class GameObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true) && !IsDestroyed;
+    public bool ActiveInHierarchy => activeInHierarchy;
 
     public bool IsDestroyed { get; private set; }
 
@@ -40,6 +46,9 @@ public sealed class GameObject
     public bool IsDestroying { get; internal set; }
 
     public bool PersistsAcrossScenes { get; internal set; }
+
+    /// <summary>The object's widget rectangle when it is an interface widget (its scale is then part of the layout).</summary>
+    internal Component? Widget { get; set; }
 
     public IReadOnlyList<Component> Components => components;
 
@@ -97,6 +106,7 @@ public sealed class GameObject
         }
 
         activeSelf = value;
+        World.LayoutChanged();
         PropagateActivation();
     }
 
@@ -105,11 +115,33 @@ public sealed class GameObject
 
     public override string ToString() => Name;
 
-    internal void OnParentChanged() => PropagateActivation();
+    internal void OnParentChanged()
+    {
+        World.LayoutChanged();
+        PropagateActivation();
+    }
 
     internal void PropagateActivation()
     {
-        bool now = ActiveInHierarchy;
+        // The whole subtree knows its new state before any component hears of it, so a component's OnEnable or
+        // OnDisable that asks about an object further down gets the answer as it now stands.
+        RefreshActive();
+        Announce();
+    }
+
+    private void RefreshActive()
+    {
+        activeInHierarchy = activeSelf && !IsDestroyed && (Transform.Parent?.GameObject.activeInHierarchy ?? true);
+        IReadOnlyList<Transform> children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.RefreshActive();
+        }
+    }
+
+    private void Announce()
+    {
+        bool now = activeInHierarchy;
         if (now != lastActiveInHierarchy)
         {
             lastActiveInHierarchy = now;
@@ -129,7 +161,7 @@ public sealed class GameObject
 
         foreach (Transform child in Transform.Children.ToArray())
         {
-            child.GameObject.PropagateActivation();
+            child.GameObject.Announce();
         }
     }
 
@@ -147,7 +179,9 @@ public sealed class GameObject
         }
 
         lastActiveInHierarchy = false;
+        activeInHierarchy = false;
         IsDestroyed = true;
+        World.LayoutChanged();
     }
 
     private void Attach(Component c)
@@ -155,6 +189,7 @@ public sealed class GameObject
         c.Bind(this);
         components.Add(c);
         World.OnComponentAdded(c);
+        World.LayoutChanged();
         c.InvokeAwake();
         if (ActiveInHierarchy)
         {

@@ -37,7 +37,15 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            if (GameObject.Widget is { } widget && localScale != value)
+            {
+                GameObject.World.WidgetChanged(widget);
+            }
+
+            localScale = value;
+        }
     }
 
     public Vector3 Position

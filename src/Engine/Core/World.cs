@@ -8,7 +8,18 @@ public sealed class World
 {
     private readonly List<GameObject> objects = new();
     private readonly List<Component> components = new();
+
+    // The per-frame passes go over these lists only: components not started yet, and started components (in creation
+    // order) not yet known to leave Update or LateUpdate empty (the base methods report that the first time they
+    // run). Most interface widgets do nothing per frame, so after their first frame they cost nothing there.
+    private readonly List<Component> unstarted = new();
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Component> startPass = new();
     private readonly List<Component> pass = new();
+    private readonly List<Component> latePass = new();
+    private bool dropIdle;
+    private long added;
     private readonly List<GameObject> toDestroy = new();
 
     public World(Host host)
@@ -21,6 +32,11 @@ public sealed class World
     public Scheduler Scheduler { get; } = new();
 
     public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Goes up whenever something the interface's layout depends on may have changed: an object shown,
+    /// hidden, moved under another parent, destroyed or given a component, a component switched on or off, a widget's
+    /// rectangle, scale, group, tint or scroll position. The layout is worked out again only when it moved.</summary>
+    public int LayoutVersion { get; private set; }
 
     /// <summary>Every component in creation order, for renderers that walk the scene each frame without allocating.</summary>
     public IReadOnlyList<Component> Components => components;
@@ -89,41 +105,88 @@ public sealed class World
 
     internal void Register(GameObject obj) => objects.Add(obj);
 
-    internal void OnComponentAdded(Component c) => components.Add(c);
+    /// <summary>Widgets whose own placement, scale, group, tint or scroll position changed since the layout last
+    /// took them (see <see cref="WidgetChanged"/>), in the order they changed.</summary>
+    internal List<Component> ChangedWidgets { get; } = new();
+
+    /// <summary>Something changed that may move any widget: the whole layout is worked out again.</summary>
+    internal void LayoutChanged() => LayoutVersion++;
+
+    /// <summary>Something changed that moves only <paramref name="widget"/> and what lies under it.</summary>
+    internal void WidgetChanged(Component widget)
+    {
+        if (!widget.QueuedForLayout)
+        {
+            widget.QueuedForLayout = true;
+            ChangedWidgets.Add(widget);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Order = added++;
+        components.Add(c);
+        unstarted.Add(c);
+    }
 
     internal void UpdatePhase()
     {
-        pass.Clear();
-        pass.AddRange(components);
-        foreach (Component c in pass)
+        // Components added from here on wait for the next frame, as do those added during the late updates.
+        startPass.Clear();
+        startPass.AddRange(unstarted);
+        bool startedAny = false;
+        foreach (Component c in startPass)
         {
             if (!c.Started && IsLive(c))
             {
                 c.Started = true;
+                startedAny = true;
+                InsertByOrder(updaters, c);
+                InsertByOrder(lateUpdaters, c);
                 c.Start();
             }
         }
+
+        if (startedAny)
+        {
+            unstarted.RemoveAll(static c => c.Started);
+        }
+
+        pass.Clear();
+        pass.AddRange(updaters);
+        latePass.Clear();
+        latePass.AddRange(lateUpdaters);
 
         foreach (Component c in pass)
         {
             if (c.Started && c.Enabled && IsLive(c))
             {
                 c.Update();
+                dropIdle |= c.UpdateIsEmpty;
             }
         }
     }
 
     internal void LateUpdatePhase()
     {
-        foreach (Component c in pass)
+        foreach (Component c in latePass)
         {
             if (c.Started && c.Enabled && IsLive(c))
             {
                 c.LateUpdate();
+                dropIdle |= c.LateUpdateIsEmpty;
             }
         }
 
         pass.Clear();
+        latePass.Clear();
+        startPass.Clear();
+        if (dropIdle)
+        {
+            dropIdle = false;
+            updaters.RemoveAll(static c => c.UpdateIsEmpty);
+            lateUpdaters.RemoveAll(static c => c.LateUpdateIsEmpty);
+        }
     }
 
     internal void FlushDestroyed()
@@ -141,6 +204,17 @@ public sealed class World
         }
 
         Compact();
+    }
+
+    private static void InsertByOrder(List<Component> list, Component c)
+    {
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Order > c.Order)
+        {
+            at--;
+        }
+
+        list.Insert(at, c);
     }
 
     private static bool IsLive(Component c) => !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy;
@@ -165,5 +239,8 @@ public sealed class World
     {
         objects.RemoveAll(static o => o.IsDestroyed);
         components.RemoveAll(static c => c.GameObject.IsDestroyed);
+        unstarted.RemoveAll(static c => c.GameObject.IsDestroyed);
+        updaters.RemoveAll(static c => c.GameObject.IsDestroyed);
+        lateUpdaters.RemoveAll(static c => c.GameObject.IsDestroyed);
     }
 }

@@ -17,6 +17,8 @@ public class Button : Component
     private Color4 fadeTo = Color4.White;
     private float fadeElapsed;
     private int visualStamp = -10;
+    private Color4 currentTint = Color4.White;
+    private Transition transition = Transition.ColorTint;
 
     /// <summary>Raised on every click.</summary>
     public UiEvent OnClick { get; } = new();
@@ -31,7 +33,18 @@ public class Button : Component
 
     public Navigation Navigation { get; } = new();
 
-    public Transition Transition { get; set; } = Transition.ColorTint;
+    public Transition Transition
+    {
+        get => transition;
+        set
+        {
+            if (transition != value)
+            {
+                transition = value;
+                LayoutChanged();
+            }
+        }
+    }
 
     public ColorBlock Colors { get; } = new();
 
@@ -47,7 +60,11 @@ public class Button : Component
     public ButtonState State => shownState;
 
     /// <summary>The tint of the current look, part-way through a fade.</summary>
-    public Color4 CurrentTint { get; private set; } = Color4.White;
+    public Color4 CurrentTint
+    {
+        get => currentTint;
+        private set => SetLayoutValue(ref currentTint, value);
+    }
 
     /// <summary>True when the button has the focus.</summary>
     public bool IsSelected => EventSystem.Find(Host)?.CurrentSelected == this;
@@ -82,11 +99,11 @@ public class Button : Component
 
     /// <summary>Moves the look toward <paramref name="state"/>; a button that was not shown in the previous pass
     /// takes its look at once.</summary>
-    internal void ShowState(ButtonState state, float deltaTime, int stamp)
+    internal void ShowState(ButtonState state, float deltaTime, int pass)
     {
         Color4 target = Transition == Transition.ColorTint ? Colors.For(state) : Color4.White;
-        bool snap = visualStamp < stamp - 1 || Colors.FadeDuration <= 0f;
-        visualStamp = stamp;
+        bool snap = visualStamp < pass - 1 || Colors.FadeDuration <= 0f;
+        visualStamp = pass;
         if (snap)
         {
             shownState = state;

@@ -14,18 +14,47 @@ namespace Corvanta.Engine.UI;
 public sealed class Canvas : Component
 {
     private readonly List<RectTransform> drawList = new();
+    private readonly List<ScrollView> scrollViews = new();
     private Vector2 referenceResolution = new(1920f, 1080f);
     private EventSystem? events;
+    private CanvasScaleMode scaleMode = CanvasScaleMode.Expand;
+    private int sortOrder;
 
     public Vector2 ReferenceResolution
     {
         get => referenceResolution;
-        set => referenceResolution = new Vector2(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
+        set
+        {
+            referenceResolution = new Vector2(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
+            LayoutChanged();
+        }
     }
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
+    public CanvasScaleMode ScaleMode
+    {
+        get => scaleMode;
+        set
+        {
+            if (scaleMode != value)
+            {
+                scaleMode = value;
+                LayoutChanged();
+            }
+        }
+    }
 
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder != value)
+            {
+                sortOrder = value;
+                LayoutChanged();
+            }
+        }
+    }
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -35,6 +64,9 @@ public sealed class Canvas : Component
 
     /// <summary>The widgets in drawing order from the last layout pass (shown ones only).</summary>
     public IReadOnlyList<RectTransform> DrawList => drawList;
+
+    /// <summary>The scroll views among <see cref="DrawList"/>.</summary>
+    internal IReadOnlyList<ScrollView> ScrollViews => scrollViews;
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
@@ -78,7 +110,8 @@ public sealed class Canvas : Component
     {
         Resize(screenSize);
         drawList.Clear();
-        var root = new Context
+        scrollViews.Clear();
+        var root = new LayoutContext
         {
             Rect = new UiRect(0f, 0f, Size.X, Size.Y),
             Scale = Vector2.One,
@@ -90,16 +123,21 @@ public sealed class Canvas : Component
         Visit(GameObject, root, stamp, buttons, true);
     }
 
+    /// <summary>Lays out <paramref name="widget"/> and what lies under it again, with what its parents handed down in
+    /// the last pass; nothing is added to or taken from <see cref="DrawList"/>. Only for a widget of this canvas,
+    /// below its root, laid out in that pass, whose parents do not size or place their children from it.</summary>
+    internal void Relayout(RectTransform widget, int stamp) => Visit(widget.GameObject, widget.Inherited, stamp, null, false);
+
     private static Color4 Multiply(Color4 a, Color4 b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    private void Visit(GameObject go, Context parent, int stamp, List<Button> buttons, bool isRoot)
+    private void Visit(GameObject go, LayoutContext parent, int stamp, List<Button>? buttons, bool isRoot)
     {
         if (!go.ActiveSelf || go.IsDestroyed)
         {
             return;
         }
 
-        Context ctx = parent;
+        LayoutContext ctx = parent;
         RectTransform? rt = go.GetComponent<RectTransform>();
         if (rt is not null)
         {
@@ -148,6 +186,7 @@ public sealed class Canvas : Component
                 ctx.Tint = Multiply(ctx.Tint, button.CurrentTint);
             }
 
+            rt.Inherited = parent;
             rt.Rect = ctx.Rect;
             rt.ScreenRect = ctx.Rect.Scaled(ScaleFactor);
             rt.Scale = ctx.Scale;
@@ -160,10 +199,13 @@ public sealed class Canvas : Component
             rt.Canvas = this;
             rt.FocusScope = ctx.Scope;
             rt.LayoutStamp = stamp;
-            drawList.Add(rt);
-            if (button is not null)
+            if (buttons is not null)
             {
-                buttons.Add(button);
+                drawList.Add(rt);
+                if (button is not null)
+                {
+                    buttons.Add(button);
+                }
             }
 
             if (layout is not null && layout.Enabled)
@@ -174,6 +216,11 @@ public sealed class Canvas : Component
             ScrollView? scroll = rt.ScrollView;
             if (scroll is not null && scroll.Enabled)
             {
+                if (buttons is not null)
+                {
+                    scrollViews.Add(scroll);
+                }
+
                 float unscaledWidth = ctx.Scale.X == 0f ? 0f : ctx.Rect.Width / ctx.Scale.X;
                 scroll.PositionContent(unscaledWidth, ScaleFactor * ctx.Scale.X);
                 if (scroll.Clip)
@@ -190,18 +237,5 @@ public sealed class Canvas : Component
         {
             Visit(children[i].GameObject, ctx, stamp, buttons, false);
         }
-    }
-
-    private struct Context
-    {
-        public UiRect Rect;
-        public Vector2 Scale;
-        public float Alpha;
-        public Color4 Tint;
-        public bool Interactable;
-        public bool Blocks;
-        public bool HasClip;
-        public UiRect Clip;
-        public WidgetGroup? Scope;
     }
 }

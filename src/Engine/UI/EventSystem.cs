@@ -25,6 +25,14 @@ public sealed class EventSystem : IFrameService
     private readonly List<Button> buttons = new();
     private long sequence;
     private int stamp;
+    private int statePass;
+    private int layoutGeneration;
+    private int raycastGeneration = -1;
+    private Vector2 raycastPoint;
+    private RectTransform? raycastHit;
+    private int laidOutVersion;
+    private Vector2 laidOutSize;
+    private bool layoutStale = true;
     private Button? selected;
     private Button? pointerDownButton;
     private ScrollView? pointerDownScroll;
@@ -84,10 +92,20 @@ public sealed class EventSystem : IFrameService
         }
     }
 
-    /// <summary>Lays out every shown canvas for a window of <paramref name="screenSize"/> pixels.</summary>
+    /// <summary>Lays out every shown canvas for a window of <paramref name="screenSize"/> pixels, unless nothing the
+    /// layout depends on changed since the last time.</summary>
     public void UpdateLayout(Vector2 screenSize)
     {
+        World world = host.World;
+        int version = world.LayoutVersion;
+        if (!layoutStale && version == laidOutVersion && screenSize == laidOutSize && RelayoutChanged(world.ChangedWidgets))
+        {
+            return;
+        }
+
+        ForgetChanged(world.ChangedWidgets);
         stamp++;
+        layoutGeneration++;
         buttons.Clear();
         SortCanvases();
         for (int i = 0; i < canvases.Count; i++)
@@ -98,6 +116,86 @@ public sealed class EventSystem : IFrameService
                 c.Layout(screenSize, stamp, buttons);
             }
         }
+
+        // The pass itself puts rows and scrolled content in place; when that moved anything, the next frame lays out
+        // once more, as it would have done before.
+        layoutStale = false;
+        laidOutVersion = version;
+        laidOutSize = screenSize;
+    }
+
+    private static void ForgetChanged(List<Component> changed)
+    {
+        for (int i = 0; i < changed.Count; i++)
+        {
+            changed[i].QueuedForLayout = false;
+        }
+
+        changed.Clear();
+    }
+
+    /// <summary>Lays out again only the widgets that changed since the last pass (each with what lies under it, or from
+    /// the nearest parent that sizes or places its children from it); false when one of them needs the whole layout.
+    /// Nothing may have been shown, hidden, added or moved under another parent since.</summary>
+    private bool RelayoutChanged(List<Component> changed)
+    {
+        // Laying a widget out may change others (a row fitted to its children, content placed in its scroll view);
+        // they wait for the next pass, as they would have in a whole layout.
+        int count = changed.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var rt = (RectTransform)changed[i];
+            if (rt.LayoutStamp != stamp || rt.GameObject.IsDestroyed)
+            {
+                // Not part of the last layout (under a hidden object): it is laid out when it is shown.
+                continue;
+            }
+
+            RectTransform? from = ArrangedFrom(rt);
+            if (from?.Canvas is not { } canvas)
+            {
+                return false;
+            }
+
+            if (canvas.GameObject.ActiveInHierarchy && canvas.Enabled)
+            {
+                canvas.Relayout(from, stamp);
+                layoutGeneration++;
+            }
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            changed[i].QueuedForLayout = false;
+        }
+
+        changed.RemoveRange(0, count);
+        return true;
+    }
+
+    /// <summary>The widget from which a change of <paramref name="rt"/> must be laid out: itself, or the nearest parent
+    /// whose row or scroll view depends on it; null when that is a canvas's own rectangle.</summary>
+    private RectTransform? ArrangedFrom(RectTransform rt)
+    {
+        RectTransform at = rt;
+        while (at.OwnCanvas is null && at.LayoutStamp == stamp)
+        {
+            RectTransform? parent = at.ParentRect;
+            if (parent is null)
+            {
+                return null;
+            }
+
+            bool arranges = parent.Layout is { Enabled: true } || (parent.ScrollView is { Enabled: true } s && s.Content == at);
+            if (!arranges)
+            {
+                return at;
+            }
+
+            at = parent;
+        }
+
+        return null;
     }
 
     /// <summary>The topmost widget under <paramref name="screenPoint"/> that catches the pointer, from the last layout.</summary>
@@ -229,10 +327,15 @@ public sealed class EventSystem : IFrameService
         if (!canvases.Contains(canvas))
         {
             canvases.Add(canvas);
+            layoutStale = true;
         }
     }
 
-    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        layoutStale = true;
+    }
 
     private static T? Above<T>(RectTransform rt) where T : Component
     {
@@ -276,7 +379,16 @@ public sealed class EventSystem : IFrameService
     private Button? Pointer(InputState input, float deltaTime)
     {
         Vector2 p = input.MousePosition;
-        RectTransform? top = Raycast(p);
+
+        // The widget under a pointer that stood still over a layout that did not move is the one found last time.
+        if (p != raycastPoint || layoutGeneration != raycastGeneration)
+        {
+            raycastHit = Raycast(p);
+            raycastPoint = p;
+            raycastGeneration = layoutGeneration;
+        }
+
+        RectTransform? top = raycastHit;
         IsPointerOverWidget = top is not null;
         Button? hit = top is null ? null : Above<Button>(top);
         Button? hover = hit is not null && hit.IsInteractable() ? hit : null;
@@ -380,6 +492,7 @@ public sealed class EventSystem : IFrameService
     {
         double now = host.Clock.Time;
         Button? focus = CurrentSelected;
+        statePass++;
         for (int i = 0; i < buttons.Count; i++)
         {
             Button b = buttons[i];
@@ -405,7 +518,7 @@ public sealed class EventSystem : IFrameService
                 state = ButtonState.Normal;
             }
 
-            b.ShowState(state, deltaTime, stamp);
+            b.ShowState(state, deltaTime, statePass);
         }
     }
 
@@ -415,11 +528,11 @@ public sealed class EventSystem : IFrameService
 
     private void GlideScrollViews(Canvas canvas, float deltaTime)
     {
-        IReadOnlyList<RectTransform> list = canvas.DrawList;
+        IReadOnlyList<ScrollView> list = canvas.ScrollViews;
         for (int i = 0; i < list.Count; i++)
         {
-            ScrollView? s = list[i].ScrollView;
-            if (s is not null && s.Enabled)
+            ScrollView s = list[i];
+            if (s.Enabled && !s.GameObject.IsDestroyed)
             {
                 s.Glide(deltaTime);
             }

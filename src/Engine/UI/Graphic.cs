@@ -10,12 +10,24 @@ namespace Corvanta.Engine.UI;
 public abstract class Graphic : Component
 {
     private RectTransform? rectTransform;
+    private bool raycastTarget;
 
     /// <summary>The colour with its alpha; the renderer multiplies it with the group alpha and the button tints.</summary>
     public Color4 Color { get; set; } = Color4.White;
 
     /// <summary>True when the pointer can hit this graphic (it then also blocks what lies under it).</summary>
-    public bool RaycastTarget { get; set; }
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget != value)
+            {
+                raycastTarget = value;
+                LayoutChanged();
+            }
+        }
+    }
 
     public RectTransform RectTransform => rectTransform ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 

@@ -10,14 +10,35 @@ namespace Corvanta.Engine.UI;
 /// </summary>
 public sealed class HorizontalLayout : Component
 {
-    public float Spacing { get; set; }
+    private float spacing;
+    private float paddingLeft;
+    private float paddingRight;
+    private bool fitWidth = true;
 
-    public float PaddingLeft { get; set; }
+    public float Spacing
+    {
+        get => spacing;
+        set => SetLayoutValue(ref spacing, value);
+    }
 
-    public float PaddingRight { get; set; }
+    public float PaddingLeft
+    {
+        get => paddingLeft;
+        set => SetLayoutValue(ref paddingLeft, value);
+    }
+
+    public float PaddingRight
+    {
+        get => paddingRight;
+        set => SetLayoutValue(ref paddingRight, value);
+    }
 
     /// <summary>When true, this object's width (its size delta x; its horizontal anchors should meet) follows the row.</summary>
-    public bool FitWidth { get; set; } = true;
+    public bool FitWidth
+    {
+        get => fitWidth;
+        set => SetLayoutValue(ref fitWidth, value);
+    }
 
     public override void Awake()
     {

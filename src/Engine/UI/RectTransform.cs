@@ -22,15 +22,41 @@ public sealed class RectTransform : Component
     private HorizontalLayout? layout;
     private Canvas? canvas;
 
-    public Vector2 AnchorMin { get; set; } = Anchors.Center;
+    private Vector2 anchorMin = Anchors.Center;
+    private Vector2 anchorMax = Anchors.Center;
+    private Vector2 pivot = Anchors.Center;
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100f, 100f);
 
-    public Vector2 AnchorMax { get; set; } = Anchors.Center;
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => SetLayoutValue(ref anchorMin, value);
+    }
 
-    public Vector2 Pivot { get; set; } = Anchors.Center;
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => SetLayoutValue(ref anchorMax, value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => SetLayoutValue(ref pivot, value);
+    }
 
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => SetLayoutValue(ref anchoredPosition, value);
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => SetLayoutValue(ref sizeDelta, value);
+    }
 
     /// <summary>The rectangle in canvas units from the last layout pass (see <see cref="ComputeRect"/> for a fresh one).</summary>
     public UiRect Rect { get; internal set; }
@@ -138,7 +164,13 @@ public sealed class RectTransform : Component
 
     internal int LayoutStamp { get; set; }
 
+    /// <summary>What the parents handed down to this widget in the last layout pass, so that the widget alone can be
+    /// laid out again when only it changed.</summary>
+    internal LayoutContext Inherited { get; set; }
+
     internal WidgetGroup? FocusScope { get; set; }
+
+    public override void Awake() => GameObject.Widget ??= this;
 
     /// <summary>Anchors and pivot at one point of the parent, the pivot <paramref name="position"/> away from it.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size)

@@ -13,8 +13,18 @@ public sealed class ScrollView : Component
 {
     private float position;
     private float velocity;
+    private RectTransform? content;
+    private bool clip = true;
 
-    public RectTransform? Content { get; set; }
+    public RectTransform? Content
+    {
+        get => content;
+        set
+        {
+            content = value;
+            LayoutChanged();
+        }
+    }
 
     /// <summary>0 to 1; setting it clamps the value and stops any glide.</summary>
     public float NormalizedPosition
@@ -22,13 +32,17 @@ public sealed class ScrollView : Component
         get => position;
         set
         {
-            position = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+            SetLayoutValue(ref position, Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f));
             velocity = 0f;
         }
     }
 
     /// <summary>When true, children are not drawn outside the viewport, nor hit there.</summary>
-    public bool Clip { get; set; } = true;
+    public bool Clip
+    {
+        get => clip;
+        set => SetLayoutValue(ref clip, value);
+    }
 
     public bool Draggable { get; set; } = true;
 
@@ -85,7 +99,7 @@ public sealed class ScrollView : Component
         }
 
         float delta = -(pixels / PixelsPerUnit) / ScrollableWidth;
-        position = Math.Clamp(position + delta, 0f, 1f);
+        SetLayoutValue(ref position, Math.Clamp(position + delta, 0f, 1f));
         if (deltaTime > 0f)
         {
             float v = delta / deltaTime;
@@ -109,7 +123,7 @@ public sealed class ScrollView : Component
             return;
         }
 
-        position += velocity * deltaTime;
+        SetLayoutValue(ref position, position + (velocity * deltaTime));
         if (position <= 0f || position >= 1f)
         {
             position = Math.Clamp(position, 0f, 1f);
@@ -130,7 +144,6 @@ public sealed class ScrollView : Component
     {
         ViewportWidth = viewportWidth;
         PixelsPerUnit = pixelsPerUnit;
-        RectTransform? content = Content;
         if (content is null)
         {
             ScrollableWidth = 0f;

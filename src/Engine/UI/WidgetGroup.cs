@@ -7,26 +7,46 @@ namespace Corvanta.Engine.UI;
 public sealed class WidgetGroup : Component
 {
     private float alpha = 1f;
+    private bool interactable = true;
+    private bool blocksRaycasts = true;
+    private bool ignoreParentGroups;
+    private bool keepsFocusInside;
 
     /// <summary>Multiplies the alpha of everything under the group, 0 to 1.</summary>
     public float Alpha
     {
         get => alpha;
-        set => alpha = Math.Clamp(value, 0f, 1f);
+        set => SetLayoutValue(ref alpha, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>When false, every button under the group is non-interactable (and shows its disabled look).</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set => SetLayoutValue(ref interactable, value);
+    }
 
     /// <summary>When false, the pointer passes through everything under the group.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set => SetLayoutValue(ref blocksRaycasts, value);
+    }
 
     /// <summary>When true, the groups above do not affect this subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set => SetLayoutValue(ref ignoreParentGroups, value);
+    }
 
     /// <summary>When true, automatic navigation from a button inside the group only reaches buttons inside it (for
     /// dialogs over other buttons).</summary>
-    public bool KeepsFocusInside { get; set; }
+    public bool KeepsFocusInside
+    {
+        get => keepsFocusInside;
+        set => SetLayoutValue(ref keepsFocusInside, value);
+    }
 
     public override void Awake()
     {

@@ -207,5 +207,61 @@ public class LifecycleTests
         Assert.Null(host.World.FindObjectOfType<Probe>());
     }
 
+    [Fact]
+    public void UpdatesRunInCreationOrderWhateverOrderTheComponentsStartedIn()
+    {
+        GameObject hidden = host.World.Create("hidden");
+        hidden.SetActive(false);
+        hidden.AddComponent(new Probe(journal, "a"));
+        host.World.Create("b").AddComponent(new Probe(journal, "b"));
+        host.Step();
+        hidden.SetActive(true);
+        host.World.Create("c").AddComponent(new Probe(journal, "c"));
+        host.Step();
+        journal.Clear();
+
+        host.Step();
+
+        Assert.Equal(new[] { "a:Update", "b:Update", "c:Update", "a:LateUpdate", "b:LateUpdate", "c:LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void AComponentWithoutPerFrameWorkDoesNotStopOthersAndAHiddenThenShownOneUpdatesAgain()
+    {
+        host.World.Create("idle").AddComponent<Idle>();
+        GameObject obj = host.World.Create("a");
+        obj.AddComponent(new Probe(journal, "a"));
+        host.Step(3);
+        obj.SetActive(false);
+        host.Step();
+        obj.SetActive(true);
+        journal.Clear();
+
+        host.Step(2);
+
+        Assert.Equal(new[] { "a:Update", "a:LateUpdate", "a:Update", "a:LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void WhenAParentIsShownEveryObjectUnderItIsShownBeforeAnyComponentHearsOfIt()
+    {
+        GameObject parent = host.World.Create("parent");
+        GameObject child = host.World.Create("child", parent.Transform);
+        GameObject grandchild = host.World.Create("grandchild", child.Transform);
+        parent.SetActive(false);
+        var seen = new List<bool>();
+        parent.AddComponent(new Probe(journal, "p") { OnEnableSeen = () => seen.Add(grandchild.ActiveInHierarchy) });
+        grandchild.AddComponent(new Probe(journal, "g") { OnEnableSeen = () => seen.Add(parent.ActiveInHierarchy) });
+
+        parent.SetActive(true);
+
+        Assert.Equal(new[] { true, true }, seen);
+        Assert.Equal(new[] { "p:OnEnable", "g:OnEnable" }, journal.Where(e => e.EndsWith("OnEnable", StringComparison.Ordinal)));
+    }
+
     private List<string> Of(string name) => journal.Where(e => e.StartsWith(name + ":", StringComparison.Ordinal)).ToList();
+
+    private sealed class Idle : Component
+    {
+    }
 }

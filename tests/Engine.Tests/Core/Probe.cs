@@ -21,7 +21,14 @@ internal sealed class Probe : Component
 
     public override void Awake() => Write("Awake");
 
-    public override void OnEnable() => Write("OnEnable");
+    /// <summary>Called from OnEnable, after the journal line.</summary>
+    public Action? OnEnableSeen { get; set; }
+
+    public override void OnEnable()
+    {
+        Write("OnEnable");
+        OnEnableSeen?.Invoke();
+    }
 
     public override void Start() => Write("Start");
 
