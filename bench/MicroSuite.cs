@@ -29,7 +29,7 @@ public static class MicroSuite
             .AddColumnProvider(DefaultColumnProviders.Instance)
             .WithArtifactsPath(Path.Combine(Path.GetFullPath(outDir), "bdn"))
             .WithOptions(ConfigOptions.DisableLogFile);
-        Summary[] summaries = BenchmarkRunner.Run(new[] { typeof(HeadlessHostBench), typeof(SolveAllBench) }, config);
+        Summary[] summaries = BenchmarkRunner.Run(new[] { typeof(HeadlessHostBench), typeof(SelectionFrameBench), typeof(SolveAllBench) }, config);
         var f = new Figures();
         foreach (Summary s in summaries)
         {
@@ -45,6 +45,7 @@ public static class MicroSuite
                 {
                     nameof(HeadlessHostBench.RollingFrames) => "headless.rolling",
                     nameof(HeadlessHostBench.IdleFrames) => "headless.rest",
+                    nameof(SelectionFrameBench.SelectionFrames) => "headless.selection",
                     nameof(SolveAllBench.SolveAll) => "solver.all",
                     string other => other,
                 };

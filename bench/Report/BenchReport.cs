@@ -81,6 +81,15 @@ public static class BenchReport
             Row(sb, "Headless host, simulated frames per second, at rest", Fps(1e9 / m["headless.rest.mean_ns"]), "", "", "");
             Row(sb, "Bytes allocated per frame, headless host rolling", Bytes(m["headless.rolling.bytes_per_op"]), "", "", "0 after warm-up");
             Row(sb, "Bytes allocated per frame, headless host at rest", Bytes(m["headless.rest.bytes_per_op"]), "", "", "0 after warm-up");
+            if (m.Has("headless.selection.mean_ns"))
+            {
+                double selection = m["headless.selection.mean_ns"];
+                Row(sb, "Headless host, selection screen frame against a game frame (rolling; µs)",
+                    (selection / 1000).ToString("0.0", CultureInfo.InvariantCulture) + " µs",
+                    (m["headless.rolling.mean_ns"] / 1000).ToString("0.0", CultureInfo.InvariantCulture) + " µs game",
+                    Ratio(selection, m["headless.rolling.mean_ns"]), "≤ 2 ×");
+                Row(sb, "Bytes allocated per frame, headless host, selection screen", Bytes(m["headless.selection.bytes_per_op"]), "", "", "0 after warm-up");
+            }
         }
 
         if (m.Has("solver.all.mean_ns"))
