@@ -7,11 +7,13 @@ using Xunit.Abstractions;
 namespace Corvanta.Engine.Tests.Settings;
 
 /// <summary>Kills a process that rewrites a store in a loop at random moments; the file must always read back as one
-/// complete version, never older than the last one seen.</summary>
+/// complete version, never older than the last one seen. 220 kills in all, or as many as CORVANTA_KILLS asks for.</summary>
 public sealed class FileSettingsStoreCrashTests : IDisposable
 {
     private const int Lanes = 4;
-    private const int KillsPerLane = 55;
+    private const int Kills = 220;
+
+    private readonly int killsPerLane = (AskedKills() + Lanes - 1) / Lanes;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "corvanta-crash-" + Guid.NewGuid().ToString("N"));
 
@@ -42,9 +44,9 @@ public sealed class FileSettingsStoreCrashTests : IDisposable
         output.WriteLine(counts);
         Console.WriteLine("store crash test: " + counts);
         Assert.All(results, r => Assert.Null(r.Failure));
-        Assert.Equal(Lanes * KillsPerLane, results.Sum(r => r.Kills));
+        Assert.Equal(Lanes * killsPerLane, results.Sum(r => r.Kills));
         Assert.True(results.Sum(r => r.KillsDuringAWrite) > 0, "no kill came while a write was under way");
-        Assert.All(results, r => Assert.True(r.LastVersion > KillsPerLane, $"only {r.LastVersion} versions were written"));
+        Assert.All(results, r => Assert.True(r.LastVersion > killsPerLane, $"only {r.LastVersion} versions were written"));
         Assert.Empty(Directory.GetFiles(folder, "*" + FileSettingsStore.DamagedMarker + "*", SearchOption.AllDirectories));
     }
 
@@ -54,7 +56,7 @@ public sealed class FileSettingsStoreCrashTests : IDisposable
         var random = new Random(1000 + lane);
         var result = new LaneResult();
         int last = 0;
-        for (int kill = 0; kill < KillsPerLane; kill++)
+        for (int kill = 0; kill < killsPerLane; kill++)
         {
             using Process child = Start(writer, path);
             if (kill % 8 == 7)
@@ -114,6 +116,9 @@ public sealed class FileSettingsStoreCrashTests : IDisposable
         result.LastVersion = last;
         return result;
     }
+
+    private static int AskedKills() =>
+        int.TryParse(Environment.GetEnvironmentVariable("CORVANTA_KILLS"), out int asked) && asked > 0 ? asked : Kills;
 
     private static Process Start(string writer, string path)
     {

@@ -5,8 +5,9 @@ namespace Corvanta.Robustness.Tests.Fuzz;
 
 /// <summary>
 /// One run of random input through the whole game from a seed: bursts of random input, each followed by a patient
-/// player who must get back to a level that takes a roll within <see cref="RECOVERY_SECONDS"/>; now and then the
-/// run starts over at the start-up scene or goes to the selection. Nothing may throw, and whenever the block is at rest in an open level it
+/// player who must get back to a level that takes a roll within <see cref="RECOVERY_SECONDS"/>. Each burst starts in
+/// the scene that is furthest behind its share of the random input (<see cref="Shares"/>): the run starts over at
+/// the start-up scene, goes to the selection or stays in the level. Nothing may throw, and whenever the block is at rest in an open level it
 /// must stand exactly on the grid. A fault is thrown as an <see cref="InvalidOperationException"/> that names the
 /// seed and the frame.
 /// </summary>
@@ -16,9 +17,15 @@ public static class FuzzLane
     /// playback of the longest solution, a board rebuild and a scene change fit well inside it.</summary>
     public const double RECOVERY_SECONDS = 90;
 
-    /// <summary>A burst ends after this many frames in a row on the selection screen: its two hundred buttons make
-    /// its frames ten times as slow as the game scene's, and the game scene is where most can go wrong.</summary>
-    public const int MAX_SELECTION_FRAMES = 90;
+    /// <summary>The share of a lane's random input each scene is given, at the least for the selection (a lane
+    /// that falls short fails). The start-up scene changes to the selection by itself after three seconds.</summary>
+    public static readonly (int Scene, double Share)[] Shares =
+    {
+        (SceneIndex.INTRO, 0.05), (SceneIndex.SELECTION, 0.25), (SceneIndex.GAME, 0.70),
+    };
+
+    /// <summary>The least share of a lane's random input that must have gone to the selection screen.</summary>
+    public const double MIN_SELECTION_SHARE = 0.20;
 
     /// <summary>Bounds on what may be alive once a level is open again: far above a level's own needs, far below
     /// what routines or objects left behind by every burst would add up to.</summary>
@@ -72,25 +79,23 @@ public static class FuzzLane
             while (fed < frames)
             {
                 bursts++;
-                double visit = random.NextDouble();
-                if (visit < 0.06)
+                int length = random.Next(200, 2500);
+                int target = Behind(perScene, fed + length);
+                if (target == SceneIndex.INTRO)
                 {
                     restarts++;
                     bed.Host.Scenes.Load(SceneIndex.INTRO);
                 }
-                else if (visit < 0.2)
+                else if (target == SceneIndex.SELECTION)
                 {
                     selectionVisits++;
                     bed.Host.Scenes.Load(SceneIndex.SELECTION);
                 }
 
-                int length = random.Next(200, 2500);
-                int inSelection = 0;
-                for (int i = 0; i < length && inSelection < MAX_SELECTION_FRAMES; i++)
+                for (int i = 0; i < length; i++)
                 {
                     fuzzer.Feed(bed.Host.Input, bed.Host.World);
                     perScene[bed.Scene] = perScene.GetValueOrDefault(bed.Scene) + 1;
-                    inSelection = bed.Scene == SceneIndex.SELECTION ? inSelection + 1 : 0;
                     bed.Host.Step();
                     fed++;
                     AfterFrame();
@@ -131,6 +136,12 @@ public static class FuzzLane
             }
         }
 
+        double selectionShare = perScene.GetValueOrDefault(SceneIndex.SELECTION) / (double)fed;
+        if (selectionShare < MIN_SELECTION_SHARE)
+        {
+            throw new InvalidOperationException($"{lane}: only {selectionShare:P0} of the random input went to the selection screen");
+        }
+
         if (bed.Trace["move"] == 0)
         {
             throw new InvalidOperationException($"{lane}: the block never rolled");
@@ -149,6 +160,24 @@ public static class FuzzLane
                 bed.LogSink.Lines.GroupBy(Shape).OrderByDescending(g => g.Count()).Take(5).Select(g => $"{g.Count()} × \"{g.Key}\"")),
         };
         return (fed, lines);
+    }
+
+    /// <summary>The scene furthest behind its share of <paramref name="total"/> frames of random input.</summary>
+    private static int Behind(Dictionary<int, long> perScene, long total)
+    {
+        int best = SceneIndex.GAME;
+        double most = double.NegativeInfinity;
+        foreach ((int scene, double share) in Shares)
+        {
+            double behind = (share * total) - perScene.GetValueOrDefault(scene);
+            if (behind > most)
+            {
+                most = behind;
+                best = scene;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>A log line with its digits masked, to group lines of one kind.</summary>
