@@ -1,4 +1,5 @@
 using Corvanta.Desktop.Audio;
+using Corvanta.Desktop.Diagnostics;
 using Corvanta.Desktop.Platform;
 using Corvanta.Desktop.Rendering;
 using Corvanta.Desktop.UI;
@@ -20,22 +21,59 @@ public static class DesktopGame
 {
     public static int Run(string[] args)
     {
-        (DesktopOptions? parsed, string? error) = DesktopOptions.Parse(args);
-        if (parsed is null)
+        ParsedOptions parsed = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable("CORVANTA_TV") == "1");
+        if (parsed.Output is { } text)
         {
-            if (!string.IsNullOrEmpty(error))
-            {
-                Console.Error.WriteLine("Corvanta: " + error);
-            }
-
-            Console.Error.WriteLine(DesktopOptions.Usage);
-            return string.IsNullOrEmpty(error) ? 0 : 2;
+            Console.Out.Write(text);
+            return 0;
         }
 
-        DesktopOptions options = parsed;
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"Corvanta: {parsed.Error} (Corvanta --help lists the options)");
+            return 2;
+        }
+
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var dataFolder = new DesktopDataFolder(options.DataDir);
+        using LogFile logFile = LogFile.Open(dataFolder.Path);
+        log.AddSink(logFile);
+        var run = new RunState(dataFolder.Path, logFile, args);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            // Another thread failed; the runtime ends the process after this, so the log is all that is left.
+            logFile.Release(run.Header());
+            string told = CrashReport.Write(log, e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()),
+                logFile.Path, logFile.Problem is null, " on a worker thread");
+            Console.Error.WriteLine(told);
+        };
+
+        try
+        {
+            return Play(options, log, dataFolder, run);
+        }
+        catch (Exception e)
+        {
+            logFile.Release(run.Header());
+            string told = CrashReport.Write(log, e, logFile.Path, logFile.Problem is null);
+            Console.Error.WriteLine(told);
+            if (run.WindowOpen && options.Frames == 0)
+            {
+                CrashScreen.Show(told);
+            }
+
+            return 1;
+        }
+    }
+
+    private static int Play(DesktopOptions options, Log log, DesktopDataFolder dataFolder, RunState run)
+    {
+        if (run.Log.Problem is { } logProblem)
+        {
+            log.Warn($"cannot write the log {run.Log.Path} ({logProblem}); messages go to standard error only");
+        }
+
         try
         {
             Directory.CreateDirectory(dataFolder.Path);
@@ -55,18 +93,55 @@ public static class DesktopGame
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
-                Console.Error.WriteLine($"Corvanta: cannot write the trace {tracePath}: {e.Message}");
+                run.Log.Release(run.Header());
+                log.Error($"Corvanta: cannot write the trace {tracePath}: {e.Message}");
                 return 2;
             }
         }
 
         var store = new FileSettingsStore(Path.Combine(dataFolder.Path, GameServices.SETTINGS_FILE), log);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The window library cannot report a missing display or GL 3.3: it crashes. On X, ask first.
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            string? display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (DisplayCheck.BeforeWindow(GlxProbe.Run(display), display) is { } refused)
+            {
+                run.Log.Release(run.Header());
+                log.Error(refused);
+                return 1;
+            }
+        }
+
+        // The window library's start-up talk goes to the log file only; a refusal is then the one line on the console.
+        var quiet = new Log();
+        quiet.AddSink(run.Log);
+        RaylibLog.Attach(quiet, log);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var placement = new WindowPlacement(store);
         (int width, int height) = options.SizeGiven ? (options.Width, options.Height) : placement.Remembered(options.Width, options.Height);
         Raylib.InitWindow(width, height, "Corvanta");
+        bool ready = Raylib.IsWindowReady();
+        run.WindowOpen = ready;
+        if (DisplayCheck.AfterWindow(ready, RaylibLog.Driver.Version, RaylibLog.Problems) is { } refusal)
+        {
+            run.Driver = ready ? RaylibLog.Driver : null;
+            run.Log.Release(run.Header());
+            log.Error(refusal);
+            if (ready)
+            {
+                Raylib.CloseWindow();
+            }
+
+            run.WindowOpen = false;
+            return 1;
+        }
+
+        RaylibLog.Opened();
+        run.Driver = RaylibLog.Driver;
+        run.Window = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on monitor {Raylib.GetCurrentMonitor()} of {Raylib.GetMonitorCount()} " +
+                     $"({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())})";
+        run.Log.Release(run.Header());
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(WindowPlacement.MIN_WIDTH, WindowPlacement.MIN_HEIGHT);
@@ -97,6 +172,7 @@ public static class DesktopGame
         input.Fill(host.Input);
         GameSetup.Start(host, new GameSetupOptions(options.Level, options.Tv));
         int code = 0;
+        long crashAt = CrashReport.CrashTestFrame();
         int frameRate = host.TargetFrameRate;
         while (true)
         {
@@ -104,6 +180,11 @@ public static class DesktopGame
             {
                 frameRate = host.TargetFrameRate;
                 Raylib.SetTargetFPS(frameRate);
+            }
+
+            if (crashAt > 0 && host.Clock.Frame >= crashAt)
+            {
+                throw new CrashReport.TestCrash(crashAt);
             }
 
             input.Fill(host.Input);
@@ -139,6 +220,7 @@ public static class DesktopGame
         scene.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
+        run.WindowOpen = false;
         host.Trace?.Write("quit");
         host.Trace?.Dispose();
         return code;

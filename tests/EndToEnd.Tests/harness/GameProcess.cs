@@ -28,33 +28,61 @@ public sealed class GameProcess : IDisposable
 
     public LogFile Log => log;
 
-    public static GameProcess Start(IEnumerable<string> args, string display, string logPath)
+    /// <summary>Starts the game on <paramref name="display"/> (null: with no display at all). <paramref name="program"/>
+    /// is a published native game to run instead of the one built beside the tests; <paramref name="environment"/>
+    /// adds variables (a null value removes one).</summary>
+    public static GameProcess Start(IEnumerable<string> args, string? display, string logPath, string? program = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         string assembly = Path.Combine(Folder, ASSEMBLY);
-        if (!File.Exists(assembly))
+        if (program is null && !File.Exists(assembly))
         {
             throw new FileNotFoundException("the game was not built beside the tests", assembly);
         }
 
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(program ?? DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Folder,
+            WorkingDirectory = program is null ? Folder : Path.GetDirectoryName(program)!,
         };
-        start.ArgumentList.Add(assembly);
+        if (program is null)
+        {
+            start.ArgumentList.Add(assembly);
+        }
+
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);
         }
 
-        start.Environment["DISPLAY"] = display;
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
 
         // The run decides itself whether it is a television set-up.
         start.Environment.Remove("CORVANTA_TV");
         var log = new LogFile(logPath);
-        log.Write("$ dotnet " + string.Join(' ', start.ArgumentList));
+        log.Write("$ " + (program ?? "dotnet") + " " + string.Join(' ', start.ArgumentList));
         Process p = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
         p.OutputDataReceived += (_, e) => log.Write(e.Data);
         p.ErrorDataReceived += (_, e) => log.Write(e.Data);

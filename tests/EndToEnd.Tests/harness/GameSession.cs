@@ -72,7 +72,10 @@ public sealed class GameSession : IDisposable
     /// <summary>Starts the game in a 1280 × 720 window with this test's data folder and a fresh trace, plus
     /// <paramref name="args"/>; returns once its window is on the screen and the pointer rests in it (the keyboard
     /// follows the pointer when no window manager runs).</summary>
-    public void Launch(params string[] args)
+    public void Launch(params string[] args) => LaunchProgram(null, args);
+
+    /// <summary>As <see cref="Launch"/>, with a published native game in place of the one built beside the tests.</summary>
+    public void LaunchProgram(string? program, params string[] args)
     {
         if (game is { HasExited: false })
         {
@@ -87,7 +90,7 @@ public sealed class GameSession : IDisposable
         cursor = 0;
         var all = new List<string> { "--data-dir", DataDir, "--windowed", $"{WIDTH}x{HEIGHT}", "--trace", tracePath };
         all.AddRange(args);
-        game = GameProcess.Start(all, server.Display, Keep(System.IO.Path.Combine(Folder, $"game-{run}.log")));
+        game = GameProcess.Start(all, server.Display, Keep(System.IO.Path.Combine(Folder, $"game-{run}.log")), program);
         Note($"run {run}: game process {game.Id}: {string.Join(' ', args)}");
         FindWindow();
     }

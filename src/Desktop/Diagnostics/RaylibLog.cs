@@ -1,0 +1,78 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Corvanta.Engine.Logging;
+using Raylib_cs;
+
+namespace Corvanta.Desktop.Diagnostics;
+
+/// <summary>
+/// The window library's messages, taken through its trace-log callback into the game's log instead of standard
+/// output. While the window opens every message is taken (they describe the display and the graphics driver, and
+/// <see cref="Driver"/> reads the GL vendor, renderer and version from them); afterwards only warnings and errors.
+/// </summary>
+public static unsafe class RaylibLog
+{
+    private static Log? opening;
+    private static Log? target;
+    private static bool opened;
+    private static GraphicsDriver? driver;
+    private static readonly List<string> problems = new();
+
+    /// <summary>What the window library said about the graphics driver while the window opened.</summary>
+    public static GraphicsDriver Driver => driver ?? new GraphicsDriver();
+
+    /// <summary>The warnings and errors it gave while the window opened (why a window could not be made).</summary>
+    public static IReadOnlyList<string> Problems => problems;
+
+    /// <summary>Routes every message into <paramref name="whileOpening"/> until <see cref="Opened"/> is called, then
+    /// warnings and errors into <paramref name="log"/>.</summary>
+    public static void Attach(Log whileOpening, Log log)
+    {
+        opening = whileOpening;
+        target = log;
+        opened = false;
+        driver = new GraphicsDriver();
+        problems.Clear();
+        Raylib.SetTraceLogLevel(TraceLogLevel.All);
+        Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    /// <summary>The window is open: from now on only warnings and errors.</summary>
+    public static void Opened()
+    {
+        driver?.Seal();
+        opened = true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnMessage(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            string message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args)).TrimEnd();
+            var lvl = (TraceLogLevel)level;
+            driver?.Read(message);
+            if (lvl >= TraceLogLevel.Warning && !opened)
+            {
+                lock (problems)
+                {
+                    problems.Add(message);
+                }
+            }
+
+            (opened ? target : opening)?.Write(Level(lvl), "raylib: " + message);
+        }
+        catch (Exception)
+        {
+            // Nothing may unwind into native code.
+        }
+    }
+
+    private static LogLevel Level(TraceLogLevel level) => level switch
+    {
+        TraceLogLevel.Warning => LogLevel.Warning,
+        TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
+        _ => LogLevel.Debug,
+    };
+}

@@ -1,0 +1,128 @@
+using System.Text.RegularExpressions;
+using Corvanta.EndToEnd.Tests.Harness;
+
+namespace Corvanta.EndToEnd.Tests;
+
+/// <summary>
+/// The game as a player's machine starts it: refused in one plain line with exit code 1 where it cannot draw (GL 2.1
+/// only, no display) instead of dying of a segmentation fault; and the log in the data folder, with its first block
+/// about the machine, for a normal run and for a run that fails on purpose.
+/// </summary>
+public sealed partial class DesktopStartTests
+{
+    private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void With_only_OpenGL_2_1_the_game_refuses_in_one_line_and_exits_with_1()
+    {
+        using var run = new Run("refuse-gl21");
+        using XServer server = XServer.Start(1280, 720, run.File("xvfb.log"));
+        (int code, string[] output) = run.Game(server.Display, new Dictionary<string, string?>
+        {
+            ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+            ["MESA_GL_VERSION_OVERRIDE"] = "2.1",
+        });
+
+        Assert.Equal(1, code);
+        string refusal = Assert.Single(output);
+        Assert.Matches("^Corvanta cannot start: it needs OpenGL 3.3 or newer, and the display offers OpenGL 2.1 ", refusal);
+        Assert.EndsWith("ERROR " + refusal, run.LogLines()[^1]);
+    }
+
+    [Fact]
+    public void With_no_display_the_game_refuses_in_one_line_and_exits_with_1()
+    {
+        using var run = new Run("refuse-no-display");
+        (int code, string[] output) = run.Game(null, null);
+
+        Assert.Equal(1, code);
+        Assert.Equal("Corvanta cannot start: there is no display to open its window on (DISPLAY is not set).", Assert.Single(output));
+        Assert.Contains("Window: not opened", run.LogLines()[4]);
+    }
+
+    [Fact]
+    public void A_run_logs_its_machine_first_then_the_window_librarys_messages_each_line_with_time_and_level()
+    {
+        using var run = new Run("log-normal");
+        using XServer server = XServer.Start(1280, 720, run.File("xvfb.log"));
+        (int code, _) = run.Game(server.Display, null, "--frames", "30", "--windowed", "1024x600");
+
+        Assert.Equal(0, code);
+        string[] lines = run.LogLines();
+        Assert.All(lines, l => Assert.Matches(Stamped(), l));
+        string[] block = lines.Take(8).Select(l => Stamped().Match(l).Groups["text"].Value).ToArray();
+        Assert.Matches(@"^Corvanta \S+ \(commit ([0-9a-f]{7,12}|unknown)\)$", block[0]);
+        Assert.StartsWith("OS: ", block[1]);
+        Assert.StartsWith(".NET: .NET ", block[2]);
+        Assert.Matches("^GL: vendor .+; renderer .+; version [34]\\.[0-9]", block[3]);
+        Assert.StartsWith("Window: 1024x600 ", block[4]);
+        Assert.Equal("Data folder: " + run.DataDir, block[5]);
+        Assert.Equal("Log: " + Path.Combine(run.DataDir, "corvanta.log"), block[6]);
+        Assert.Contains(lines, l => l.Contains("DEBUG raylib: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_unexpected_error_is_logged_with_its_stack_and_the_player_is_told_where_the_log_is()
+    {
+        using var run = new Run("log-crash");
+        using XServer server = XServer.Start(1280, 720, run.File("xvfb.log"));
+        (int code, string[] output) = run.Game(server.Display, new Dictionary<string, string?> { ["CORVANTA_CRASH_TEST"] = "10" }, "--frames", "600");
+
+        Assert.Equal(1, code);
+        string log = Path.Combine(run.DataDir, "corvanta.log");
+        Assert.Contains($"Corvanta stopped on an unexpected error. The details are in {log}; please send that file with a bug report.", output);
+        string[] lines = run.LogLines();
+        Assert.StartsWith("GL: vendor ", Stamped().Match(lines[3]).Groups["text"].Value);
+        Assert.Contains(lines, l => l.Contains("ERROR Corvanta stopped on an unexpected error: Corvanta.Desktop.Diagnostics.CrashReport+TestCrash", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("ERROR      at Corvanta.Desktop.DesktopGame.", StringComparison.Ordinal));
+    }
+
+    [GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} [+-]\d\d:\d\d (DEBUG|INFO |WARN |ERROR) (?<text>.*)$")]
+    private static partial Regex Stamped();
+
+    /// <summary>One start of the game with an artefact folder and a data folder of its own.</summary>
+    private sealed class Run : IDisposable
+    {
+        private readonly string folder;
+
+        public Run(string name)
+        {
+            RequiredPrograms.Check();
+            folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "e2e", name);
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+
+            DataDir = Path.Combine(folder, "data");
+            Directory.CreateDirectory(DataDir);
+        }
+
+        public string DataDir { get; }
+
+        public string File(string name) => Path.Combine(folder, name);
+
+        /// <summary>Runs the game to its end; its exit code and what it wrote on standard output and error (the sound
+        /// library's own complaints about a machine without sound left out).</summary>
+        public (int Code, string[] Output) Game(string? display, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+        {
+            string output = File("game.log");
+            using (GameProcess game = GameProcess.Start(new[] { "--data-dir", DataDir }.Concat(args), display, output, environment: environment))
+            {
+                Assert.True(game.WaitForExit(ExitTimeout), $"the game did not end within {ExitTimeout.TotalSeconds:0} s; see {output}");
+                int code = game.ExitCode;
+                game.Dispose();
+                string[] lines = System.IO.File.ReadAllLines(output).Skip(1)
+                    .Where(l => !l.StartsWith("ALSA lib ", StringComparison.Ordinal) && !l.Contains("AUDIO", StringComparison.Ordinal) && !l.Contains("without sound", StringComparison.Ordinal))
+                    .ToArray();
+                return (code, lines);
+            }
+        }
+
+        public string[] LogLines() => System.IO.File.ReadAllLines(Path.Combine(DataDir, "corvanta.log"));
+
+        public void Dispose()
+        {
+        }
+    }
+}
