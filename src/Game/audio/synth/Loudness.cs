@@ -1,0 +1,199 @@
+namespace Corvanta.Game.Audio.Synth;
+
+/// <summary>
+/// A loudness meter in the broadcast manner: each channel through the K-weighting filter (a high shelf for the
+/// head's effect and a high pass against rumble), mean squares over blocks of 400 ms that overlap by 75 %, blocks
+/// below an absolute gate (-70) and a relative gate (10 under the loudness of the blocks that passed the first)
+/// left out. Results are in LUFS (loudness units relative to full scale). A clip shorter than one block is measured
+/// as one block padded with silence, so a short click counts as quieter than a tone of the same level held longer.
+/// A mono clip is measured as it is heard: played on both channels of a stereo output.
+/// </summary>
+public static class Loudness
+{
+    /// <summary>The reading for silence.</summary>
+    public const double SILENCE = -120;
+
+    private const double BlockSeconds = 0.4;
+    private const double StepSeconds = 0.1;
+    private const double AbsoluteGate = -70;
+    private const double RelativeGate = -10;
+
+    /// <summary>Gated loudness of interleaved 16-bit samples.</summary>
+    public static double Integrated(ReadOnlySpan<short> interleaved, int channels, int sampleRate)
+    {
+        var meter = new Meter(channels, sampleRate);
+        Span<float> frame = stackalloc float[channels];
+        for (int i = 0; i + channels <= interleaved.Length; i += channels)
+        {
+            for (int c = 0; c < channels; c++)
+            {
+                frame[c] = interleaved[i + c] / 32767f;
+            }
+
+            meter.Add(frame);
+        }
+
+        return meter.Integrated();
+    }
+
+    /// <summary>Gated loudness of float channels of equal length (one array for mono).</summary>
+    public static double Integrated(int sampleRate, params float[][] channels)
+    {
+        var meter = new Meter(channels.Length, sampleRate);
+        Span<float> frame = stackalloc float[channels.Length];
+        int length = channels.Min(c => c.Length);
+        for (int i = 0; i < length; i++)
+        {
+            for (int c = 0; c < channels.Length; c++)
+            {
+                frame[c] = channels[c][i];
+            }
+
+            meter.Add(frame);
+        }
+
+        return meter.Integrated();
+    }
+
+    /// <summary>A running meter: feed it frames, in chunks of any size, then read the gated loudness. It keeps one
+    /// number per 100 ms of input, so it can measure a long track without holding its samples.</summary>
+    public sealed class Meter
+    {
+        private readonly int channels;
+        private readonly KWeighting[] filters;
+        private readonly int stepFrames;
+        private readonly List<double> steps = new();
+        private double stepSum;
+        private int stepCount;
+
+        public Meter(int channels, int sampleRate)
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+            this.channels = channels;
+            filters = Enumerable.Range(0, channels).Select(_ => new KWeighting(sampleRate)).ToArray();
+            stepFrames = (int)Math.Round(StepSeconds * sampleRate);
+        }
+
+        /// <summary>One frame: a sample of each channel.</summary>
+        public void Add(ReadOnlySpan<float> frame)
+        {
+            double sum = 0;
+            for (int c = 0; c < channels; c++)
+            {
+                double y = filters[c].Process(frame[c]);
+                sum += y * y;
+            }
+
+            // A mono signal sounds on both speakers.
+            stepSum += channels == 1 ? 2 * sum : sum;
+            if (++stepCount == stepFrames)
+            {
+                steps.Add(stepSum / stepFrames);
+                stepSum = 0;
+                stepCount = 0;
+            }
+        }
+
+        /// <summary>The gated loudness of everything fed so far.</summary>
+        public double Integrated()
+        {
+            int perBlock = (int)Math.Round(BlockSeconds / StepSeconds);
+            var power = new List<double>(steps);
+            if (stepCount > 0)
+            {
+                power.Add(stepSum / stepFrames);
+            }
+
+            while (power.Count < perBlock)
+            {
+                power.Add(0);
+            }
+
+            var blocks = new List<double>();
+            for (int b = 0; b + perBlock <= power.Count; b++)
+            {
+                double sum = 0;
+                for (int s = 0; s < perBlock; s++)
+                {
+                    sum += power[b + s];
+                }
+
+                blocks.Add(sum / perBlock);
+            }
+
+            double absolute = FromLoudness(AbsoluteGate);
+            List<double> loud = blocks.Where(p => p > absolute).ToList();
+            if (loud.Count == 0)
+            {
+                return SILENCE;
+            }
+
+            double relative = FromLoudness(ToLoudness(loud.Average()) + RelativeGate);
+            List<double> kept = loud.Where(p => p > relative).ToList();
+            return ToLoudness(kept.Average());
+        }
+
+        private static double ToLoudness(double power) => power <= 0 ? SILENCE : -0.691 + (10 * Math.Log10(power));
+
+        private static double FromLoudness(double lufs) => Math.Pow(10, (lufs + 0.691) / 10);
+    }
+
+    /// <summary>The two K-weighting stages, designed for any sample rate.</summary>
+    private sealed class KWeighting
+    {
+        private readonly Biquad shelf;
+        private readonly Biquad highPass;
+
+        public KWeighting(int sampleRate)
+        {
+            // High shelf: +4 dB above about 1.7 kHz.
+            double k = Math.Tan(Math.PI * 1681.974450955533 / sampleRate);
+            const double q = 0.7071752369554196;
+            double vh = Math.Pow(10, 3.999843853973347 / 20);
+            double vb = Math.Pow(vh, 0.4996667741545416);
+            double a0 = 1 + (k / q) + (k * k);
+            shelf = new Biquad(
+                (vh + (vb * k / q) + (k * k)) / a0,
+                2 * ((k * k) - vh) / a0,
+                (vh - (vb * k / q) + (k * k)) / a0,
+                2 * ((k * k) - 1) / a0,
+                (1 - (k / q) + (k * k)) / a0);
+
+            // High pass at about 38 Hz.
+            k = Math.Tan(Math.PI * 38.13547087602444 / sampleRate);
+            const double q2 = 0.5003270373238773;
+            double d = 1 + (k / q2) + (k * k);
+            highPass = new Biquad(1, -2, 1, 2 * ((k * k) - 1) / d, (1 - (k / q2) + (k * k)) / d);
+        }
+
+        public double Process(double x) => highPass.Process(shelf.Process(x));
+    }
+
+    private sealed class Biquad
+    {
+        private readonly double b0;
+        private readonly double b1;
+        private readonly double b2;
+        private readonly double a1;
+        private readonly double a2;
+        private double z1;
+        private double z2;
+
+        public Biquad(double b0, double b1, double b2, double a1, double a2)
+        {
+            this.b0 = b0;
+            this.b1 = b1;
+            this.b2 = b2;
+            this.a1 = a1;
+            this.a2 = a2;
+        }
+
+        public double Process(double x)
+        {
+            double y = (b0 * x) + z1;
+            z1 = (b1 * x) - (a1 * y) + z2;
+            z2 = (b2 * x) - (a2 * y);
+            return y;
+        }
+    }
+}
