@@ -51,6 +51,7 @@ public static class AudioPlayers
         sound.audioSource = device.CreateSource(EFFECTS_SOURCE);
         sound.loopAudioSource = device.CreateSource(LOOP_SOURCE);
         sound.otherClips = sounds.Others;
+        sound.otherTakes = sounds.Takes;
         sound.buttonClips = sounds.Buttons;
 
         Music music = obj.AddComponent<Music>();

@@ -11,15 +11,20 @@ namespace Corvanta.Game.Audio;
 /// </summary>
 public sealed class GameSounds
 {
-    private GameSounds(AudioClip?[] others, AudioClip?[] buttons, AudioClip?[] music)
+    private GameSounds(AudioClip?[] others, AudioClip[]?[] takes, AudioClip?[] buttons, AudioClip?[] music)
     {
         Others = others;
+        Takes = takes;
         Buttons = buttons;
         MusicClips = music;
     }
 
     /// <summary>Indexed by <see cref="Sound.Others"/>.</summary>
     public AudioClip?[] Others { get; }
+
+    /// <summary>Indexed by <see cref="Sound.Others"/>: for an effect that varies from play to play, its takes (the
+    /// first is the entry of <see cref="Others"/>); null for the others.</summary>
+    public AudioClip[]?[] Takes { get; }
 
     /// <summary>Indexed by <see cref="Sound.Button"/>.</summary>
     public AudioClip?[] Buttons { get; }
@@ -33,17 +38,21 @@ public sealed class GameSounds
         others[(int)Sound.Others.AllFall] = Effect("AllFall", EffectSynth.AllFall, 1.9);
         others[(int)Sound.Others.Bridge] = Effect("Bridge", EffectSynth.Bridge, 0.45);
         others[(int)Sound.Others.InHole] = Effect("InHole", EffectSynth.InHole, 0.95);
-        others[(int)Sound.Others.LowerStep] = Effect("LowerStep", EffectSynth.LowerStep, 1.1);
-        others[(int)Sound.Others.Star1] = Effect("Star1", () => EffectSynth.Star(1), 1.2);
-        others[(int)Sound.Others.Star2] = Effect("Star2", () => EffectSynth.Star(2), 1.2);
-        others[(int)Sound.Others.Star3] = Effect("Star3", () => EffectSynth.Star(3), 1.6);
-        others[(int)Sound.Others.Stone] = Effect("Stone", EffectSynth.Stone, 0.36);
-        others[(int)Sound.Others.Switch] = Effect("Switch", EffectSynth.Switch, 0.22);
+        others[(int)Sound.Others.LowerStep] = Effect("LowerStep", EffectSynth.LowerStep, 1.4);
+        others[(int)Sound.Others.Star1] = Effect("Star1", () => EffectSynth.Star(1), EffectSynth.StarSeconds(1));
+        others[(int)Sound.Others.Star2] = Effect("Star2", () => EffectSynth.Star(2), EffectSynth.StarSeconds(2));
+        others[(int)Sound.Others.Star3] = Effect("Star3", () => EffectSynth.Star(3), EffectSynth.StarSeconds(3));
+        AudioClip[] stones = Enumerable.Range(0, EffectSynth.STONE_TAKES).Select(t => Effect("Stone", () => EffectSynth.Stone(t), 0.36)).ToArray();
+        others[(int)Sound.Others.Stone] = stones[0];
+        others[(int)Sound.Others.Switch] = Effect("Switch", EffectSynth.Switch, 0.32);
         others[(int)Sound.Others.Weak] = Effect("Weak", EffectSynth.Weak, 0.5);
         others[(int)Sound.Others.WeakBreak] = Effect("WeakBreak", EffectSynth.WeakBreak, 1.05);
         others[(int)Sound.Others.Win] = Effect("Win", EffectSynth.Win, 2.1);
 
-        var buttons = new AudioClip?[] { Effect("ButtonDefault", EffectSynth.ButtonClick, 0.07) };
+        var takes = new AudioClip[]?[Sound.OTHERS_COUNT];
+        takes[(int)Sound.Others.Stone] = stones;
+
+        var buttons = new AudioClip?[] { Effect("ButtonDefault", EffectSynth.ButtonClick, 0.09) };
 
         var music = new AudioClip?[7];
         music[(int)Music.Type.Home] = Track(TrackRecipe.Home);
@@ -52,13 +61,13 @@ public sealed class GameSounds
         music[(int)Music.Type.Main3] = Track(TrackRecipe.Main3);
         music[(int)Music.Type.Main4] = Track(TrackRecipe.Main4);
         music[(int)Music.Type.Main5] = Track(TrackRecipe.Main5);
-        return new GameSounds(others, buttons, music);
+        return new GameSounds(others, takes, buttons, music);
     }
 
     /// <summary>Renders every effect in the background now, so that the first of each plays without a render.</summary>
     public void PrepareEffects()
     {
-        foreach (AudioClip? clip in Others)
+        foreach (AudioClip? clip in Others.Concat(Takes.SelectMany(t => t ?? Array.Empty<AudioClip>())))
         {
             clip?.Prepare();
         }

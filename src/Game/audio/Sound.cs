@@ -34,6 +34,8 @@ public class Sound : Component
 
     public const int OTHERS_COUNT = 12;
 
+    private const int TAKE_SEED = 0x5707E;
+
     public static Sound? instance
     {
         get => GameContext.Current.Singletons.Sound;
@@ -49,6 +51,14 @@ public class Sound : Component
     public AudioClip?[] buttonClips = Array.Empty<AudioClip?>();
 
     public AudioClip?[] otherClips = Array.Empty<AudioClip?>();
+
+    /// <summary>Indexed by <see cref="Others"/>: takes of an effect that varies from play to play (null or empty
+    /// for one that does not). One is picked for every play, never the same twice running.</summary>
+    public AudioClip[]?[] otherTakes = Array.Empty<AudioClip[]?>();
+
+    /// <summary>Picks the takes; seeded, so a headless run plays the same takes every time.</summary>
+    private readonly Random takeRandom = new(TAKE_SEED);
+    private readonly int[] lastTake = Enumerable.Repeat(-1, OTHERS_COUNT).ToArray();
 
     private readonly HashSet<string> missingReported = new(StringComparer.Ordinal);
 
@@ -127,11 +137,43 @@ public class Sound : Component
         }
 
         source.Volume = volume;
-        AudioClip? clip = Pick(otherClips, (int)type, true);
+        AudioClip? clip = PickTake((int)type) ?? Pick(otherClips, (int)type, true);
         if (clip is not null)
         {
             source.PlayOneShot(clip);
         }
+    }
+
+    private AudioClip? PickTake(int index)
+    {
+        AudioClip[]? takes = index >= 0 && index < otherTakes.Length ? otherTakes[index] : null;
+        if (takes is null || takes.Length == 0)
+        {
+            return null;
+        }
+
+        int last = index < lastTake.Length ? lastTake[index] : -1;
+        int take;
+        if (takes.Length == 1)
+        {
+            take = 0;
+        }
+        else if (last < 0 || last >= takes.Length)
+        {
+            take = takeRandom.Next(takes.Length);
+        }
+        else
+        {
+            take = takeRandom.Next(takes.Length - 1);
+            take += take >= last ? 1 : 0;
+        }
+
+        if (index < lastTake.Length)
+        {
+            lastTake[index] = take;
+        }
+
+        return takes[take];
     }
 
     private AudioClip? Pick(AudioClip?[] clips, int index, bool effect)

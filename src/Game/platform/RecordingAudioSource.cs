@@ -46,7 +46,7 @@ public sealed class RecordingAudioSource : IAudioSource
 
     public void Play()
     {
-        device.Record(new AudioEvent(device.Time, Name, AudioEventKind.Play, Clip?.Name, volume, Mute));
+        device.Record(new AudioEvent(device.Time, Name, AudioEventKind.Play, Clip?.Name, volume, Mute, Clip));
         playing = Clip is not null;
         startedAt = device.Time;
     }
@@ -60,6 +60,6 @@ public sealed class RecordingAudioSource : IAudioSource
     public void PlayOneShot(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        device.Record(new AudioEvent(device.Time, Name, AudioEventKind.OneShot, clip.Name, volume, Mute));
+        device.Record(new AudioEvent(device.Time, Name, AudioEventKind.OneShot, clip.Name, volume, Mute, clip));
     }
 }

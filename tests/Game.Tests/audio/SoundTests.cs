@@ -100,6 +100,32 @@ public sealed class SoundTests : IDisposable
     }
 
     [Fact]
+    public void The_landing_thud_takes_turns_never_twice_running_and_the_same_way_every_run()
+    {
+        AudioClip[] Landings(AudioBed b)
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                b.Sound.Play(Sound.Others.Stone, 1f);
+            }
+
+            return b.Effects.Events.Select(e => e.Played!).ToArray();
+        }
+
+        AudioClip[] first = Landings(bed);
+        AudioClip[] takes = bed.Sound.otherTakes[(int)Sound.Others.Stone]!;
+
+        Assert.All(first, c => Assert.Contains(c, takes));
+        Assert.All(first, c => Assert.Equal("Stone", c.Name));
+        Assert.Equal(takes.Length, first.Distinct().Count());
+        Assert.All(first.Zip(first.Skip(1)), p => Assert.NotSame(p.First, p.Second));
+
+        using var again = new AudioBed();
+        AudioClip[] second = Landings(again);
+        Assert.Equal(first.Select(c => Array.IndexOf(takes, c)), second.Select(c => Array.IndexOf(again.Sound.otherTakes[(int)Sound.Others.Stone]!, c)));
+    }
+
+    [Fact]
     public void Every_effect_has_its_own_clip_named_after_it()
     {
         AudioClip?[] clips = bed.Sound.otherClips;

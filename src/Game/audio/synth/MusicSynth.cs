@@ -10,7 +10,8 @@ internal static class MusicSynth
 {
     public const int SampleRate = 22050;
     public const double TailSeconds = 5.0;
-    public const double Peak = 0.6;
+    /// <summary>Gated loudness of every track: 7 under the gameplay sounds, so that the landings stay clear over it.</summary>
+    public const double TargetLoudness = -24;
 
     private static readonly int[][] ArpPatterns =
     {
@@ -64,7 +65,8 @@ internal static class MusicSynth
         Soften(right);
         float[] l = Pcm.FoldTail(left, loop);
         float[] r = Pcm.FoldTail(right, loop);
-        Pcm.Normalize(Peak, l, r);
+        double gain = Math.Pow(10, (TargetLoudness - Loudness.Integrated(SampleRate, l, r)) / 20);
+        Pcm.Scale((float)gain, l, r);
         return (l, r);
     }
 

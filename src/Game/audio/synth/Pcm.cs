@@ -30,6 +30,17 @@ internal static class Pcm
         }
     }
 
+    public static void Scale(float gain, params float[][] buffers)
+    {
+        foreach (float[] b in buffers)
+        {
+            for (int i = 0; i < b.Length; i++)
+            {
+                b[i] *= gain;
+            }
+        }
+    }
+
     /// <summary>Fades the first and last samples so that a clip starts and ends at rest.</summary>
     public static void FadeEdges(float[] buffer, int sampleRate, double fadeIn = 0.001, double fadeOut = 0.01)
     {

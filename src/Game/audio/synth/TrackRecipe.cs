@@ -28,6 +28,9 @@ internal sealed record TrackRecipe(
 
     public double LoopSeconds => Bars * BarSeconds;
 
+    /// <summary>The chord of every bar of the loop, in order.</summary>
+    public Chord[] BarChords() => Form.SelectMany(s => Sections[s]).ToArray();
+
     private static readonly int[] MajorPentatonic = { 0, 2, 4, 7, 9 };
     private static readonly int[] MinorPentatonic = { 0, 3, 5, 7, 10 };
 

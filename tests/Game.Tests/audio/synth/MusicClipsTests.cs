@@ -1,4 +1,5 @@
 using Corvanta.Game.Audio;
+using Corvanta.Game.Audio.Synth;
 using Corvanta.Game.Platform;
 using static Corvanta.Game.Tests.Audio.Synth.SynthMeasures;
 
@@ -33,13 +34,15 @@ public sealed class MusicClipsTests
             Assert.Equal((2, 22050), (clip.Channels, clip.SampleRate));
             Assert.True(clip.Length >= 60, $"{clip.Name} is {clip.Length:F1} s");
             Assert.InRange(left.Length - (clip.Length * clip.SampleRate), -1, 1);
-            Assert.InRange(Math.Max(Peak(left), Peak(right)), 0.3, 0.65);
-            Assert.InRange(Rms(left), 0.05, 0.3);
+            double lufs = Loudness.Integrated(clip.Samples!, 2, clip.SampleRate);
+            Assert.Equal(MusicSynth.TargetLoudness, lufs, 0.5);
+            Assert.InRange(EffectSynth.TargetLoudness(EffectKind.Gameplay) - lufs, 6, 8);
+            Assert.InRange(Math.Max(Peak(left), Peak(right)), 0.1, 0.4);
 
             int window = 5 * clip.SampleRate;
             for (int start = 0; start + window <= left.Length; start += window)
             {
-                Assert.True(Rms(left.AsSpan(start, window)) > 0.02, $"{clip.Name} drops out near {start / clip.SampleRate} s");
+                Assert.True(Rms(left.AsSpan(start, window)) > 0.01, $"{clip.Name} drops out near {start / clip.SampleRate} s");
             }
 
             Assert.True(Math.Abs(left.Average(v => (double)v)) < 100, clip.Name + " has an offset");

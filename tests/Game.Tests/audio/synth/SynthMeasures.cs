@@ -34,6 +34,26 @@ internal static class SynthMeasures
         return sampleRate / (2 * Math.PI) * Math.Sqrt(slope / Math.Max(1, level));
     }
 
+    /// <summary>The share of the energy that lies between two frequencies (two-pole high and low passes).</summary>
+    public static double BandShare(short[] s, int sampleRate, double low, double high)
+    {
+        var hp = new Corvanta.Game.Audio.Synth.Svf();
+        var lp = new Corvanta.Game.Audio.Synth.Svf();
+        hp.Set(low, 0.707, sampleRate);
+        lp.Set(high, 0.707, sampleRate);
+        double all = 0;
+        double band = 0;
+        foreach (short v in s)
+        {
+            hp.Process(v);
+            lp.Process(hp.High);
+            all += (double)v * v;
+            band += lp.Low * lp.Low;
+        }
+
+        return band / Math.Max(1, all);
+    }
+
     /// <summary>Energy of the samples at one frequency (Goertzel).</summary>
     public static double EnergyAt(short[] s, int sampleRate, double frequency)
     {
