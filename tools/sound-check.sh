@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Shows that the game's sounds reach a real audio output. The desktop audio device plays an effect (and then a
 # track) into an ALSA file device; the capture is measured with sox and compared with the effect's own samples.
+# SOUND_CHECK_KEEP=FILE keeps the capture of the weak brick breaking over music (raw, 16-bit stereo, 44100 Hz).
 # Needs: the .NET SDK, libasound2, sox (and xvfb-run when there is no display, to run as the game does).
 # The ALSA file device is not clocked: it takes samples as fast as they come, so the runs are kept very short.
 set -euo pipefail
@@ -41,7 +42,8 @@ play() {
 }
 
 peak() {
-    sox -t raw -r 44100 -e signed -b 16 -c 2 "$capture" -n stat 2>&1 | awk '/^Maximum amplitude/ { print $3 }'
+    sox -t raw -r 44100 -e signed -b 16 -c 2 "$capture" -n stat 2>&1 |
+        awk '/^Maximum amplitude/ { hi = $3 } /^Minimum amplitude/ { lo = -$3 } END { print (hi > lo ? hi : lo) }'
 }
 
 fail() { echo "sound check FAILED: $*" >&2; exit 1; }
@@ -60,5 +62,12 @@ play --effect none --music Home --hold 0.3
 home="$(peak)"
 echo "home track: peak $home at the output"
 awk -v p="$home" 'BEGIN { exit !(p > 0.1) }' || fail "the home track did not reach the output ($home)"
+
+# An upright block breaking a weak brick plays the landing, the weak brick and its break in one frame, over music.
+play --effect Stone,Weak,WeakBreak --music Main1 --together --hold 1.2
+broken="$(peak)"
+echo "weak brick breaking over music: peak $broken at the output"
+awk -v p="$broken" 'BEGIN { exit !(p > 0.2 && p < 0.99) }' || fail "the weak brick breaking over music reached full scale ($broken)"
+if [ -n "${SOUND_CHECK_KEEP:-}" ]; then cp "$capture" "$SOUND_CHECK_KEEP"; echo "capture kept in $SOUND_CHECK_KEEP"; fi
 
 echo "sound check passed"

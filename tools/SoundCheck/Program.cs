@@ -7,14 +7,29 @@ using Corvanta.Game.Platform;
 using Raylib_cs;
 
 // Plays one effect (and optionally a track) through the desktop audio device the way the game does, so that a
-// script can check what reached the output. With --compare it then reads a 16-bit stereo 44100 Hz capture of
+// script can check what reached the output. Several effects given with commas play in one frame, as the game plays
+// them when they land together; with --together they play over the track instead of before it. With --compare it then reads a 16-bit stereo 44100 Hz capture of
 // the output and reports how closely the effect's own samples appear in it.
 // Exit codes: 0 done, 1 the comparison failed, 2 bad arguments, 3 no audio device.
-const string Usage = "usage: corvanta-sound-check [--effect NAME|none] [--music TRACK] [--hold SECONDS] [--mute] [--compare CAPTURE.raw]";
+const string Usage = "usage: corvanta-sound-check --table | --wav FOLDER | [--effect NAME|none] [--music TRACK] [--together] [--hold SECONDS] [--mute] [--no-limiter] [--compare CAPTURE.raw]";
+if (args is ["--table"])
+{
+    Corvanta.SoundCheck.MixTable.Print(Console.Out);
+    return 0;
+}
+
+if (args is ["--wav", string folder])
+{
+    Corvanta.SoundCheck.MixTable.WriteWavs(folder);
+    return 0;
+}
+
 string effect = "Win";
 string? track = null;
 double? hold = null;
 bool mute = false;
+bool together = false;
+bool limit = true;
 string? capture = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -33,6 +48,12 @@ for (int i = 0; i < args.Length; i++)
         case "--mute":
             mute = true;
             break;
+        case "--together":
+            together = true;
+            break;
+        case "--no-limiter":
+            limit = false;
+            break;
         case "--compare":
             capture = Next();
             break;
@@ -45,32 +66,48 @@ for (int i = 0; i < args.Length; i++)
 var log = new Log();
 log.AddSink(new ConsoleLogSink());
 GameSounds sounds = GameSounds.Create();
-AudioClip? clip = effect == "none" ? null : sounds.Others.Concat(sounds.Buttons).FirstOrDefault(c => c?.Name == effect);
+AudioClip?[] clips = effect == "none" ? Array.Empty<AudioClip?>()
+    : effect.Split(',').Select(name => sounds.Others.Concat(sounds.Buttons).FirstOrDefault(c => c?.Name == name)).ToArray();
+AudioClip? clip = clips.FirstOrDefault();
 AudioClip? music = track is null ? null : sounds.MusicClips.FirstOrDefault(c => c?.Name == track);
-if ((clip is null && effect != "none") || (track is not null && music is null) || (clip is null && capture is not null))
+if (clips.Any(c => c is null) || (track is not null && music is null) || (capture is not null && clips.Length != 1) || (together && music is null))
 {
-    Console.Error.WriteLine($"no effect \"{effect}\" or track \"{track}\"");
+    Console.Error.WriteLine($"no effect \"{effect}\" or track \"{track}\", or they cannot be played that way");
     return 2;
 }
 
 // Render before the device opens: an output that is not clocked would otherwise fill the capture meanwhile.
 short[] expected = clip?.EnsureReady() ?? Array.Empty<short>();
+foreach (AudioClip? c in clips)
+{
+    c?.EnsureReady();
+}
+
 music?.EnsureReady();
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-using (var device = new RaylibAudioDevice(log))
+using (var device = new RaylibAudioDevice(log, limit))
 {
     if (!device.IsAvailable)
     {
         return 3;
     }
 
-    if (clip is not null)
+    IAudioSource effects = device.CreateSource("effects");
+    effects.Mute = mute;
+    void PlayEffects()
     {
-        IAudioSource effects = device.CreateSource("effects");
-        effects.Mute = mute;
-        effects.PlayOneShot(clip);
-        Run(device, hold ?? clip.Length + 0.3);
+        foreach (AudioClip? c in clips)
+        {
+            effects.PlayOneShot(c!);
+        }
+    }
+
+    double effectSeconds = clips.Select(c => c!.Length).DefaultIfEmpty(0).Max();
+    if (clip is not null && !together)
+    {
+        PlayEffects();
+        Run(device, hold ?? effectSeconds + 0.3);
     }
 
     if (music is not null)
@@ -80,7 +117,13 @@ using (var device = new RaylibAudioDevice(log))
         player.Loop = true;
         player.Clip = music;
         player.Play();
-        Run(device, hold ?? 5);
+        if (together)
+        {
+            Run(device, 0.05);
+            PlayEffects();
+        }
+
+        Run(device, hold ?? (together ? effectSeconds + 0.3 : 5));
     }
 }
 

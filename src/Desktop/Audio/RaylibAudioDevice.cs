@@ -27,7 +27,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private bool disposed;
 
-    public RaylibAudioDevice(Log log)
+    /// <param name="log">Where the device reports trouble.</param>
+    /// <param name="limit">Whether the mix passes the output limiter; off only to show what it prevents.</param>
+    public RaylibAudioDevice(Log log, bool limit = true)
     {
         this.log = log;
         Raylib.InitAudioDevice();
@@ -35,6 +37,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (IsAvailable)
         {
             Raylib.SetAudioStreamBufferSizeDefault(STREAM_BUFFER_FRAMES);
+            if (limit)
+            {
+                OutputLimiter.Attach();
+            }
         }
         else
         {
@@ -97,6 +103,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         disposed = true;
         if (IsAvailable)
         {
+            OutputLimiter.Detach();
             Raylib.CloseAudioDevice();
         }
     }

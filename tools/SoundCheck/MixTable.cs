@@ -1,0 +1,88 @@
+using System.Globalization;
+using Corvanta.Game.Audio;
+using Corvanta.Game.Audio.Synth;
+using Corvanta.Game.Platform;
+
+namespace Corvanta.SoundCheck;
+
+/// <summary>Prints the mix as the game renders it: per effect and track its gated loudness, peak and first sample,
+/// and the chord correlation of every pair of tracks.</summary>
+internal static class MixTable
+{
+    public static void Print(TextWriter output)
+    {
+        GameSounds sounds = GameSounds.Create();
+        output.WriteLine("| clip | kind | LUFS | peak | first sample | last 20 ms (dBFS) | seconds |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
+        IEnumerable<AudioClip> effects = sounds.Others.Select((c, i) => sounds.Takes[i] ?? new[] { c! }).SelectMany(t => t).Concat(sounds.Buttons.Select(c => c!));
+        foreach (AudioClip clip in effects)
+        {
+            short[] s = clip.EnsureReady()!;
+            Row(output, clip, EffectSynth.KindOf(clip.Name).ToString(), s);
+        }
+
+        foreach (AudioClip clip in sounds.MusicClips.Where(c => c is not null).Select(c => c!))
+        {
+            Row(output, clip, "music", clip.EnsureReady()!);
+        }
+
+        output.WriteLine();
+        IReadOnlyList<TrackRecipe> tracks = TrackRecipe.All;
+        output.WriteLine("| chord correlation | " + string.Join(" | ", tracks.Select(t => t.Name)) + " |");
+        output.WriteLine("|---|" + string.Concat(tracks.Select(_ => "---|")));
+        foreach (TrackRecipe a in tracks)
+        {
+            output.WriteLine($"| {a.Name} | " + string.Join(" | ", tracks.Select(b => a == b ? "-" : F(TrackAnalysis.ChordCorrelation(a, b)))) + " |");
+        }
+    }
+
+    /// <summary>Writes every effect, take and track as a WAV file into <paramref name="folder"/>.</summary>
+    public static void WriteWavs(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        GameSounds sounds = GameSounds.Create();
+        var names = new Dictionary<string, int>(StringComparer.Ordinal);
+        IEnumerable<AudioClip> all = sounds.Others.Select((c, i) => sounds.Takes[i] ?? new[] { c! }).SelectMany(t => t)
+            .Concat(sounds.Buttons.Select(c => c!)).Concat(sounds.MusicClips.Where(c => c is not null).Select(c => c!));
+        foreach (AudioClip clip in all)
+        {
+            int n = names[clip.Name] = names.GetValueOrDefault(clip.Name) + 1;
+            string path = Path.Combine(folder, n == 1 ? clip.Name + ".wav" : $"{clip.Name}{n}.wav");
+            WriteWav(path, clip, clip.EnsureReady()!);
+        }
+    }
+
+    private static void WriteWav(string path, AudioClip clip, short[] s)
+    {
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write("RIFF"u8);
+        w.Write(36 + (s.Length * 2));
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)clip.Channels);
+        w.Write(clip.SampleRate);
+        w.Write(clip.SampleRate * clip.Channels * 2);
+        w.Write((short)(clip.Channels * 2));
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(s.Length * 2);
+        foreach (short v in s)
+        {
+            w.Write(v);
+        }
+    }
+
+    private static void Row(TextWriter output, AudioClip clip, string kind, short[] s)
+    {
+        double lufs = Loudness.Integrated(s, clip.Channels, clip.SampleRate);
+        double peak = s.Max(v => Math.Abs((int)v)) / 32767.0;
+        double first = s.Take(clip.Channels).Max(v => Math.Abs((int)v)) / 32767.0;
+        int tail = Math.Min(s.Length, (int)(0.02 * clip.SampleRate) * clip.Channels);
+        double rms = Math.Sqrt(s.TakeLast(tail).Average(v => (double)v * v)) / 32767.0;
+        string end = kind == "music" ? "loops" : (20 * Math.Log10(Math.Max(1e-6, rms))).ToString("F0", CultureInfo.InvariantCulture);
+        output.WriteLine($"| {clip.Name} | {kind} | {lufs.ToString("F1", CultureInfo.InvariantCulture)} | {F(peak)} | {first.ToString("F4", CultureInfo.InvariantCulture)} | {end} | {clip.Length.ToString("F2", CultureInfo.InvariantCulture)} |");
+    }
+
+    private static string F(double v) => v.ToString("F2", CultureInfo.InvariantCulture);
+}
