@@ -4,7 +4,9 @@ using Raylib_cs;
 namespace Corvanta.Desktop.Audio;
 
 /// <summary>A source of the <see cref="RaylibAudioDevice"/>: one-shots on the clips' shared voices, its own clip
-/// on a voice of its own (short clips) or streamed (long clips).</summary>
+/// on a voice of its own (short clips) or streamed (long clips). A stream's volume glides over a few milliseconds
+/// (see <see cref="StreamGain"/>): it rises from silence when it starts, and a stopped stream slides down to silence
+/// before it is let go, so neither a start, a volume step nor a stop clicks.</summary>
 internal sealed class RaylibAudioSource : IAudioSource
 {
     private readonly RaylibAudioDevice device;
@@ -16,7 +18,9 @@ internal sealed class RaylibAudioSource : IAudioSource
     private LoadedSound? ownSound;
     private int ownVoice;
 
+    private readonly List<(AudioStream Stream, StreamGain Gain)> fading = new();
     private AudioStream stream;
+    private StreamGain? gain;
     private bool hasStream;
     private bool streaming;
     private bool waitingForSamples;
@@ -131,6 +135,11 @@ internal sealed class RaylibAudioSource : IAudioSource
     /// <summary>Once a frame: starts a stream whose samples became ready, feeds it, notices the end of the own clip.</summary>
     public void Update()
     {
+        if (fading.Count > 0)
+        {
+            LetGoOfSilentStreams();
+        }
+
         if (!playing)
         {
             return;
@@ -173,10 +182,17 @@ internal sealed class RaylibAudioSource : IAudioSource
     public void Release()
     {
         StopOwn();
+        foreach ((AudioStream old, StreamGain stage) in fading)
+        {
+            Unload(old, stage);
+        }
+
+        fading.Clear();
         if (hasStream)
         {
-            Raylib.UnloadAudioStream(stream);
+            Unload(stream, gain);
             hasStream = false;
+            gain = null;
         }
     }
 
@@ -188,7 +204,11 @@ internal sealed class RaylibAudioSource : IAudioSource
         }
 
         device.SetVolume(this, Audible);
-        if (hasStream)
+        if (gain is not null)
+        {
+            gain.Set(Audible);
+        }
+        else if (hasStream)
         {
             Raylib.SetAudioStreamVolume(stream, Audible);
         }
@@ -200,8 +220,19 @@ internal sealed class RaylibAudioSource : IAudioSource
         waitingForSamples = false;
         if (streaming)
         {
-            Raylib.StopAudioStream(stream);
             streaming = false;
+            if (gain is not null && gain.Now > 0f)
+            {
+                // Let it slide down to silence on what it has buffered; a new stream takes its place.
+                gain.Set(0f);
+                fading.Add((stream, gain));
+                hasStream = false;
+                gain = null;
+            }
+            else
+            {
+                Raylib.StopAudioStream(stream);
+            }
         }
 
         if (ownSound is not null)
@@ -232,21 +263,41 @@ internal sealed class RaylibAudioSource : IAudioSource
         // A fresh stream each time: both of its buffers start empty, so nothing of the last track can sound.
         if (hasStream)
         {
-            Raylib.UnloadAudioStream(stream);
+            Unload(stream, gain);
         }
 
         stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
         hasStream = true;
+        gain = StreamGain.Attach(stream, Audible);
         streamSamples = samples;
         streamChannels = clip.Channels;
         position = 0;
         drained = -1;
         scratch ??= new short[RaylibAudioDevice.STREAM_BUFFER_FRAMES * 2];
-        Raylib.SetAudioStreamVolume(stream, Audible);
+        Raylib.SetAudioStreamVolume(stream, gain is null ? Audible : 1f);
         Fill();
         Fill();
         Raylib.PlayAudioStream(stream);
         streaming = true;
+    }
+
+    private static void Unload(AudioStream old, StreamGain? stage)
+    {
+        Raylib.StopAudioStream(old);
+        stage?.Detach();
+        Raylib.UnloadAudioStream(old);
+    }
+
+    private void LetGoOfSilentStreams()
+    {
+        for (int i = fading.Count - 1; i >= 0; i--)
+        {
+            if (fading[i].Gain.Now <= 0f)
+            {
+                Unload(fading[i].Stream, fading[i].Gain);
+                fading.RemoveAt(i);
+            }
+        }
     }
 
     private void Feed()
