@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Corvanta.Engine.Files;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Logging;
 
@@ -11,14 +12,23 @@ namespace Corvanta.Engine.Settings;
 /// <see cref="FlushDelay"/> seconds of frame time after it was made (register the store as a frame service, or call
 /// <see cref="Advance"/> each frame), and at once on <see cref="Flush"/>. The file is replaced atomically: the new
 /// content goes to a temporary file beside it, is forced to the disk, then renamed over the old file, so a crash
-/// at any moment leaves either the old or the new version. A file that cannot be read is moved aside under a
-/// name with a timestamp, one line is logged and the store starts empty. Main thread only.
+/// at any moment leaves either the old or the new version. Damage is judged entry by entry: a file with entries that
+/// cannot be read is moved aside under a dated name, one line names what was dropped, and every readable entry is
+/// kept and written back at once. A file written by a newer version of the game is kept aside the same way before
+/// this version writes its own. Main thread only.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore, IFrameService
 {
     public const string FormatMember = "corvanta-settings";
     public const int FormatVersion = 1;
-    public const string DamagedMarker = ".damaged-";
+    public const string DamagedMarker = KeptAside.DAMAGED;
+
+    /// <summary>The name part of a file written by a newer version of the game, kept aside before this version
+    /// writes its own.</summary>
+    public const string NewerMarker = ".newer-";
+
+    /// <summary>The longest file read as a settings file; the game's own are a few kilobytes.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -35,11 +45,12 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
 
     /// <summary>Opens the store kept in <paramref name="path"/>; a missing file is an empty store.</summary>
     /// <param name="now">The local clock used for the name of a damaged file kept aside (tests pass their own).</param>
-    public FileSettingsStore(string path, Log? log = null, Func<DateTime>? now = null)
+    /// <param name="keeper">How a damaged file is kept aside (tests pass one whose moves fail).</param>
+    public FileSettingsStore(string path, Log? log = null, Func<DateTime>? now = null, KeptAside? keeper = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         this.log = log;
-        Load(now ?? (() => DateTime.Now));
+        Load(now ?? (() => DateTime.Now), keeper ?? new KeptAside());
     }
 
     public string Path { get; }
@@ -150,15 +161,15 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
     /// is not a complete store file.</summary>
     public static IReadOnlyDictionary<string, object>? ReadFile(string path, out string? problem)
     {
-        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        problem = Parse(File.ReadAllBytes(path), entries);
+        SettingsFileReader.Result read = SettingsFileReader.Read(File.ReadAllBytes(path));
+        problem = read.Problems.Count == 0 ? null : Summary(read.Problems);
         if (problem is not null)
         {
             return null;
         }
 
         var result = new Dictionary<string, object>(StringComparer.Ordinal);
-        foreach ((string key, Entry e) in entries)
+        foreach ((string key, Entry e) in read.Entries)
         {
             result[key] = e.Kind switch
             {
@@ -192,17 +203,33 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
         }
     }
 
-    private void Load(Func<DateTime> now)
+    private void Load(Func<DateTime> now, KeptAside keeper)
     {
+        switch (FileKinds.Of(Path))
+        {
+            case FileKind.Missing:
+                return;
+            case FileKind.Folder:
+            case FileKind.Special:
+                // Opening a pipe would wait for a writer, a device may never end: leave it alone.
+                writable = false;
+                log?.Write($"settings file {Path} is not a regular file; starting with empty settings that will not be saved this run");
+                return;
+        }
+
         byte[] bytes;
         try
         {
-            if (!File.Exists(Path))
+            using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (file.Length > MaxFileBytes)
             {
+                writable = false;
+                log?.Write($"settings file {Path} is {file.Length} bytes long, too long to be the game's; starting with empty settings that will not be saved this run");
                 return;
             }
 
-            bytes = File.ReadAllBytes(Path);
+            bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -212,47 +239,45 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
             return;
         }
 
-        string? problem = Parse(bytes, values);
-        if (problem is null)
+        SettingsFileReader.Result read = SettingsFileReader.Read(bytes);
+        foreach ((string key, Entry e) in read.Entries)
+        {
+            values[key] = e;
+        }
+
+        bool newer = read.Version > FormatVersion;
+        if (read.Problems.Count == 0 && !newer)
         {
             return;
         }
 
-        values.Clear();
-        string aside = KeepAside(now());
-        log?.Write(DamagedCopyPath is not null
-            ? $"settings file {Path} could not be read ({problem}); kept as {aside}; starting with empty settings"
-            : $"settings file {Path} could not be read ({problem}) nor kept aside; starting with empty settings that will not be saved this run");
+        (string Where, bool OriginalLeft)? kept = keeper.KeepFile(Path, read.Problems.Count == 0 ? NewerMarker : DamagedMarker, now());
+        string what = read.Problems.Count == 0
+            ? $"was written by a newer version of the game (format {read.Version})"
+            : $"could not be read{(values.Count > 0 ? " in full" : "")} ({Summary(read.Problems)})";
+        string rest = values.Count == 0 ? "starting with empty settings" : $"{values.Count} readable entries kept";
+        if (kept is null)
+        {
+            writable = false;
+            log?.Write($"settings file {Path} {what} nor kept aside; {rest}; they will not be saved this run");
+            return;
+        }
+
+        DamagedCopyPath = kept.Value.Where;
+        log?.Write($"settings file {Path} {what}; kept as {DamagedCopyPath}; {rest}");
+        if (values.Count > 0)
+        {
+            // What could be read replaces the damaged file at once, so the next start does not meet the damage again.
+            MarkDirty();
+            Flush();
+        }
     }
 
-    private string KeepAside(DateTime when)
+    private static string Summary(IReadOnlyList<string> problems)
     {
-        string stamp = when.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = Path + DamagedMarker + stamp;
-        for (int n = 1; File.Exists(aside); n++)
-        {
-            aside = Path + DamagedMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
-        try
-        {
-            File.Move(Path, aside);
-            DamagedCopyPath = aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Copy(Path, aside);
-                DamagedCopyPath = aside;
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                writable = false;
-            }
-        }
-
-        return aside;
+        const int shown = 4;
+        string text = string.Join("; ", problems.Take(shown));
+        return problems.Count > shown ? $"{text}; and {problems.Count - shown} more" : text;
     }
 
     private byte[] Serialize()
@@ -296,106 +321,14 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
         return buffer.ToArray();
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns why they are not a store file, or null.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
-    {
-        if (bytes.Length == 0)
-        {
-            return "the file is empty";
-        }
-
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(bytes);
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object ||
-                !root.TryGetProperty(FormatMember, out JsonElement version) ||
-                version.ValueKind != JsonValueKind.Number)
-            {
-                return "not a settings file";
-            }
-
-            if (!version.TryGetInt32(out int v) || v != FormatVersion)
-            {
-                return "unknown settings file version " + version.GetRawText();
-            }
-
-            if (!root.TryGetProperty("values", out JsonElement list) || list.ValueKind != JsonValueKind.Object)
-            {
-                return "no values";
-            }
-
-            foreach (JsonProperty p in list.EnumerateObject())
-            {
-                Entry? e = ReadEntry(p.Value);
-                if (e is null)
-                {
-                    return $"the value of \"{p.Name}\" is malformed";
-                }
-
-                into[p.Name] = e.Value;
-            }
-
-            return null;
-        }
-        catch (JsonException e)
-        {
-            return "malformed JSON: " + e.Message;
-        }
-        catch (ArgumentException e)
-        {
-            // Invalid UTF-8 and similar encoding damage.
-            return "malformed text: " + e.Message;
-        }
-    }
-
-    private static Entry? ReadEntry(JsonElement value)
-    {
-        if (value.ValueKind != JsonValueKind.Object)
-        {
-            return null;
-        }
-
-        Entry? found = null;
-        foreach (JsonProperty p in value.EnumerateObject())
-        {
-            if (found is not null)
-            {
-                return null;
-            }
-
-            switch (p.Name)
-            {
-                case "int" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i):
-                    found = new Entry(Kind.Int, i, 0f, null);
-                    break;
-                case "float" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float f) && float.IsFinite(f):
-                    found = new Entry(Kind.Float, 0, f, null);
-                    break;
-                case "float" when p.Value.ValueKind == JsonValueKind.String &&
-                                  float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g) &&
-                                  !float.IsFinite(g):
-                    found = new Entry(Kind.Float, 0, g, null);
-                    break;
-                case "text" when p.Value.ValueKind == JsonValueKind.String:
-                    found = new Entry(Kind.Text, 0, 0f, p.Value.GetString());
-                    break;
-                default:
-                    return null;
-            }
-        }
-
-        return found;
-    }
-
-    private enum Kind : byte
+    internal enum Kind : byte
     {
         Int,
         Float,
         Text,
     }
 
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text)
+    internal readonly record struct Entry(Kind Kind, int Int, float Float, string? Text)
     {
         public bool SameAs(Entry other) =>
             Kind == other.Kind && Int == other.Int && Float.Equals(other.Float) && string.Equals(Text, other.Text, StringComparison.Ordinal);

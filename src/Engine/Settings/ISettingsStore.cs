@@ -18,6 +18,9 @@ public interface ISettingsStore
 
     bool HasKey(string key);
 
+    /// <summary>Every key that holds a value.</summary>
+    IEnumerable<string> Keys { get; }
+
     void DeleteKey(string key);
 
     void Flush();

@@ -9,6 +9,8 @@ public sealed class MemorySettingsStore : ISettingsStore
 
     public IReadOnlyDictionary<string, object> Values => values;
 
+    public IEnumerable<string> Keys => values.Keys;
+
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
 
     public void SetInt(string key, int value) => values[key] = value;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Corvanta.Engine.Files;
 using Corvanta.Engine.Logging;
 
 namespace Corvanta.Game.Progress;
@@ -92,9 +93,15 @@ public sealed class GameConfig
         if (dataFolder is not null)
         {
             string user = Path.Combine(dataFolder, FILE_NAME);
-            if (File.Exists(user))
+            switch (FileKinds.Of(user))
             {
-                config.ApplyFile(user, log);
+                case FileKind.Regular:
+                    config.ApplyFile(user, log);
+                    break;
+                case FileKind.Folder:
+                case FileKind.Special:
+                    log?.Write($"{user} is not a regular file; it is ignored");
+                    break;
             }
         }
 
@@ -144,6 +151,12 @@ public sealed class GameConfig
         catch (JsonException e)
         {
             log?.Write($"{source} is not valid JSON (line {e.LineNumber + 1}); it is ignored");
+            return;
+        }
+        catch (ArgumentException)
+        {
+            // Half of a surrogate pair in the text itself.
+            log?.Write($"{source} is not valid text; it is ignored");
             return;
         }
 
@@ -239,7 +252,22 @@ public sealed class GameConfig
             return new Reader(e ?? default, source, log, path + name + ".");
         }
 
-        public string? Text(string name) => Member(name, JsonValueKind.String, "a text")?.GetString();
+        public string? Text(string name)
+        {
+            JsonElement? e = Member(name, JsonValueKind.String, "a text");
+            if (e is null)
+            {
+                return null;
+            }
+
+            string? text = JsonTexts.Get(e.Value);
+            if (text is null)
+            {
+                Problem(name, "valid text");
+            }
+
+            return text;
+        }
 
         public int? Int(string name, int min, int max)
         {
@@ -266,13 +294,14 @@ public sealed class GameConfig
                 return null;
             }
 
-            if (e.Value.GetArrayLength() != count || e.Value.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.String))
+            string?[] texts = e.Value.EnumerateArray().Select(JsonTexts.Get).ToArray();
+            if (texts.Length != count || texts.Any(t => t is null))
             {
-                Problem(name, $"a list of {count} texts");
+                Problem(name, $"a list of {count} valid texts");
                 return null;
             }
 
-            return e.Value.EnumerateArray().Select(x => x.GetString()!).ToArray();
+            return texts!;
         }
 
         private JsonElement? Member(string name, JsonValueKind kind, string what)

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
+using Corvanta.Engine.Files;
 using Corvanta.Engine.Logging;
 using Corvanta.Game.Board;
 using Corvanta.Game.Context;
@@ -112,10 +114,17 @@ public partial class GameProgess
 
     /// <summary>The record stored under "GameProgress", or null when none is stored. A stored text that cannot be
     /// read is kept aside (data folder, else the settings store), removed from "GameProgress" and reported in one
-    /// log line; the result is then null, so the run starts fresh without losing the player's data.</summary>
+    /// log line; the result is then null, so the run starts fresh without losing the player's data. A record that
+    /// reads but does not fit the game is mended (see <see cref="SavedProgressCheck"/>), logged, and its stored
+    /// text kept aside the same way. A record whose key name was damaged in the file is found under that name.</summary>
     public static GameProgess? LoadGameProgess()
     {
         string text = Prefs.Store.GetString(SAVE_KEY, "");
+        if (text.Length == 0 && Bound.Cipher is not null)
+        {
+            text = FindUnderDamagedName();
+        }
+
         if (text.Length == 0)
         {
             return null;
@@ -128,15 +137,76 @@ public partial class GameProgess
             return null;
         }
 
+        GameProgess record;
         try
         {
-            return SavedProgressJson.Read(Decrypt(text));
+            record = SavedProgressJson.Read(Decrypt(text));
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or CryptographicException)
         {
-            KeepDamaged(text, e.Message);
+            string kept = KeepText(text);
+            Prefs.Store.DeleteKey(SAVE_KEY);
+            Bound.Log?.Write($"saved progress could not be read ({e.Message}); kept as {kept}; starting with fresh progress");
             return null;
         }
+
+        List<string> mended = SavedProgressCheck.Mend(record);
+        if (mended.Count > 0)
+        {
+            string kept = KeepText(text);
+            Bound.Log?.Write($"saved progress did not fit the game ({string.Join("; ", mended.Take(6))}{(mended.Count > 6 ? $"; and {mended.Count - 6} more" : "")}); mended, the stored record kept as {kept}");
+        }
+
+        return record;
+    }
+
+    /// <summary>The text of a record stored under a name one character away from "GameProgress" (a damaged file
+    /// can change a letter of it), moved back under its own name; the empty text when there is none.</summary>
+    private static string FindUnderDamagedName()
+    {
+        foreach (string key in Prefs.Store.Keys.ToList())
+        {
+            if (!OneApart(key, SAVE_KEY))
+            {
+                continue;
+            }
+
+            string text = Prefs.Store.GetString(key, "");
+            try
+            {
+                SavedProgressJson.Read(Decrypt(text));
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or CryptographicException)
+            {
+                continue;
+            }
+
+            Prefs.Store.SetString(SAVE_KEY, text);
+            Prefs.Store.DeleteKey(key);
+            Bound.Log?.Write($"saved progress found under the damaged name \"{key}\" and moved back to \"{SAVE_KEY}\"");
+            return text;
+        }
+
+        return "";
+    }
+
+    private static bool OneApart(string a, string b)
+    {
+        if (a.Length != b.Length)
+        {
+            return false;
+        }
+
+        int differences = 0;
+        for (int i = 0; i < a.Length && differences < 2; i++)
+        {
+            if (a[i] != b[i])
+            {
+                differences++;
+            }
+        }
+
+        return differences == 1;
     }
 
     /// <summary>Writes the record to the settings store under "GameProgress". Without configured protection values
@@ -220,6 +290,7 @@ public partial class GameProgess
             return newStep;
         }
 
+        newStep = Math.Min(newStep, SavedProgressCheck.MAX_BEST_MOVES);
         if (steps.Count < l)
         {
             steps.Add(newStep);
@@ -293,57 +364,27 @@ public partial class GameProgess
         }
     }
 
-    private static void KeepDamaged(string text, string problem)
+    /// <summary>Keeps a stored record text that cannot be used as it is: in a new dated file in the data folder,
+    /// else under a new dated key of the settings store. Returns where, for the log.</summary>
+    private static string KeepText(string text)
     {
-        string stamp = Bound.Clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string? kept = KeepInFolder(text, stamp);
-        if (kept is null)
-        {
-            string key = DAMAGED_KEY_PREFIX + stamp;
-            for (int n = 1; Prefs.Store.HasKey(key); n++)
-            {
-                key = DAMAGED_KEY_PREFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            }
-
-            Prefs.Store.SetString(key, text);
-            kept = $"setting \"{key}\"";
-        }
-
-        Prefs.Store.DeleteKey(SAVE_KEY);
-        Bound.Log?.Write($"saved progress could not be read ({problem}); kept as {kept}; starting with fresh progress");
-    }
-
-    /// <summary>Writes the damaged text to a new file in the data folder; null when there is none or it fails.</summary>
-    private static string? KeepInFolder(string text, string stamp)
-    {
+        DateTime when = Bound.Clock();
         string? dataFolder = Bound.DataFolder;
-        if (string.IsNullOrEmpty(dataFolder))
+        if (!string.IsNullOrEmpty(dataFolder) &&
+            KeptAside.KeepContent(Path.Combine(dataFolder, SAVE_KEY), KeptAside.DAMAGED, when, new UTF8Encoding(false).GetBytes(text), ".txt") is { } path)
         {
-            return null;
-        }
-
-        try
-        {
-            Directory.CreateDirectory(dataFolder);
-            string path = Path.Combine(dataFolder, DAMAGED_FILE_PREFIX + stamp + ".txt");
-            for (int n = 1; File.Exists(path); n++)
-            {
-                path = Path.Combine(dataFolder, DAMAGED_FILE_PREFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");
-            }
-
-            using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                byte[] bytes = new UTF8Encoding(false).GetBytes(text);
-                file.Write(bytes, 0, bytes.Length);
-                file.Flush(flushToDisk: true);
-            }
-
             return path;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+
+        string stamp = when.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string key = DAMAGED_KEY_PREFIX + stamp;
+        for (int n = 1; Prefs.Store.HasKey(key); n++)
         {
-            return null;
+            key = DAMAGED_KEY_PREFIX + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
+
+        Prefs.Store.SetString(key, text);
+        return $"setting \"{key}\"";
     }
 
     private static Binding Bound => GameContext.Current.Progress;

@@ -7,7 +7,8 @@ namespace Corvanta.Game.Progress;
 /// The saved progress record as compact JSON: the members CurrentLevel, MaxUnlockedLevel, ListWorld (each world
 /// with id, Name, TotalLevel, ListStep) and hintedLevels, in that order, with no white space. Reading matches
 /// members by exact name, ignores members it does not know, accepts a record without hintedLevels, and refuses a
-/// text of any other shape with a <see cref="FormatException"/> that says what is wrong.
+/// text of any other shape with a <see cref="FormatException"/> that says what is wrong. Whether the record fits
+/// the game (its worlds, levels and results) is <see cref="SavedProgressCheck"/>'s business.
 /// </summary>
 public static class SavedProgressJson
 {
@@ -79,7 +80,14 @@ public static class SavedProgressJson
 
         using (doc)
         {
-            return ReadRecord(doc.RootElement);
+            try
+            {
+                return ReadRecord(doc.RootElement);
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+                throw new FormatException("not a progress record: " + e.Message);
+            }
         }
     }
 
@@ -123,7 +131,6 @@ public static class SavedProgressJson
             throw Shape("ListWorld is missing");
         }
 
-        CheckFrontier(frontier, worlds);
         var record = new GameProgess
         {
             CurrentLevel = current ?? frontier,
@@ -132,24 +139,6 @@ public static class SavedProgressJson
             hintedLevels = hinted ?? new List<string>(),
         };
         return record;
-    }
-
-    /// <summary>The frontier must name a level that exists once the missing worlds have been added.</summary>
-    private static void CheckFrontier(string frontier, List<World> worlds)
-    {
-        if (!GameProgess.IsLevelKey(frontier))
-        {
-            throw Shape("MaxUnlockedLevel is not a level key");
-        }
-
-        int w = GameProgess.GetWorldNo(frontier);
-        int l = GameProgess.GetLevelNo(frontier);
-        int worldCount = Math.Max(worlds.Count, GameProgess.WORLD_NAMES.Length);
-        int levelCount = w <= worlds.Count ? worlds[w - 1].TotalLevel : GameProgess.LEVEL_OF_WORLD;
-        if (w > worldCount || l > levelCount)
-        {
-            throw Shape("MaxUnlockedLevel lies beyond the worlds of the record");
-        }
     }
 
     private static List<World> ReadWorlds(JsonElement array)
@@ -188,7 +177,8 @@ public static class SavedProgressJson
                     id = Int(p.Value, $"{where} id");
                     break;
                 case nameof(World.Name):
-                    name = Text(p.Value, $"{where} Name");
+                    // The game names its worlds itself; a damaged name is mended, not a reason to lose the record.
+                    name = p.Value.ValueKind == JsonValueKind.String ? JsonTexts.Get(p.Value) ?? "" : Text(p.Value, $"{where} Name");
                     break;
                 case nameof(World.TotalLevel):
                     total = Int(p.Value, $"{where} TotalLevel");
@@ -202,16 +192,6 @@ public static class SavedProgressJson
         if (id is null || name is null || total is null || steps is null)
         {
             throw Shape($"{where} lacks one of id, Name, TotalLevel and ListStep");
-        }
-
-        if (total < 1)
-        {
-            throw Shape($"{where} has no levels");
-        }
-
-        if (steps.Count > total)
-        {
-            throw Shape($"{where} has more results than levels");
         }
 
         return new World(id.Value, name, total.Value) { ListStep = steps };
@@ -243,7 +223,8 @@ public static class SavedProgressJson
         var list = new List<string>(array.GetArrayLength());
         foreach (JsonElement item in array.EnumerateArray())
         {
-            list.Add(Text(item, what));
+            // A damaged text reads as no level; the check that follows drops it.
+            list.Add(item.ValueKind == JsonValueKind.String ? JsonTexts.Get(item) ?? "" : Text(item, what));
         }
 
         return list;
@@ -253,7 +234,7 @@ public static class SavedProgressJson
         value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) ? i : throw Shape($"{what} holds a value that is not an integer");
 
     private static string Text(JsonElement value, string what) =>
-        value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Shape($"{what} is not a text");
+        JsonTexts.Get(value) ?? throw Shape($"{what} is not a text (or not valid text)");
 
     private static FormatException Shape(string problem) => new("not a progress record: " + problem);
 }

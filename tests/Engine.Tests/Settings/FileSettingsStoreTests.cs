@@ -147,14 +147,17 @@ public sealed class FileSettingsStoreTests : IDisposable
         return new TheoryData<string, byte[]>
         {
             { "random bytes", noise },
-            { "truncated", valid[..(valid.Length - 3)] },
-            { "cut in a text", valid[..(valid.Length - 12)] },
+            { "cut before the first entry ends", valid[..30] },
             { "empty", Array.Empty<byte>() },
             { "not an object", Encoding.UTF8.GetBytes("[1,2,3]") },
             { "wrong kind of value", Encoding.UTF8.GetBytes("{\"corvanta-settings\":1,\"values\":{\"a\":{\"int\":\"one\"}}}") },
             { "two kinds in one value", Encoding.UTF8.GetBytes("{\"corvanta-settings\":1,\"values\":{\"a\":{\"int\":1,\"text\":\"x\"}}}") },
             { "int out of range", Encoding.UTF8.GetBytes("{\"corvanta-settings\":1,\"values\":{\"a\":{\"int\":4294967296}}}") },
-            { "unknown version", Encoding.UTF8.GetBytes("{\"corvanta-settings\":2,\"values\":{}}") },
+            { "values is a number", Encoding.UTF8.GetBytes("{\"corvanta-settings\":1,\"values\":5}") },
+            { "values is an array", Encoding.UTF8.GetBytes("{\"corvanta-settings\":1,\"values\":[{\"int\":1}]}") },
+            { "a byte-order mark and then noise", new byte[] { 0xEF, 0xBB, 0xBF, 0x01, 0x02 } },
+            { "no format version", Encoding.UTF8.GetBytes("{\"values\":{}}") },
+            { "format version 0", Encoding.UTF8.GetBytes("{\"corvanta-settings\":0,\"values\":{}}") },
         };
     }
 

@@ -48,29 +48,30 @@ public sealed class GameProgessMergeTests : IDisposable
     }
 
     [Fact]
-    public void Stored_worlds_keep_their_own_numbers_names_and_level_counts()
+    public void Stored_worlds_take_the_game_s_numbers_names_and_level_counts()
     {
         bed.StoreJson(
             """{"CurrentLevel":"w1l1","MaxUnlockedLevel":"w1l5","ListWorld":[{"id":7,"Name":"First","TotalLevel":5,"ListStep":[1,2,3,4,5]}],"hintedLevels":[]}""");
 
         GameProgess p = GameProgess.Instance;
 
-        Assert.Equal((7, "First", 5), (p.ListWorld[0].id, p.ListWorld[0].Name, p.ListWorld[0].TotalLevel));
-        Assert.Equal("w1l5", p.MaxUnlockedLevel); // the repair only looks at the full 20-level worlds
-        Assert.Equal("w2l1", p.GetNextLevel());
+        Assert.Equal((1, "Apollo", 20), (p.ListWorld[0].id, p.ListWorld[0].Name, p.ListWorld[0].TotalLevel));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, p.ListWorld[0].ListStep);
+        Assert.Equal("w1l5", p.MaxUnlockedLevel);
+        Assert.Equal("w1l6", p.GetNextLevel());
         Assert.Equal("Demeter", p.ListWorld[1].Name);
     }
 
     [Fact]
-    public void A_record_with_more_worlds_than_named_keeps_them_all()
+    public void A_record_with_more_worlds_than_the_game_keeps_the_game_s_ten()
     {
         bed.StoreJson(Record(12, current: "w11l3", frontier: "w11l3", w => w < 11 ? 20 : w == 11 ? 2 : 0));
 
         GameProgess p = GameProgess.Instance;
 
-        Assert.Equal(12, p.ListWorld.Count);
-        Assert.Equal("w11l3", p.CurrentLevel);
-        Assert.Equal("World 12", p.ListWorld[11].Name);
+        Assert.Equal(10, p.ListWorld.Count);
+        Assert.Equal("w10l20", p.CurrentLevel);
+        Assert.All(p.ListWorld, w => Assert.Equal(20, w.ListStep.Count));
     }
 
     /// <summary>A stored record text with <paramref name="worldCount"/> worlds of 20 levels.</summary>

@@ -141,15 +141,19 @@ public sealed class GameProgessTests : IDisposable
         Assert.Equal(newFrontier, bed.Restart().MaxUnlockedLevel);
     }
 
-    [Fact]
-    public void A_result_for_a_level_whose_earlier_levels_have_none_is_not_filed_under_the_wrong_level()
+    [Theory]
+    [InlineData("w2l5", 0)]
+    [InlineData("w2l2", 0)]
+    [InlineData("w2l3", 1)]
+    public void A_result_for_a_level_whose_earlier_levels_have_none_is_not_filed_under_the_wrong_level(string level, int earlier)
     {
         GameProgess p = GameProgess.Instance;
-        p.CurrentLevel = "w2l5";
+        p.ListWorld[1].ListStep.AddRange(Enumerable.Repeat(7, earlier));
+        p.CurrentLevel = level;
 
         Assert.Equal(11, p.UpdateStepCurrentLevel(11));
 
-        Assert.Empty(p.ListWorld[1].ListStep);
+        Assert.Equal(Enumerable.Repeat(7, earlier), p.ListWorld[1].ListStep);
         Assert.Single(bed.Sink.Lines);
     }
 

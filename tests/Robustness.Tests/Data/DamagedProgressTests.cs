@@ -1,5 +1,7 @@
 using Corvanta.Engine.Settings;
 using Corvanta.Game.Progress;
+using Corvanta.Game.Scenes;
+using Corvanta.Game.UI.Selection;
 using Xunit.Abstractions;
 
 namespace Corvanta.Robustness.Tests.Data;
@@ -37,8 +39,8 @@ public sealed class DamagedProgressTests : IDisposable
             { "other protection values", other.Encrypt(Record) },
             { "enciphered, but not a record", ours.Encrypt("""{"hello":"world"}""") },
             { "enciphered, but not JSON", ours.Encrypt("w1l3 6 8") },
-            { "a frontier beyond the worlds", ours.Encrypt(Record.Replace("\"MaxUnlockedLevel\":\"w1l3\"", "\"MaxUnlockedLevel\":\"w99l1\"", StringComparison.Ordinal)) },
-            { "more results than levels", ours.Encrypt(Record.Replace("\"TotalLevel\":20", "\"TotalLevel\":1", StringComparison.Ordinal)) },
+            { "a lone surrogate in the frontier", ours.Encrypt(Record.Replace("\"MaxUnlockedLevel\":\"w1l3\"", "\"MaxUnlockedLevel\":\"w1\\ud800l3\"", StringComparison.Ordinal)) },
+            { "worlds that are not a list", ours.Encrypt(Record.Replace("\"ListWorld\":[", "\"ListWorld\":7,\"x\":[", StringComparison.Ordinal)) },
         };
     }
 
@@ -80,6 +82,35 @@ public sealed class DamagedProgressTests : IDisposable
         Assert.Equal("w1l2", GameProgess.Instance.MaxUnlockedLevel);
         Assert.Empty(again.LogSink.Lines);
         Assert.Equal(stored, File.ReadAllText(kept));
+    }
+
+    public static TheoryData<string, string, string> ForgedRecords()
+    {
+        string twenty = string.Join(",", Enumerable.Repeat(9, 20));
+        return new TheoryData<string, string, string>
+        {
+            { "world 1 of 21 levels", Record.Replace("\"TotalLevel\":20,\"ListStep\":[6,8]", $"\"TotalLevel\":21,\"ListStep\":[{twenty}]", StringComparison.Ordinal).Replace("w1l3", "w1l21", StringComparison.Ordinal), "w2l1" },
+            { "a frontier in world 99", Record.Replace("\"MaxUnlockedLevel\":\"w1l3\"", "\"MaxUnlockedLevel\":\"w99l1\"", StringComparison.Ordinal), "w1l3" },
+            { "a best of -2147483648 moves", Record.Replace("[6,8]", "[6,-2147483648]", StringComparison.Ordinal), "w1l3" },
+            { "lone surrogates in a name and a hinted level", Record.Replace("\"Apollo\"", "\"Apo\\ud800\"", StringComparison.Ordinal).Replace("\"hintedLevels\":[]", "\"hintedLevels\":[\"w1l1\",\"\\udfff\"]", StringComparison.Ordinal), "w1l3" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(ForgedRecords))]
+    public void A_forged_record_is_mended_and_the_selection_screen_shows_the_game_s_worlds(string forgery, string json, string frontier)
+    {
+        StoreRecord(Cipher().Encrypt(json));
+
+        using GameBed bed = new GameBed(store: GameBed.FileStore(folder.Path), dataFolder: folder.Path).Begin();
+        Assert.True(bed.Host.RunUntil(() => bed.Scene == SceneIndex.SELECTION && SelectWorldController.instance is not null, 8), forgery);
+        bed.Host.RunFor(1);
+
+        Assert.Equal(frontier, GameProgess.Instance.MaxUnlockedLevel);
+        Assert.Equal(GameProgess.WORLD_NAMES, GameProgess.Instance.ListWorld.Select(w => w.Name));
+        string line = Assert.Single(bed.LogSink.Lines);
+        Assert.StartsWith("saved progress did not fit the game", line, StringComparison.Ordinal);
+        report.Damaged("forged progress record", $"{forgery}; logged: {line}");
     }
 
     private static SavedProgressCipher Cipher() =>

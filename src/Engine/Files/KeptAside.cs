@@ -1,0 +1,99 @@
+using System.Globalization;
+
+namespace Corvanta.Engine.Files;
+
+/// <summary>
+/// Keeps data that cannot be read, instead of destroying it: a file is moved (or, when it cannot be moved, copied)
+/// to a free name beside it that says what it is and when it was kept, for example
+/// "settings.json.damaged-20250304-050607" and, in the same second, "settings.json.damaged-20250304-050607-1".
+/// </summary>
+public sealed class KeptAside
+{
+    /// <summary>The name part of a damaged file kept aside.</summary>
+    public const string DAMAGED = ".damaged-";
+
+    private readonly Action<string, string> move;
+    private readonly Action<string, string> copy;
+
+    /// <summary>Keeps files with the file system's own move and copy.</summary>
+    public KeptAside()
+        : this((from, to) => File.Move(from, to), (from, to) => File.Copy(from, to))
+    {
+    }
+
+    /// <summary>Keeps files with the given move and copy (tests pass failing ones).</summary>
+    public KeptAside(Action<string, string> move, Action<string, string> copy)
+    {
+        this.move = move;
+        this.copy = copy;
+    }
+
+    /// <summary>The name a file at <paramref name="path"/> kept at <paramref name="when"/> would get: the path, the
+    /// marker, the date and time, a number when that name is taken, then <paramref name="extension"/>.</summary>
+    public static string FreeName(string path, string marker, DateTime when, string extension = "")
+    {
+        string stamp = when.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string name = path + marker + stamp + extension;
+        for (int n = 1; File.Exists(name) || Directory.Exists(name); n++)
+        {
+            name = path + marker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + extension;
+        }
+
+        return name;
+    }
+
+    /// <summary>Moves the file at <paramref name="path"/> to a free dated name, or copies it there when it cannot be
+    /// moved. Returns where it was kept and whether the original is still in place, or null when it could be
+    /// neither moved nor copied (then nothing may be written over it).</summary>
+    public (string Where, bool OriginalLeft)? KeepFile(string path, string marker, DateTime when)
+    {
+        string aside = FreeName(path, marker, when);
+        try
+        {
+            move(path, aside);
+            return (aside, false);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            try
+            {
+                copy(path, aside);
+                return (aside, true);
+            }
+            catch (Exception e2) when (IsFileError(e2))
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>Writes <paramref name="content"/> to a new file under a free dated name made from
+    /// <paramref name="path"/>; returns that name, or null when it cannot be written.</summary>
+    public static string? KeepContent(string path, string marker, DateTime when, byte[] content, string extension = "")
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            string aside = FreeName(path, marker, when, extension);
+            using (var file = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(content, 0, content.Length);
+                file.Flush(flushToDisk: true);
+            }
+
+            return aside;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            return null;
+        }
+    }
+
+    private static bool IsFileError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+}
