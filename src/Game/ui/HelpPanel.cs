@@ -73,6 +73,7 @@ public sealed class HelpPanel : Component
 
     public override void Awake()
     {
+        UIManager.RegisterDialog(this);
         for (int i = 0; i < MAX_STEP; i++)
         {
             numbers[i] = (i + 1).ToString(CultureInfo.InvariantCulture) + "/" + titleList.Length.ToString(CultureInfo.InvariantCulture);

@@ -38,7 +38,11 @@ public sealed class LevelComplete : Component, IClipEventReceiver
     /// <summary>The panel's animation, with the boolean "isShow".</summary>
     public Animator? anim;
 
-    public override void Awake() => anim ??= GetComponent<Animator>();
+    public override void Awake()
+    {
+        anim ??= GetComponent<Animator>();
+        UIManager.RegisterDialog(this);
+    }
 
     public void SetNewMove(int current, int best, int design)
     {

@@ -18,6 +18,8 @@ public class PopupDialog : Component, IClipEventReceiver
     /// <summary>Raised after the dialog has hidden itself.</summary>
     public readonly UiEvent onClosed = new();
 
+    public override void Awake() => UIManager.RegisterDialog(this);
+
     public void ShowDialog()
     {
         GameObject.SetActive(true);

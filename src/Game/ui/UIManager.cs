@@ -83,6 +83,8 @@ public sealed partial class UIManager : Component
 
     public GameObject? selectingOverlay;
 
+    private readonly List<Component> dialogs = new();
+
     private bool rotating;
 
     /// <summary>While true the block ignores the player's input; nothing sets it.</summary>
@@ -124,10 +126,25 @@ public sealed partial class UIManager : Component
     public override void Start()
     {
         UpdateControl();
-        helpPanel?.onClosed.AddListener(OnOneDialogClosed);
-        hintDialog?.onClosed.AddListener(OnOneDialogClosed);
-        pauseDialog?.onClosed.AddListener(OnOneDialogClosed);
-        rateDialog?.onClosed.AddListener(OnOneDialogClosed);
+    }
+
+    /// <summary>The panels over the game that registered themselves with this controller, in the order they were made.</summary>
+    public IReadOnlyList<Component> Dialogs => dialogs;
+
+    /// <summary>Registers <paramref name="dialog"/> with the interface controller above it in the scene tree, if
+    /// there is one: while it is shown, <see cref="IsDialogOnScreen"/> is true, and its closing (a popup dialog's or
+    /// the guide's) lets the mode buttons work again once no other is left. Dialogs call it when they are made.</summary>
+    public static void RegisterDialog(Component dialog)
+    {
+        for (Engine.Core.Transform? t = dialog.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<UIManager>() is { } ui)
+            {
+                ui.dialogs.Add(dialog);
+                ClosingOf(dialog)?.AddListener(ui.OnOneDialogClosed);
+                return;
+            }
+        }
     }
 
     public void UpdateControl()
@@ -288,8 +305,18 @@ public sealed partial class UIManager : Component
         }
     }
 
-    public bool IsDialogOnScreen() =>
-        Shown(helpPanel) || Shown(hintDialog) || Shown(pauseDialog) || Shown(levelComplete) || Shown(rateDialog);
+    public bool IsDialogOnScreen()
+    {
+        foreach (Component dialog in dialogs)
+        {
+            if (Shown(dialog))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void OnOneDialogShowed() => SetInteractableBtns(false);
 
@@ -402,6 +429,13 @@ public sealed partial class UIManager : Component
     }
 
     private static bool Shown(Component? c) => c is not null && c.GameObject.ActiveSelf;
+
+    private static UiEvent? ClosingOf(Component dialog) => dialog switch
+    {
+        PopupDialog popup => popup.onClosed,
+        HelpPanel guide => guide.onClosed,
+        _ => null,
+    };
 
     private static void SetSprite(UiImage? image, string sprite)
     {

@@ -180,6 +180,28 @@ public sealed class UIManagerTests
         Assert.All(ui.playModeBtns, b => Assert.True(b.GetComponent<Button>()!.Interactable));
     }
 
+    [Fact]
+    public void Every_panel_registers_itself_and_a_dialog_made_later_under_the_interface_needs_no_other_wiring()
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        UIManager ui = f.Ui;
+        Assert.Equal(new Engine.Core.Component[] { ui.levelComplete!, ui.hintDialog!, ui.pauseDialog!, ui.rateDialog!, ui.helpPanel! }, ui.Dialogs);
+
+        PopupDialog later = f.Host.World.Create("LaterDialog", ui.Transform).AddComponent<PopupDialog>();
+        later.ShowDialog();
+        ui.OnOneDialogShowed();
+        Assert.True(ui.IsDialogOnScreen());
+        Assert.All(ui.playModeBtns, b => Assert.False(b.GetComponent<Button>()!.Interactable));
+
+        later.CloseDialog();
+        Assert.False(ui.IsDialogOnScreen());
+        Assert.All(ui.playModeBtns, b => Assert.True(b.GetComponent<Button>()!.Interactable));
+
+        // A dialog elsewhere in the scene is not one of the interface's.
+        f.Host.World.Create("Elsewhere").AddComponent<PopupDialog>().ShowDialog();
+        Assert.False(ui.IsDialogOnScreen());
+    }
+
     [Theory]
     [InlineData(GameMode.PLAY_MODE, false)]
     [InlineData(GameMode.HINT_MODE, true)]

@@ -231,20 +231,7 @@ internal sealed class Player
             return "none";
         }
 
-        var shown = new List<string>();
-        void Add(Engine.Core.Component? c, string name)
-        {
-            if (c is not null && c.GameObject.ActiveSelf)
-            {
-                shown.Add(name);
-            }
-        }
-
-        Add(ui.helpPanel, "guide");
-        Add(ui.hintDialog, "hint dialog");
-        Add(ui.pauseDialog, "pause dialog");
-        Add(ui.rateDialog, "rate dialog");
-        Add(ui.levelComplete, "level complete");
+        List<string> shown = ui.Dialogs.Where(d => d.GameObject.ActiveSelf).Select(d => d.GameObject.Name).ToList();
         return shown.Count == 0 ? "none" : string.Join(" and ", shown);
     }
 
