@@ -5,14 +5,16 @@ namespace Corvanta.Levels;
 /// <summary>The groups of element cells a level is checked for: cells of a group are found by their text.</summary>
 public static class Elements
 {
-    public const string SOFT = "soft switches";
-    public const string HARD = "hard switches";
+    public const string SOFT = CellKinds.SOFT_SWITCHES;
+    public const string HARD = CellKinds.HARD_SWITCHES;
     public const string ONE_WAY = "one-way switches";
-    public const string SWITCH = "switches";
-    public const string WEAK = "weak bricks";
-    public const string TELEPORT = "teleports";
-    public const string SLIDE = "slide bricks";
+    public const string SWITCH = CellKinds.SWITCHES;
+    public const string WEAK = CellKinds.WEAK_BRICKS;
+    public const string TELEPORT = CellKinds.TELEPORTS;
+    public const string SLIDE = CellKinds.SLIDE_BRICKS;
 
+    /// <summary>Whether a cell text counts in <paramref name="group"/>, as the table of cell kinds says; a one-way
+    /// switch is a switch with an opening or closing letter.</summary>
     public static bool InGroup(string group, string? text)
     {
         if (string.IsNullOrEmpty(text))
@@ -20,17 +22,9 @@ public static class Elements
             return false;
         }
 
-        return group switch
-        {
-            SOFT => Util.IsSoftSwitch(text),
-            HARD => Util.IsHardSwitch(text),
-            ONE_WAY => (Util.IsSoftSwitch(text) || Util.IsHardSwitch(text)) && text.Length == 3,
-            SWITCH => Util.IsSoftSwitch(text) || Util.IsHardSwitch(text),
-            WEAK => text == CellMapType.WEAK,
-            TELEPORT => text[0] == 't',
-            SLIDE => text[0] == 'm',
-            _ => false,
-        };
+        return group == ONE_WAY
+            ? CellKinds.InToolGroup(SWITCH, text) && text.Length == 3
+            : CellKinds.InToolGroup(group, text);
     }
 
     /// <summary>Whether the grid holds any floor at all.</summary>

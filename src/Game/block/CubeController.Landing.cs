@@ -33,42 +33,57 @@ public sealed partial class CubeController
     {
         MapManager map = MapManager.Instance;
         Vector3 pos = Transform.Position;
-        if (map.IsOnCellType(CellMapType.NOTHING, stand, pos, 1).Contains(CellMapType.NOTHING, StringComparison.Ordinal) ||
-            map.IsOnCellType(CellMapType.BRIDGE_CLOSE, stand, pos, 1).Contains(CellMapType.BRIDGE_CLOSE, StringComparison.Ordinal))
+        switch (LandingOf(map, pos))
         {
-            SetReadyToFall();
-        }
-        else if (map.IsOnCellType(CellMapType.HOME, stand, pos, 2) == CellMapType.HOME)
-        {
-            return true;
-        }
-        else if (map.IsOnSwitch(stand, pos))
-        {
-            map.ToggleBridge(stand, pos);
-        }
-        else if (map.IsOnCellType(CellMapType.TELEPORT, stand, pos, 2).Contains(CellMapType.TELEPORT, StringComparison.Ordinal))
-        {
-            DoTeleport();
-        }
-        else if (map.IsOnCellType(CellMapType.MOVE_NEXT, stand, pos, 2).Contains(CellMapType.MOVE_NEXT, StringComparison.Ordinal))
-        {
-            Slide(map.GetCellFromPos(pos));
-        }
-        else if (map.IsOnCellType(CellMapType.WEAK, stand, pos, 1).Contains(CellMapType.WEAK, StringComparison.Ordinal))
-        {
-            PlayEffect(Audio.Sound.Others.Weak);
-            if (stand == StandState.UPRIGHT)
-            {
-                isMoving = true;
-                StartRoutine(map.BreakWeak(pos, SetReadyToFall));
-            }
-        }
-        else if (map.IsOnCellType(CellMapType.BRIDGE_OPEN, stand, pos, 1).Contains(CellMapType.BRIDGE_OPEN, StringComparison.Ordinal))
-        {
-            PlayEffect(Audio.Sound.Others.Bridge);
+            case LandingRule.Fall:
+                SetReadyToFall();
+                break;
+            case LandingRule.Home:
+                return true;
+            case LandingRule.Switch:
+                map.ToggleBridge(stand, pos);
+                break;
+            case LandingRule.Teleport:
+                DoTeleport();
+                break;
+            case LandingRule.Slide:
+                Slide(map.GetCellFromPos(pos));
+                break;
+            case LandingRule.Weak:
+                PlayEffect(Audio.Sound.Others.Weak);
+                if (stand == StandState.UPRIGHT)
+                {
+                    isMoving = true;
+                    StartRoutine(map.BreakWeak(pos, SetReadyToFall));
+                }
+
+                break;
+            case LandingRule.BridgeSound:
+                PlayEffect(Audio.Sound.Others.Bridge);
+                break;
         }
 
         return false;
+    }
+
+    /// <summary>The first landing rule, in their order, whose cells are under the block.</summary>
+    private LandingRule LandingOf(MapManager map, Vector3 pos)
+    {
+        foreach (CellKind kind in CellKinds.ByLanding)
+        {
+            bool holds = kind.Landing switch
+            {
+                LandingRule.Switch => map.IsOnSwitch(stand, pos),
+                LandingRule.Home => map.IsOnCellType(kind.Code, stand, pos, kind.LandingCells) == kind.Code,
+                _ => map.IsOnCellType(kind.Code, stand, pos, kind.LandingCells).Contains(kind.Code, StringComparison.Ordinal),
+            };
+            if (holds)
+            {
+                return kind.Landing;
+            }
+        }
+
+        return LandingRule.None;
     }
 
     /// <summary>The win: lock the input, a better count's sound and pause, store the count, sink into the hole,

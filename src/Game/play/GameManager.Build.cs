@@ -287,60 +287,10 @@ public sealed partial class GameManager
             return null;
         }
 
-        ObjectTemplate? template;
-        bool showBridge = false;
-        bool turn = false;
-        if (s == CellMapType.HOME)
+        CellKind? kind = CellKinds.Of(s);
+        if (kind?.Template is not { } cell)
         {
-            template = homeTemplate;
-        }
-        else if (s == CellMapType.BRICK)
-        {
-            template = brickTemplate;
-        }
-        else if (s == CellMapType.START)
-        {
-            template = brickTemplate;
-            cubeStartPos = p;
-            startFound = true;
-        }
-        else if (s.Contains(CellMapType.TELEPORT, StringComparison.Ordinal))
-        {
-            template = teleportTemplate;
-        }
-        else if (s.Contains(CellMapType.APPEAR, StringComparison.Ordinal))
-        {
-            template = appearTemplate;
-        }
-        else if (s.Contains(CellMapType.MOVE_NEXT, StringComparison.Ordinal))
-        {
-            template = moveNextTemplate;
-            turn = true;
-        }
-        else if (s.Contains(CellMapType.BRIDGE_OPEN, StringComparison.Ordinal))
-        {
-            template = bridgeTemplate;
-            showBridge = true;
-        }
-        else if (s.Contains(CellMapType.BRIDGE_CLOSE, StringComparison.Ordinal))
-        {
-            template = bridgeTemplate;
-        }
-        else if (Util.IsSoftSwitch(s))
-        {
-            template = softSwitchTemplate;
-        }
-        else if (Util.IsHardSwitch(s))
-        {
-            template = hardSwitchTemplate;
-        }
-        else if (s == CellMapType.WEAK)
-        {
-            template = weakTemplate;
-        }
-        else
-        {
-            if (s != CellMapType.NOTHING)
+            if (kind is null)
             {
                 ReportOnce($"{GameProgess.Instance.CurrentLevel}.txt holds the unknown cell code \"{s}\"; it has no floor");
             }
@@ -348,29 +298,28 @@ public sealed partial class GameManager
             return null;
         }
 
-        if (template is null)
+        if (cell.Get(this) is not { } template)
         {
             return null;
         }
 
         GameObject obj = template.Instantiate(World, p, rotation);
-        obj.Tag = template == homeTemplate ? "Home" : obj.Tag;
-        if (template == homeTemplate)
-        {
-            home = obj.GetComponent<HomeController>();
-        }
-
-        if (turn && int.TryParse(Util.GetCellNumber(s), out int n))
-        {
-            obj.Transform.Rotation = Engine.Mathx.Angles.FromEuler(0, n * 90f, 0);
-        }
-
-        if (showBridge)
-        {
-            obj.GetComponent<Animator>()?.SetBool("isShow", true);
-        }
-
+        kind.Placed?.Invoke(this, obj, s);
         return obj;
+    }
+
+    /// <summary>The goal hole of the level being built.</summary>
+    internal void PlaceHome(GameObject obj)
+    {
+        obj.Tag = "Home";
+        home = obj.GetComponent<HomeController>();
+    }
+
+    /// <summary>Where the block of the level being built drops in.</summary>
+    internal void PlaceStart(GameObject obj)
+    {
+        cubeStartPos = obj.Transform.Position;
+        startFound = true;
     }
 
     /// <summary>Names in the log the lines of the level grid that hold fewer cells than a row has (a short, blank or

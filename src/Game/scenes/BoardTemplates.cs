@@ -4,6 +4,7 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Physics;
 using Corvanta.Engine.Rendering;
 using Corvanta.Game.Block;
+using Corvanta.Game.Board;
 using Corvanta.Game.Play;
 
 namespace Corvanta.Game.Scenes;
@@ -19,29 +20,19 @@ public static class BoardTemplates
     private static readonly AnimatorController BridgeMachine = BuildBridgeMachine();
     private static readonly AnimatorController HoleMachine = BuildHoleMachine();
 
+    /// <summary>Makes the driver's templates: one for every template of the cell kinds, the block and the explosion.</summary>
     public static void Fill(GameManager gm, Swipe swipe)
     {
-        gm.brickTemplate = Tile("brick", "1");
-        gm.homeTemplate = new ObjectTemplate("home", w =>
+        foreach (CellTemplate cell in CellKinds.Templates)
         {
-            GameObject obj = Cell(w, "8");
-            obj.Tag = "Home";
-            obj.AddComponent<Animator>().Controller = HoleMachine;
-            obj.AddComponent<HomeController>();
-            return obj;
-        });
-        gm.bridgeTemplate = new ObjectTemplate("bridge", w =>
-        {
-            GameObject obj = Cell(w, "b");
-            obj.AddComponent<Animator>().Controller = BridgeMachine;
-            return obj;
-        });
-        gm.hardSwitchTemplate = Tile("hard switch", "h");
-        gm.softSwitchTemplate = Tile("soft switch", "s");
-        gm.teleportTemplate = Tile("teleport", "t");
-        gm.moveNextTemplate = Tile("slide", "m");
-        gm.appearTemplate = Tile("appear", "a");
-        gm.weakTemplate = Tile("weak", "w");
+            cell.Set(gm, new ObjectTemplate(cell.Name, w =>
+            {
+                GameObject obj = Cell(w, cell.Code);
+                cell.Dress?.Invoke(obj);
+                return obj;
+            }));
+        }
+
         gm.cubeTemplate = new ObjectTemplate("cube", w =>
         {
             CubeController cube = GameScene.CreateBlock(w, Vector3.Zero);
@@ -56,7 +47,16 @@ public static class BoardTemplates
         });
     }
 
-    private static ObjectTemplate Tile(string name, string code) => new(name, w => Cell(w, code));
+    /// <summary>The goal hole's opening and closing and what it does when the block drops in.</summary>
+    public static void DressHome(GameObject obj)
+    {
+        obj.Tag = "Home";
+        obj.AddComponent<Animator>().Controller = HoleMachine;
+        obj.AddComponent<HomeController>();
+    }
+
+    /// <summary>A bridge's flipping in and out.</summary>
+    public static void DressBridge(GameObject obj) => obj.AddComponent<Animator>().Controller = BridgeMachine;
 
     private static GameObject Cell(World world, string code)
     {

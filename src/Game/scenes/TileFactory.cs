@@ -32,69 +32,71 @@ public static class TileFactory
 
         var root = world.Create("cell " + cell);
         root.Tag = cell;
-        char kind = cell[0];
-        switch (kind)
-        {
-            case '8':
-                BuildHole(root);
-                break;
-            case 'w':
-                Tile(root, "tile.weak", BoardLook.Weak);
-                Mark(root, Shape.Box, new Vector3(0.05f, 0.01f, 0.62f), BoardLook.Crack, new Vector3(0.05f, 0, 0), 30f);
-                Mark(root, Shape.Box, new Vector3(0.05f, 0.01f, 0.40f), BoardLook.Crack, new Vector3(-0.15f, 0, 0.12f), -40f);
-                Mark(root, Shape.Box, new Vector3(0.04f, 0.01f, 0.30f), BoardLook.Crack, new Vector3(0.2f, 0, -0.22f), 70f);
-                break;
-            case 'b':
-            case 'B':
-            {
-                GameObject plank = world.Create(BRIDGE_PLANK, root.Transform);
-                Tile(plank, "tile.bridge", BoardLook.Bridge);
-                for (int i = -1; i <= 1; i++)
-                {
-                    Mark(plank, Shape.Box, new Vector3(0.9f, 0.01f, 0.035f), BoardLook.Crack, new Vector3(0, 0, i * 0.3f), 0f);
-                }
-
-                break;
-            }
-            case 's':
-                Tile(root, "tile.switch", BoardLook.Brick);
-                Mark(root, Shape.Cylinder, new Vector3(0.62f, 0.06f, 0.62f), BoardLook.SoftSwitch, new Vector3(0, 0.02f, 0), 0f);
-                break;
-            case 'h':
-                Tile(root, "tile.switch", BoardLook.Brick);
-                Mark(root, Shape.Cross, new Vector3(0.7f, 0.07f, 0.7f), BoardLook.HardSwitch, new Vector3(0, 0.02f, 0), 45f);
-                break;
-            case 't':
-                Tile(root, "tile.teleport", BoardLook.Brick);
-                Mark(root, Shape.Ring, new Vector3(0.66f, 0.08f, 0.66f), BoardLook.Teleport, new Vector3(0, 0.03f, 0), 0f);
-                Mark(root, Shape.Cylinder, new Vector3(0.3f, 0.02f, 0.3f), BoardLook.Teleport.WithAlpha(0.8f), Vector3.Zero, 0f);
-                break;
-            case 'a':
-                Tile(root, "tile.appear", BoardLook.Brick);
-                Mark(root, Shape.Ring, new Vector3(0.5f, 0.03f, 0.5f), BoardLook.Teleport.WithAlpha(0.75f), Vector3.Zero, 0f);
-                break;
-            case 'm':
-                Tile(root, "tile.slide", BoardLook.SlideTile);
-                // The arrow points to −x, the way of digit 0; the cell is turned by digit × 90° about y.
-                Mark(root, Shape.Arrow, new Vector3(0.62f, 0.04f, 0.8f), BoardLook.Slide, Vector3.Zero, -90f);
-                if (int.TryParse(Util.GetCellNumber(cell), out int digit))
-                {
-                    root.Transform.Rotation = Angles.FromEuler(0, digit * 90f, 0);
-                }
-
-                break;
-            case '9':
-                Tile(root, "tile.start", BoardLook.Start);
-                break;
-            default:
-                Tile(root, "tile.brick", BoardLook.Brick);
-                break;
-        }
-
+        CellKinds.LookOf(cell).Look!(root, cell);
         return root;
     }
 
-    private static void Tile(GameObject root, string style, Color4 color)
+    /// <summary>Turns a slide brick's object by its direction digit × 90° about y (the arrow of digit 0 points to −x).</summary>
+    public static void TurnByDigit(GameObject obj, string cell)
+    {
+        if (int.TryParse(Util.GetCellNumber(cell), out int digit))
+        {
+            obj.Transform.Rotation = Angles.FromEuler(0, digit * 90f, 0);
+        }
+    }
+
+    internal static void WeakLook(GameObject root)
+    {
+        Tile(root, "tile.weak", BoardLook.Weak);
+        Mark(root, Shape.Box, new Vector3(0.05f, 0.01f, 0.62f), BoardLook.Crack, new Vector3(0.05f, 0, 0), 30f);
+        Mark(root, Shape.Box, new Vector3(0.05f, 0.01f, 0.40f), BoardLook.Crack, new Vector3(-0.15f, 0, 0.12f), -40f);
+        Mark(root, Shape.Box, new Vector3(0.04f, 0.01f, 0.30f), BoardLook.Crack, new Vector3(0.2f, 0, -0.22f), 70f);
+    }
+
+    internal static void BridgeLook(GameObject root)
+    {
+        GameObject plank = root.World.Create(BRIDGE_PLANK, root.Transform);
+        Tile(plank, "tile.bridge", BoardLook.Bridge);
+        for (int i = -1; i <= 1; i++)
+        {
+            Mark(plank, Shape.Box, new Vector3(0.9f, 0.01f, 0.035f), BoardLook.Crack, new Vector3(0, 0, i * 0.3f), 0f);
+        }
+    }
+
+    internal static void SoftSwitchLook(GameObject root)
+    {
+        Tile(root, "tile.switch", BoardLook.Brick);
+        Mark(root, Shape.Cylinder, new Vector3(0.62f, 0.06f, 0.62f), BoardLook.SoftSwitch, new Vector3(0, 0.02f, 0), 0f);
+    }
+
+    internal static void HardSwitchLook(GameObject root)
+    {
+        Tile(root, "tile.switch", BoardLook.Brick);
+        Mark(root, Shape.Cross, new Vector3(0.7f, 0.07f, 0.7f), BoardLook.HardSwitch, new Vector3(0, 0.02f, 0), 45f);
+    }
+
+    internal static void TeleportLook(GameObject root)
+    {
+        Tile(root, "tile.teleport", BoardLook.Brick);
+        Mark(root, Shape.Ring, new Vector3(0.66f, 0.08f, 0.66f), BoardLook.Teleport, new Vector3(0, 0.03f, 0), 0f);
+        Mark(root, Shape.Cylinder, new Vector3(0.3f, 0.02f, 0.3f), BoardLook.Teleport.WithAlpha(0.8f), Vector3.Zero, 0f);
+    }
+
+    internal static void AppearLook(GameObject root)
+    {
+        Tile(root, "tile.appear", BoardLook.Brick);
+        Mark(root, Shape.Ring, new Vector3(0.5f, 0.03f, 0.5f), BoardLook.Teleport.WithAlpha(0.75f), Vector3.Zero, 0f);
+    }
+
+    internal static void SlideLook(GameObject root, string cell)
+    {
+        Tile(root, "tile.slide", BoardLook.SlideTile);
+        // The arrow points to −x, the way of digit 0; the cell is turned by digit × 90° about y.
+        Mark(root, Shape.Arrow, new Vector3(0.62f, 0.04f, 0.8f), BoardLook.Slide, Vector3.Zero, -90f);
+        TurnByDigit(root, cell);
+    }
+
+    internal static void Tile(GameObject root, string style, Color4 color)
     {
         MeshVisual v = root.AddComponent<MeshVisual>();
         v.Shape = Shape.Box;
@@ -116,7 +118,7 @@ public static class TileFactory
         v.Color = color;
     }
 
-    private static void BuildHole(GameObject root)
+    internal static void BuildHole(GameObject root)
     {
         const float rim = 0.12f;
         MeshVisual floor = root.AddComponent<MeshVisual>();

@@ -5,20 +5,20 @@ namespace Corvanta.Game.Board.Rules;
 /// <summary>
 /// A level grid prepared for the rules: what every cell does under the block, worked out once. A bridge cell has
 /// two texts, withdrawn ("b" and its number) and shown ("B" and its number); every other cell keeps its text.
-/// Cell tests follow the board queries: a cell is of a type when its text contains the type's code.
+/// What a cell does comes from the table of cell kinds (<see cref="CellKinds.RulesOf"/>).
 /// </summary>
 public sealed class LevelGrid
 {
     /// <summary>The most bridge cells a level may hold (one bit each in <see cref="BlockState"/>).</summary>
     public const int MAX_BRIDGES = 52;
 
-    internal const byte FALL = 1;
-    internal const byte HOME = 2;
-    internal const byte SWITCH_UPRIGHT = 4;
-    internal const byte SWITCH_ANY = 8;
-    internal const byte TELEPORT = 16;
-    internal const byte SLIDE = 32;
-    internal const byte WEAK = 64;
+    internal const byte FALL = (byte)CellRules.Fall;
+    internal const byte HOME = (byte)CellRules.Home;
+    internal const byte SWITCH_UPRIGHT = (byte)CellRules.SwitchUpright;
+    internal const byte SWITCH_ANY = (byte)CellRules.SwitchAny;
+    internal const byte TELEPORT = (byte)CellRules.Teleport;
+    internal const byte SLIDE = (byte)CellRules.Slide;
+    internal const byte WEAK = (byte)CellRules.Weak;
 
     private const int NO_TARGET = int.MinValue;
 
@@ -216,26 +216,15 @@ public sealed class LevelGrid
     private void Describe(int slot, string? text)
     {
         moveTarget[slot] = NO_TARGET;
-        if (text is null || text.Contains('-') || text.Contains('b'))
+        CellRules rules = text is null ? CellRules.Fall : CellKinds.RulesOf(text);
+        if ((rules & CellRules.Fall) != 0)
         {
             flags[slot] = FALL;
             return;
         }
 
-        byte f = 0;
-        if (text == CellMapType.HOME)
+        if ((rules & CellRules.SwitchUpright) != 0)
         {
-            f |= HOME;
-        }
-
-        if (text.Contains('h') || text.Contains('s'))
-        {
-            f |= SWITCH_UPRIGHT;
-            if (text.Contains('s'))
-            {
-                f |= SWITCH_ANY;
-            }
-
             string number = Util.GetCellNumber(text);
             for (int i = 0; i < bridgeCells.Length; i++)
             {
@@ -250,23 +239,18 @@ public sealed class LevelGrid
             switchCloses[slot] = Util.IsCloseSwitch(text);
         }
 
-        if (text.Contains('t'))
+        if ((rules & CellRules.Teleport) != 0)
         {
-            f |= TELEPORT;
+            // A cell that is both carries the block away as a teleport.
+            rules &= ~CellRules.Slide;
             moveTarget[slot] = TeleportExit(Util.GetCellNumber(text));
         }
-        else if (text.Contains('m'))
+        else if ((rules & CellRules.Slide) != 0)
         {
-            f |= SLIDE;
             moveTarget[slot] = SlideTarget(slot / 2, Util.GetCellNumber(text));
         }
 
-        if (text.Contains('w'))
-        {
-            f |= WEAK;
-        }
-
-        flags[slot] = f;
+        flags[slot] = (byte)rules;
     }
 
     private int TeleportExit(string number)

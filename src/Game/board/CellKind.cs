@@ -1,0 +1,57 @@
+using Corvanta.Engine.Core;
+using Corvanta.Game.Board.Rules;
+using Corvanta.Game.Play;
+
+namespace Corvanta.Game.Board;
+
+/// <summary>
+/// One kind of board cell and everything the game does with it: how its code is recognised, the board object it
+/// becomes and how that looks, what a landing on it does, what the rules model makes of it and in which of the
+/// level tool's element groups it counts. <see cref="CellKinds.All"/> lists every kind.
+/// </summary>
+public sealed record CellKind
+{
+    /// <summary>What players and level authors call it.</summary>
+    public required string Name { get; init; }
+
+    /// <summary>Its code in a level grid; numbered kinds carry their number after it.</summary>
+    public required string Code { get; init; }
+
+    /// <summary>How a cell text is recognised as this kind when the board is built; the kinds are asked in table order.</summary>
+    public CodeTest Test { get; init; } = CodeTest.Exact;
+
+    /// <summary>The template of its board object; null for a cell without floor.</summary>
+    public CellTemplate? Template { get; init; }
+
+    /// <summary>What its object needs beyond the template once placed (its number read from the cell text).</summary>
+    public Action<GameManager, GameObject, string>? Placed { get; init; }
+
+    /// <summary>Dresses a floor tile as this kind (the tile's root and the cell text); chosen by the code's first letter.</summary>
+    public Action<GameObject, string>? Look { get; init; }
+
+    /// <summary>What a landing on it does; <see cref="LandingRule.None"/> when nothing happens.</summary>
+    public LandingRule Landing { get; init; }
+
+    /// <summary>Which cells under the block the landing test looks at: 1 any of them, 2 the cell of an upright block.</summary>
+    public int LandingCells { get; init; } = 1;
+
+    /// <summary>What the rules model makes of a cell whose text holds the code (<see cref="RulesTest"/>).</summary>
+    public CellRules Rules { get; init; }
+
+    /// <summary>How the rules model recognises the kind in a cell text.</summary>
+    public CodeTest RulesTest { get; init; } = CodeTest.Contains;
+
+    /// <summary>The level tool's element groups the kind counts in.</summary>
+    public IReadOnlyList<string> ToolGroups { get; init; } = Array.Empty<string>();
+
+    /// <summary>How the level tool recognises the kind in a cell text.</summary>
+    public CodeTest ToolTest { get; init; } = CodeTest.FirstLetter;
+
+    /// <summary>Whether <paramref name="text"/> passes <paramref name="test"/> against this kind's code.</summary>
+    public bool Matches(string text, CodeTest test) => test switch
+    {
+        CodeTest.Exact => text == Code,
+        CodeTest.Contains => text.Contains(Code, StringComparison.Ordinal),
+        _ => text.Length > 0 && text[0] == Code[0],
+    };
+}

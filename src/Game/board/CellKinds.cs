@@ -1,0 +1,234 @@
+using Corvanta.Engine.Animation;
+using Corvanta.Game.Board.Rules;
+using Corvanta.Game.Scenes;
+
+namespace Corvanta.Game.Board;
+
+/// <summary>
+/// The table of cell kinds. Building a board asks the kinds in this order whether a cell text is theirs (the first
+/// that says yes makes the cell); a tile takes the look of the first kind whose code starts with the text's letter;
+/// a landing tries the rules in <see cref="LandingRule"/> order; the rules model and the level tool read their
+/// columns. A new kind is one entry here plus its behaviour.
+/// </summary>
+public static class CellKinds
+{
+    public const string SOFT_SWITCHES = "soft switches";
+    public const string HARD_SWITCHES = "hard switches";
+    public const string SWITCHES = "switches";
+    public const string WEAK_BRICKS = "weak bricks";
+    public const string TELEPORTS = "teleports";
+    public const string SLIDE_BRICKS = "slide bricks";
+
+    private static readonly CellTemplate Brick = new("brick", CellMapType.BRICK, gm => gm.brickTemplate, (gm, t) => gm.brickTemplate = t);
+    private static readonly CellTemplate Bridge = new("bridge", CellMapType.BRIDGE_CLOSE, gm => gm.bridgeTemplate, (gm, t) => gm.bridgeTemplate = t, BoardTemplates.DressBridge);
+
+    public static readonly CellKind Home = new()
+    {
+        Name = "goal hole",
+        Code = CellMapType.HOME,
+        Template = new("home", CellMapType.HOME, gm => gm.homeTemplate, (gm, t) => gm.homeTemplate = t, BoardTemplates.DressHome),
+        Placed = (gm, obj, _) => gm.PlaceHome(obj),
+        Look = (root, _) => TileFactory.BuildHole(root),
+        Landing = LandingRule.Home,
+        LandingCells = 2,
+        Rules = CellRules.Home,
+        RulesTest = CodeTest.Exact,
+    };
+
+    public static readonly CellKind Plain = new()
+    {
+        Name = "brick",
+        Code = CellMapType.BRICK,
+        Template = Brick,
+        Look = (root, _) => TileFactory.Tile(root, "tile.brick", BoardLook.Brick),
+    };
+
+    public static readonly CellKind Start = new()
+    {
+        Name = "start",
+        Code = CellMapType.START,
+        Template = Brick,
+        Placed = (gm, obj, _) => gm.PlaceStart(obj),
+        Look = (root, _) => TileFactory.Tile(root, "tile.start", BoardLook.Start),
+    };
+
+    public static readonly CellKind Teleport = new()
+    {
+        Name = "teleport",
+        Code = CellMapType.TELEPORT,
+        Test = CodeTest.Contains,
+        Template = new("teleport", CellMapType.TELEPORT, gm => gm.teleportTemplate, (gm, t) => gm.teleportTemplate = t),
+        Look = (root, _) => TileFactory.TeleportLook(root),
+        Landing = LandingRule.Teleport,
+        LandingCells = 2,
+        Rules = CellRules.Teleport,
+        ToolGroups = new[] { TELEPORTS },
+    };
+
+    public static readonly CellKind Appear = new()
+    {
+        Name = "appear cell",
+        Code = CellMapType.APPEAR,
+        Test = CodeTest.Contains,
+        Template = new("appear", CellMapType.APPEAR, gm => gm.appearTemplate, (gm, t) => gm.appearTemplate = t),
+        Look = (root, _) => TileFactory.AppearLook(root),
+    };
+
+    public static readonly CellKind Slide = new()
+    {
+        Name = "slide brick",
+        Code = CellMapType.MOVE_NEXT,
+        Test = CodeTest.Contains,
+        Template = new("slide", CellMapType.MOVE_NEXT, gm => gm.moveNextTemplate, (gm, t) => gm.moveNextTemplate = t),
+        Placed = (_, obj, text) => TileFactory.TurnByDigit(obj, text),
+        Look = TileFactory.SlideLook,
+        Landing = LandingRule.Slide,
+        LandingCells = 2,
+        Rules = CellRules.Slide,
+        ToolGroups = new[] { SLIDE_BRICKS },
+    };
+
+    public static readonly CellKind BridgeShown = new()
+    {
+        Name = "shown bridge",
+        Code = CellMapType.BRIDGE_OPEN,
+        Test = CodeTest.Contains,
+        Template = Bridge,
+        Placed = (_, obj, _) => obj.GetComponent<Animator>()?.SetBool("isShow", true),
+        Look = (root, _) => TileFactory.BridgeLook(root),
+        Landing = LandingRule.BridgeSound,
+    };
+
+    public static readonly CellKind BridgeWithdrawn = new()
+    {
+        Name = "withdrawn bridge",
+        Code = CellMapType.BRIDGE_CLOSE,
+        Test = CodeTest.Contains,
+        Template = Bridge,
+        Look = (root, _) => TileFactory.BridgeLook(root),
+        Landing = LandingRule.Fall,
+        Rules = CellRules.Fall,
+    };
+
+    public static readonly CellKind SoftSwitch = new()
+    {
+        Name = "soft switch",
+        Code = CellMapType.SOFT_SWITCH_BOTH,
+        Test = CodeTest.FirstLetter,
+        Template = new("soft switch", CellMapType.SOFT_SWITCH_BOTH, gm => gm.softSwitchTemplate, (gm, t) => gm.softSwitchTemplate = t),
+        Look = (root, _) => TileFactory.SoftSwitchLook(root),
+        Landing = LandingRule.Switch,
+        Rules = CellRules.SwitchUpright | CellRules.SwitchAny,
+        ToolGroups = new[] { SOFT_SWITCHES, SWITCHES },
+    };
+
+    public static readonly CellKind HardSwitch = new()
+    {
+        Name = "hard switch",
+        Code = CellMapType.HARD_SWITCH_BOTH,
+        Test = CodeTest.FirstLetter,
+        Template = new("hard switch", CellMapType.HARD_SWITCH_BOTH, gm => gm.hardSwitchTemplate, (gm, t) => gm.hardSwitchTemplate = t),
+        Look = (root, _) => TileFactory.HardSwitchLook(root),
+        Landing = LandingRule.Switch,
+        LandingCells = 2,
+        Rules = CellRules.SwitchUpright,
+        ToolGroups = new[] { HARD_SWITCHES, SWITCHES },
+    };
+
+    public static readonly CellKind Weak = new()
+    {
+        Name = "weak brick",
+        Code = CellMapType.WEAK,
+        Template = new("weak", CellMapType.WEAK, gm => gm.weakTemplate, (gm, t) => gm.weakTemplate = t),
+        Look = (root, _) => TileFactory.WeakLook(root),
+        Landing = LandingRule.Weak,
+        Rules = CellRules.Weak,
+        ToolGroups = new[] { WEAK_BRICKS },
+        ToolTest = CodeTest.Exact,
+    };
+
+    /// <summary>No floor. Last: it is never made, and a code no kind claims is reported as unknown.</summary>
+    public static readonly CellKind Nothing = new()
+    {
+        Name = "no floor",
+        Code = CellMapType.NOTHING,
+        Landing = LandingRule.Fall,
+        Rules = CellRules.Fall,
+    };
+
+    /// <summary>Every kind, in the order their codes are tested.</summary>
+    public static readonly IReadOnlyList<CellKind> All = new[]
+    {
+        Home, Plain, Start, Teleport, Appear, Slide, BridgeShown, BridgeWithdrawn, SoftSwitch, HardSwitch, Weak, Nothing,
+    };
+
+    /// <summary>The kinds with a landing rule, in the order the rules are tried (table order within one rule). The
+    /// switch rule asks the board for any switch it can press, so it is tried once, not once per switch kind.</summary>
+    public static readonly CellKind[] ByLanding = All
+        .Where(k => k.Landing != LandingRule.None)
+        .OrderBy(k => k.Landing)
+        .DistinctBy(k => k.Landing == LandingRule.Switch ? "switch" : k.Code)
+        .ToArray();
+
+    /// <summary>The templates the board is made from, each once.</summary>
+    public static readonly IReadOnlyList<CellTemplate> Templates = All.Select(k => k.Template).OfType<CellTemplate>().Distinct().ToArray();
+
+    /// <summary>The kind a board cell text makes: the first in table order whose code test it passes; null for a code
+    /// no kind claims.</summary>
+    public static CellKind? Of(string text)
+    {
+        foreach (CellKind kind in All)
+        {
+            if (kind.Matches(text, kind.Test))
+            {
+                return kind;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The kind whose look a tile of <paramref name="text"/> takes: the first whose code starts with the
+    /// text's letter; plain bricks for any other letter.</summary>
+    public static CellKind LookOf(string text)
+    {
+        foreach (CellKind kind in All)
+        {
+            if (kind.Look is not null && kind.Matches(text, CodeTest.FirstLetter))
+            {
+                return kind;
+            }
+        }
+
+        return Plain;
+    }
+
+    /// <summary>What the rules model makes of a cell text: the rules of every kind whose code the text passes.</summary>
+    public static CellRules RulesOf(string text)
+    {
+        CellRules rules = CellRules.None;
+        foreach (CellKind kind in All)
+        {
+            if (kind.Rules != CellRules.None && kind.Matches(text, kind.RulesTest))
+            {
+                rules |= kind.Rules;
+            }
+        }
+
+        return rules;
+    }
+
+    /// <summary>Whether a cell text counts in the level tool's element <paramref name="group"/>.</summary>
+    public static bool InToolGroup(string group, string text)
+    {
+        foreach (CellKind kind in All)
+        {
+            if (kind.ToolGroups.Contains(group) && kind.Matches(text, kind.ToolTest))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
