@@ -40,8 +40,6 @@ internal sealed class FontSet
         }
     }
 
-    public bool HasRealFont => regularPath is not null;
-
     /// <summary>The font at <paramref name="pixelSize"/> (clamped to 4 … 256) in the given weight.</summary>
     public LoadedFont Get(int pixelSize, bool bold)
     {

@@ -22,8 +22,6 @@ public sealed class ExplosionEffect : Component
     /// <summary>Seed of the burst's directions, so that tests see the same burst every time.</summary>
     public int seed = 11;
 
-    public float Age => age;
-
     public override void Start()
     {
         var random = new Random(seed);

@@ -5,6 +5,7 @@ using Corvanta.Game.Audio;
 using Corvanta.Game.Block;
 using Corvanta.Game.Context;
 using Corvanta.Game.Progress;
+using Corvanta.Game.Scenes;
 using Corvanta.Game.UI;
 
 namespace Corvanta.Game.Play;
@@ -68,8 +69,6 @@ public sealed partial class GameManager : Component
 
     public int HintSpeed => hintSpeed;
 
-    public int HintStepIndex => hintStepIndex;
-
     public bool IsPlayMode() => currGameMode == GameMode.PLAY_MODE;
 
     public override void Awake()
@@ -124,7 +123,7 @@ public sealed partial class GameManager : Component
             }
             else if (Input.GetKeyDown(Key.Escape))
             {
-                CUtils.LoadScene(2, true);
+                CUtils.LoadScene(SceneIndex.SELECTION, true);
             }
         }
         else if (Input.GetKeyDown(Key.Escape) && currGameMode == GameMode.PLAY_MODE)

@@ -49,8 +49,6 @@ public sealed class WorldButton : Component, IClipEventReceiver
 
     public int WorldNumber => worldNumber;
 
-    public bool IsLocked => isLocked;
-
     public Animator? Animator => animator;
 
     /// <summary>The row's state machine: collapsed and expanded rests, and the clips between them.</summary>
