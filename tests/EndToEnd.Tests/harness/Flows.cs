@@ -84,16 +84,29 @@ public static class Flows
     }
 
     /// <summary>On the selection: the back key, which asks for a second press in a message, and the second press, which
-    /// ends the game. Waits for the game to end by itself.</summary>
+    /// ends the game. Waits for the game to end by itself. The second press counts only while the message is shown
+    /// (1.5 s); on a loaded machine the screenshot that sees the message can come later than that, so the two presses
+    /// are tried again, a few times, until the game ends.</summary>
     public static void QuitFromSelection(this GameSession s)
     {
         (CanvasSpot at, float w, float h) = Places.SelectionToast;
         PixelRect line = s.Map.Rect(at, w, h);
         Picture before = s.Screenshot("before-back-key");
-        s.Key("Escape");
-        s.WaitForScreen("quit-message", "the message asking for a second press of the back key",
-            p => p.MeanDifference(before, line) > 20);
-        s.Key("Escape");
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            s.Key("Escape");
+            s.WaitForScreen(attempt == 1 ? "quit-message" : $"quit-message-{attempt}", "the message asking for a second press of the back key",
+                p => p.MeanDifference(before, line) > 20);
+            s.Key("Escape");
+            if (s.Game.WaitForExit(TimeSpan.FromSeconds(5)))
+            {
+                break;
+            }
+
+            s.Note($"the game still runs after the second press of the back key (attempt {attempt})");
+            Thread.Sleep(2000); // the message has gone: the next press asks again
+        }
+
         s.WaitForExit();
     }
 }
