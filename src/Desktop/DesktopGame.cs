@@ -3,6 +3,7 @@ using Corvanta.Desktop.Diagnostics;
 using Corvanta.Desktop.Platform;
 using Corvanta.Desktop.Rendering;
 using Corvanta.Desktop.UI;
+using Corvanta.Engine.Files;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Resources;
@@ -37,6 +38,16 @@ public static class DesktopGame
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var dataFolder = new DesktopDataFolder(options.DataDir);
+
+        // One game per data folder: a second one would write over the first one's progress.
+        using DataFolderLock? folderLock = DataFolderLock.Take(dataFolder.Path, out string? refusal, out string? lockProblem);
+        if (refusal is not null)
+        {
+            Console.Error.WriteLine("Corvanta: " + refusal);
+            NoteInRunningLog(dataFolder.Path, "a second game was started on this data folder and refused: " + refusal);
+            return ANOTHER_GAME_RUNNING;
+        }
+
         using LogFile logFile = LogFile.Open(dataFolder.Path);
         log.AddSink(logFile);
         var run = new RunState(dataFolder.Path, logFile, args);
@@ -48,6 +59,11 @@ public static class DesktopGame
                 logFile.Path, logFile.Problem is null, " on a worker thread");
             Console.Error.WriteLine(told);
         };
+
+        if (lockProblem is not null)
+        {
+            log.Warn(lockProblem + "; nothing keeps a second game off it");
+        }
 
         try
         {
@@ -87,14 +103,11 @@ public static class DesktopGame
         var host = new Host(new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data")), log);
         if (options.Trace is { } tracePath)
         {
-            try
-            {
-                host.Trace = new EventTrace(new StreamWriter(tracePath, append: false), () => (host.Clock.Frame, host.Clock.Time));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            host.Trace = EventTrace.Open(tracePath, new[] { dataFolder.Path, AppContext.BaseDirectory }, () => (host.Clock.Frame, host.Clock.Time), log, out string? traceRefusal);
+            if (host.Trace is null)
             {
                 run.Log.Release(run.Header());
-                log.Error($"Corvanta: cannot write the trace {tracePath}: {e.Message}");
+                log.Error($"Corvanta: {traceRefusal}");
                 return 2;
             }
         }
@@ -224,6 +237,30 @@ public static class DesktopGame
         host.Trace?.Write("quit");
         host.Trace?.Dispose();
         return code;
+    }
+
+    /// <summary>The exit code of a game refused because another one uses its data folder.</summary>
+    public const int ANOTHER_GAME_RUNNING = 3;
+
+    /// <summary>Adds one line to the log of the game that holds the data folder, where its player will look.</summary>
+    private static void NoteInRunningLog(string folder, string line)
+    {
+        string path = Path.Combine(folder, LogFile.NAME);
+        if (FileKinds.Of(path) != FileKind.Regular)
+        {
+            return;
+        }
+
+        try
+        {
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            byte[] bytes = System.Text.Encoding.UTF8.GetBytes(LogFile.Stamp(DateTimeOffset.Now, LogLevel.Warning, line) + "\n");
+            file.Write(bytes, 0, bytes.Length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Standard error has said it already.
+        }
     }
 
     /// <summary>Composes the game on <paramref name="host"/> with the desktop's devices: the player's data folder and

@@ -23,18 +23,18 @@ public static class Screenshot
             string folder = Path.GetDirectoryName(full) ?? Path.GetPathRoot(full) ?? ".";
             Directory.CreateDirectory(folder);
             temp = Path.Combine(folder, "." + Path.GetFileNameWithoutExtension(full) + "-" + Guid.NewGuid().ToString("N") + Path.GetExtension(full));
-            bool ok = export(temp) && File.Exists(temp);
-            if (ok)
+            bool exported = export(temp);
+            string? problem = !exported ? "the picture could not be written" : IsWholePng(temp);
+            if (problem is null)
             {
                 File.Move(temp, full, overwrite: true);
                 temp = null;
-            }
-            else
-            {
-                log.Write("could not write the screenshot " + full);
+                return true;
             }
 
-            return ok;
+            // A full disk leaves a short or empty file behind while the exporter reports success: keep the old one.
+            log.Warn($"could not write the screenshot {full} ({problem}); the one there before is kept");
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -56,6 +56,34 @@ public static class Screenshot
             }
         }
     }
+
+    /// <summary>Null when <paramref name="file"/> is a PNG picture written to its end (its signature first, its
+    /// closing chunk last); otherwise what is wrong with it.</summary>
+    public static string? IsWholePng(string file)
+    {
+        if (!File.Exists(file))
+        {
+            return "no picture was written";
+        }
+
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length < Signature.Length + End.Length)
+        {
+            return stream.Length == 0 ? "the picture is empty" : "the picture is cut short";
+        }
+
+        byte[] head = new byte[Signature.Length];
+        stream.ReadExactly(head);
+        byte[] tail = new byte[End.Length];
+        stream.Seek(-End.Length, SeekOrigin.End);
+        stream.ReadExactly(tail);
+        return head.AsSpan().SequenceEqual(Signature) && tail.AsSpan().SequenceEqual(End) ? null : "the picture is cut short";
+    }
+
+    private static readonly byte[] Signature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
+
+    // An empty IEND chunk: length 0, type, checksum.
+    private static readonly byte[] End = { 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82 };
 
     private static bool ExportScreen(string file)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Corvanta.Engine.Files;
 using Corvanta.Game.Context;
 
 namespace Corvanta.Game.Play;
@@ -17,9 +18,18 @@ public static class UsageStats
             ["event"] = name,
             [key] = value,
         }, UsageJson.Default.DictionaryStringString);
-        string? file = GameContext.Current.Usage.File;
+        Binding usage = GameContext.Current.Usage;
+        string? file = usage.File;
         if (file is null)
         {
+            return;
+        }
+
+        if (FileKinds.Of(file) is FileKind.Folder or FileKind.Special)
+        {
+            // Appending to a pipe waits for a reader, on the main loop: keep the events nowhere instead.
+            usage.File = null;
+            GameContext.Current.Log?.Warn($"{file} is not a regular file; usage statistics are not kept this run");
             return;
         }
 

@@ -13,10 +13,17 @@ internal sealed class DesktopLikeCapture : IScreenCapture
         "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNk+M9QDwADhgGAWjR9awAAAABJRU5ErkJggg==");
 
     private readonly Log log;
+    private readonly Func<string, bool> export;
 
-    public DesktopLikeCapture(Log log)
+    /// <param name="export">Writes the picture to the path it is given (by default <see cref="Picture"/>, whole).</param>
+    public DesktopLikeCapture(Log log, Func<string, bool>? export = null)
     {
         this.log = log;
+        this.export = export ?? (file =>
+        {
+            File.WriteAllBytes(file, Picture);
+            return true;
+        });
     }
 
     public List<string> Asked { get; } = new();
@@ -24,10 +31,6 @@ internal sealed class DesktopLikeCapture : IScreenCapture
     public bool Capture(string path)
     {
         Asked.Add(path);
-        return Screenshot.Save(path, log, file =>
-        {
-            File.WriteAllBytes(file, Picture);
-            return true;
-        });
+        return Screenshot.Save(path, log, export);
     }
 }
