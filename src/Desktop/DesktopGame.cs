@@ -103,7 +103,7 @@ public static class DesktopGame
         var host = new Host(new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data")), log);
         if (options.Trace is { } tracePath)
         {
-            host.Trace = EventTrace.Open(tracePath, new[] { dataFolder.Path, AppContext.BaseDirectory }, () => (host.Clock.Frame, host.Clock.Time), log, out string? traceRefusal);
+            host.Trace = EventTrace.Open(tracePath, new[] { dataFolder.Path, Path.Combine(AppContext.BaseDirectory, "data") }, new[] { AppContext.BaseDirectory }, () => (host.Clock.Frame, host.Clock.Time), log, out string? traceRefusal);
             if (host.Trace is null)
             {
                 run.Log.Release(run.Header());

@@ -25,19 +25,32 @@ public sealed class EventTrace : IDisposable
     /// <summary>False once a write has failed.</summary>
     public bool Working { get; private set; } = true;
 
-    /// <summary>Opens a trace file at <paramref name="path"/>, unless it lies in one of the game's own folders
-    /// (<paramref name="ownFolders"/>: the data folder, the game's install folder), where it would overwrite the
-    /// player's data or the game itself. Null, with the reason in <paramref name="refusal"/>, when it is refused or
-    /// cannot be opened.</summary>
-    public static EventTrace? Open(string path, IEnumerable<string> ownFolders, Func<(long Frame, double Time)> clock, Log? log, out string? refusal)
+    /// <summary>Opens a trace file at <paramref name="path"/>, unless it would overwrite the player's data or the game
+    /// itself: anything inside <paramref name="ownTrees"/> (the data folder, the game's level resources) and the files
+    /// directly in <paramref name="ownFolders"/> (the install folder) are refused, whatever links lead there. Null,
+    /// with the reason in <paramref name="refusal"/>, when it is refused or cannot be opened.</summary>
+    public static EventTrace? Open(string path, IEnumerable<string> ownTrees, IEnumerable<string> ownFolders,
+        Func<(long Frame, double Time)> clock, Log? log, out string? refusal)
     {
         ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(ownTrees);
         ArgumentNullException.ThrowIfNull(ownFolders);
         try
         {
+            string real = RealPaths.Of(path);
+            string? parent = Path.GetDirectoryName(real);
+            foreach (string folder in ownTrees)
+            {
+                if (RealPaths.IsWithin(real, folder))
+                {
+                    refusal = $"the trace {path} would be written among the game's own files in {folder}; give a path outside it";
+                    return null;
+                }
+            }
+
             foreach (string folder in ownFolders)
             {
-                if (RealPaths.IsWithin(path, folder))
+                if (parent is not null && RealPaths.IsWithin(parent, folder) && RealPaths.IsWithin(folder, parent))
                 {
                     refusal = $"the trace {path} would be written among the game's own files in {folder}; give a path outside it";
                     return null;

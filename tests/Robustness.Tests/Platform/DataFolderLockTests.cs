@@ -48,18 +48,23 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void A_lock_left_by_a_killed_game_does_not_block()
     {
-        // flock(1) locks the way the game does, from a process of its own that can be killed.
-        using Process holder = Process.Start(new ProcessStartInfo("flock", new[] { "-x", folder.File(DataFolderLock.FILE_NAME), "sleep", "60" }) { UseShellExecute = false })!;
-        Assert.True(SpinWait.SpinUntil(() => DataFolderLock.Take(folder.Path, out string? r, out _) is null && r is not null, TimeSpan.FromSeconds(10)),
-            "the holder's lock was not seen");
+        // flock(1) locks the way the game does; the one process left holding the lock is then killed.
+        using Process holder = Process.Start(new ProcessStartInfo("sh", new[] { "-c", "exec 9>\"$0\" && flock -x 9 && exec sleep 60", folder.File(DataFolderLock.FILE_NAME) }) { UseShellExecute = false })!;
+        Assert.True(SpinWait.SpinUntil(() => HeldElsewhere(), TimeSpan.FromSeconds(10)), "the holder's lock was not seen");
 
-        holder.Kill(entireProcessTree: true);
+        holder.Kill();
         holder.WaitForExit();
 
         Assert.True(File.Exists(folder.File(DataFolderLock.FILE_NAME)));
         using DataFolderLock? taken = DataFolderLock.Take(folder.Path, out string? refusal, out string? problem);
         Assert.NotNull(taken);
         Assert.Null(refusal ?? problem);
+    }
+
+    private bool HeldElsewhere()
+    {
+        using DataFolderLock? taken = DataFolderLock.Take(folder.Path, out string? refusal, out _);
+        return taken is null && refusal is not null;
     }
 
     [Fact]

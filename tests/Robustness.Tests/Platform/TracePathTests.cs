@@ -19,7 +19,11 @@ public sealed class TracePathTests : IDisposable
         report = new Report(output);
     }
 
+    private static readonly string[] Installed = { AppContext.BaseDirectory };
+
     private string Data => Path.Combine(root.Path, "data");
+
+    private string[] Trees => new[] { Data, Path.Combine(AppContext.BaseDirectory, "data") };
 
     public void Dispose() => root.Dispose();
 
@@ -37,6 +41,8 @@ public sealed class TracePathTests : IDisposable
         "link-to-settings",
         "install:Corvanta.Game.dll",
         "install:corvanta.config.json",
+        "install:a-new-file-beside-the-game.jsonl",
+        "install:data/w1l1.txt",
     };
 
     [Theory]
@@ -54,7 +60,7 @@ public sealed class TracePathTests : IDisposable
         bool existed = File.Exists(path);
         byte[]? before = existed ? File.ReadAllBytes(path) : null;
 
-        EventTrace? trace = EventTrace.Open(path, new[] { Data, AppContext.BaseDirectory }, () => (0, 0), null, out string? refusal);
+        EventTrace? trace = EventTrace.Open(path, Trees, Installed, () => (0, 0), null, out string? refusal);
 
         Assert.Null(trace);
         Assert.Contains("the game's own files", refusal, StringComparison.Ordinal);
@@ -82,17 +88,26 @@ public sealed class TracePathTests : IDisposable
         Assert.Empty(Directory.GetFiles(Data, "*.damaged-*"));
     }
 
-    [Fact]
-    public void A_trace_elsewhere_is_written()
+    [Theory]
+    [InlineData("trace.jsonl")]
+    [InlineData("install:TestResults-of-a-trace/trace.jsonl")]
+    public void A_trace_elsewhere_is_written(string place)
     {
-        string path = Path.Combine(root.Path, "trace.jsonl");
-        using (EventTrace? trace = EventTrace.Open(path, new[] { Data, AppContext.BaseDirectory }, () => (3, 0.05), null, out string? refusal))
+        string path = place.StartsWith("install:", StringComparison.Ordinal)
+            ? Path.Combine(AppContext.BaseDirectory, place["install:".Length..])
+            : Path.Combine(root.Path, place);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using (EventTrace? trace = EventTrace.Open(path, Trees, Installed, () => (3, 0.05), null, out string? refusal))
         {
             Assert.Null(refusal);
             trace!.Write("win", "w1l1");
         }
 
         Assert.Equal("{\"frame\":3,\"time\":0.05,\"event\":\"win\",\"detail\":\"w1l1\"}", File.ReadAllText(path).Trim());
+        if (place.StartsWith("install:", StringComparison.Ordinal))
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        }
     }
 
     [Fact]
@@ -106,7 +121,7 @@ public sealed class TracePathTests : IDisposable
         var sink = new MemoryLogSink();
         var log = new Log();
         log.AddSink(sink);
-        EventTrace? trace = EventTrace.Open("/dev/full", new[] { Data, AppContext.BaseDirectory }, () => (1, 0), log, out string? refusal);
+        EventTrace? trace = EventTrace.Open("/dev/full", Trees, Installed, () => (1, 0), log, out string? refusal);
         Assert.Null(refusal);
 
         for (int i = 0; i < 5; i++)
