@@ -21,7 +21,12 @@ public static class StringCipher
     private const int TagSize = 32;
     private const int HeaderSize = 1 + 4 + SaltSize + IvSize;
 
-    public static string Encrypt(string plainText, string password, int iterations = DEFAULT_ITERATIONS)
+    public static string Encrypt(string plainText, string password, int iterations = DEFAULT_ITERATIONS) =>
+        Encrypt(plainText, password, iterations, null);
+
+    /// <summary>As <see cref="Encrypt(string, string, int)"/>, with a given salt and initialisation vector (16 bytes
+    /// each) instead of random ones, so that tests can make the same value in every run.</summary>
+    internal static string Encrypt(string plainText, string password, int iterations, byte[]? saltAndIv)
     {
         ArgumentNullException.ThrowIfNull(plainText);
         ArgumentNullException.ThrowIfNull(password);
@@ -35,8 +40,17 @@ public static class StringCipher
         BinaryPrimitives.WriteInt32LittleEndian(output.AsSpan(1, 4), iterations);
         Span<byte> salt = output.AsSpan(5, SaltSize);
         Span<byte> iv = output.AsSpan(5 + SaltSize, IvSize);
-        RandomNumberGenerator.Fill(salt);
-        RandomNumberGenerator.Fill(iv);
+        if (saltAndIv is null)
+        {
+            RandomNumberGenerator.Fill(salt);
+            RandomNumberGenerator.Fill(iv);
+        }
+        else
+        {
+            ArgumentOutOfRangeException.ThrowIfNotEqual(saltAndIv.Length, SaltSize + IvSize);
+            saltAndIv.AsSpan(0, SaltSize).CopyTo(salt);
+            saltAndIv.AsSpan(SaltSize).CopyTo(iv);
+        }
 
         Span<byte> keys = stackalloc byte[64];
         DeriveKeys(password, salt, iterations, keys);

@@ -250,6 +250,89 @@ public class RoutineTests
         Assert.Throws<InvalidOperationException>(() => probe.StartRoutine(probe.Steps("r", 5)));
     }
 
+    public static TheoryData<string, long> WaitsAfterAFinishedRoutine => new()
+    {
+        // the second wait, frame in which the routine goes on after it
+        { "the same finished routine", 0 },
+        { "another finished routine", 0 },
+        { "NextFrame", 1 },
+        { "Seconds(0.5)", 30 },
+        { "EndOfFrame", 1 },
+        { "a routine of 3 frames", 3 },
+        { "a nested routine of 3 frames", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitsAfterAFinishedRoutine))]
+    public void WaitingForAFinishedRoutineGoesOnAtOnceAndTheNextWaitHolds(string second, long resumeFrame)
+    {
+        Routine finished = probe.StartRoutine(probe.Steps("done"));
+        object? wait = second switch
+        {
+            "the same finished routine" => finished,
+            "another finished routine" => probe.StartRoutine(probe.Steps("done2")),
+            "NextFrame" => Wait.NextFrame,
+            "Seconds(0.5)" => Wait.Seconds(0.5),
+            "EndOfFrame" => Wait.EndOfFrame,
+            "a routine of 3 frames" => probe.StartRoutine(probe.Steps("three", null, null, null)),
+            _ => probe.Steps("nested", null, null, null),
+        };
+        Assert.True(finished.IsDone);
+
+        Routine r = probe.StartRoutine(TwoWaits(finished, wait));
+        Assert.Contains("p:first@0", Marks);
+
+        host.Step(40);
+
+        Assert.Contains($"p:second@{resumeFrame}", Marks);
+        Assert.True(r.IsDone);
+    }
+
+    public static TheoryData<string> WaysToEnd => new() { "ends", "is stopped", "owner hidden", "owner destroyed", "waits for a stopped one" };
+
+    [Theory]
+    [MemberData(nameof(WaysToEnd))]
+    public void AnEndedRoutineLeavesItsComponentAndTheScheduler(string how)
+    {
+        Routine r = probe.StartRoutine(probe.Steps("r", null, Wait.Seconds(10)));
+        Routine waiter = probe.StartRoutine(Waiting("w", r));
+        Assert.Equal(2, host.World.Scheduler.Count);
+
+        switch (how)
+        {
+            case "ends":
+                host.Step(700);
+                break;
+            case "is stopped":
+                r.Stop();
+                waiter.Stop();
+                break;
+            case "owner hidden":
+                probe.GameObject.SetActive(false);
+                break;
+            case "owner destroyed":
+                probe.GameObject.Destroy();
+                break;
+            default:
+                r.Stop();
+                break;
+        }
+
+        host.Step(2);
+
+        Assert.True(r.IsDone && waiter.IsDone, how);
+        Assert.Empty(probe.Routines);
+        Assert.Equal(0, host.World.Scheduler.Count);
+    }
+
+    private IEnumerator TwoWaits(Routine finished, object? second)
+    {
+        yield return finished;
+        probe.Write($"first@{host.Clock.Frame}");
+        yield return second;
+        probe.Write($"second@{host.Clock.Frame}");
+    }
+
     /// <summary>The journal's routine entries, without the lifecycle calls.</summary>
     private List<string> Marks => journal.Where(e => e.Contains('@')).ToList();
 

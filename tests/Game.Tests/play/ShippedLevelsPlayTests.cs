@@ -49,7 +49,9 @@ public class ShippedLevelsPlayTests
         PlayFixture f = PlayFixture.Open(PlayFixture.Shipped, level);
         LevelGrid grid = LevelGrid.FromGrid((string?[,])f.Map.MAP.Clone());
         BlockState state = RulesModel.Start(grid);
-        var random = new Random(level.GetHashCode(StringComparison.Ordinal) & 0x7FFFFFFF);
+        // A fixed seed per level, the same in every run, so that a failing walk can be walked again.
+        int seed = (GameProgess.GetWorldNo(level) * 100) + GameProgess.GetLevelNo(level);
+        var random = new Random(seed);
         string played = "";
         for (int i = 0; i < 40; i++)
         {
@@ -64,14 +66,16 @@ public class ShippedLevelsPlayTests
             if (expected != StepOutcome.Moved)
             {
                 bool fell = f.Host.RunUntil(() => f.IsFalling || f.Played(Sound.Others.InHole) > 0, 3);
-                Assert.True(fell, $"{level} after {played}: the model says {expected}, the game went on");
-                Assert.Equal(expected == StepOutcome.Won, f.Played(Sound.Others.InHole) > 0);
+                Assert.True(fell, $"{level} (seed {seed}) after {played}: the model says {expected}, the game went on");
+                Assert.True((expected == StepOutcome.Won) == (f.Played(Sound.Others.InHole) > 0), $"{level} (seed {seed}) after {played}: the model says {expected}");
                 return;
             }
 
-            Assert.True(f.Host.RunUntil(() => f.Gm.isPlaying && !cube.IsMoving(), 3), $"{level} after {played}: the game did not settle");
-            Assert.False(f.IsFalling, $"{level} after {played}: the game fell, the model did not");
-            Assert.Equal(Describe(next, grid), Describe(cube, f.Map, grid));
+            Assert.True(f.Host.RunUntil(() => f.Gm.isPlaying && !cube.IsMoving(), 3), $"{level} (seed {seed}) after {played}: the game did not settle");
+            Assert.False(f.IsFalling, $"{level} (seed {seed}) after {played}: the game fell, the model did not");
+            string model = Describe(next, grid);
+            string game = Describe(cube, f.Map, grid);
+            Assert.True(model == game, $"{level} (seed {seed}) after {played}: the model has {model}, the game {game}");
             state = next;
         }
     }

@@ -101,7 +101,8 @@ public sealed class CSecurePrefsTests : IDisposable
     public static TheoryData<string> DamagedTexts()
     {
         string password = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("sound_enabled4711"u8));
-        string good = StringCipher.Encrypt("1", password, PrefsBed.Rounds);
+        // A fixed salt and IV: the same cases, under the same names, in every run.
+        string good = StringCipher.Encrypt("1", password, PrefsBed.Rounds, Enumerable.Range(1, 32).Select(i => (byte)i).ToArray());
         byte[] bytes = Convert.FromBase64String(good);
         bytes[^40] ^= 0x01;
         return new TheoryData<string>
