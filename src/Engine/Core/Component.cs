@@ -59,9 +59,24 @@ public abstract class Component
     internal IReadOnlyList<Routine> Routines => routines;
 
     /// <summary>Starts a step-wise routine on this component; it runs at once up to its first wait.</summary>
-    public Routine StartRoutine(IEnumerator body)
+    public Routine StartRoutine(IEnumerator body) => Begin(new Routine(this, body));
+
+    /// <summary>Starts a step-wise routine that nobody needs to stop or wait for by itself (hiding or destroying
+    /// the object still stops it). It runs at once up to its first wait; the engine uses its routine object again
+    /// once it has ended, so starting one allocates nothing after the first few.</summary>
+    public void Run(IEnumerator body)
     {
-        var routine = new Routine(this, body);
+        if (gameObject is null)
+        {
+            StartRoutine(body);
+            return;
+        }
+
+        Begin(World.Scheduler.Rent(this, body));
+    }
+
+    private Routine Begin(Routine routine)
+    {
         if (gameObject is null || !GameObject.ActiveInHierarchy)
         {
             routine.Stop();

@@ -10,7 +10,7 @@ namespace Corvanta.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    private readonly IEnumerator body;
+    private IEnumerator body;
     // Routines waiting for this one, in the order they began to wait. Most routines are waited for by one routine
     // or none, so the first is kept in a field and a list is made only for a second.
     private Routine? firstWaiter;
@@ -20,13 +20,18 @@ public sealed class Routine
     private bool atEndOfFrame;
     private Routine? waitingOn;
 
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(Component owner, IEnumerator body, bool recycled = false)
     {
         Owner = owner;
         this.body = body;
+        Recycled = recycled;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    /// <summary>True for a routine nobody holds: once it has ended and left the scheduler, the scheduler uses the
+    /// object again for the next such routine.</summary>
+    internal bool Recycled { get; }
 
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsDone { get; private set; }
@@ -52,6 +57,33 @@ public sealed class Routine
         {
             IsDone = true;
             WasStopped = true;
+            Ended();
+        }
+    }
+
+    /// <summary>Makes a recycled routine new for <paramref name="owner"/> and <paramref name="newBody"/>.</summary>
+    internal void Reuse(Component owner, IEnumerator newBody)
+    {
+        Owner = owner;
+        body = newBody;
+        IsDone = false;
+        WasStopped = false;
+        firstWaiter = null;
+        moreWaiters?.Clear();
+        resumeFrame = 0;
+        resumeAt = 0;
+        atEndOfFrame = false;
+        waitingOn = null;
+    }
+
+    /// <summary>Lets go of the body once the routine is over.</summary>
+    internal void Forget() => body = EmptyBody.Instance;
+
+    private void Ended()
+    {
+        if (body is IReusableRoutine reusable)
+        {
+            reusable.RoutineEnded();
         }
     }
 
@@ -96,6 +128,7 @@ public sealed class Routine
         if (!more)
         {
             IsDone = true;
+            Ended();
             Owner.RoutineEnded(this);
             ReleaseWaiters();
             return;

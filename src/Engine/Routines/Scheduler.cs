@@ -5,10 +5,23 @@ public sealed class Scheduler
 {
     private readonly List<Routine> routines = new();
     private readonly List<Routine> pass = new();
+    private readonly Stack<Routine> spare = new();
 
     public int Count => routines.Count;
 
     internal void Add(Routine routine) => routines.Add(routine);
+
+    /// <summary>A routine object for a routine nobody will hold: one that ended before, or a new one.</summary>
+    internal Routine Rent(Core.Component owner, System.Collections.IEnumerator body)
+    {
+        if (spare.TryPop(out Routine? routine))
+        {
+            routine.Reuse(owner, body);
+            return routine;
+        }
+
+        return new Routine(owner, body, recycled: true);
+    }
 
     internal void RunDue(long frame, double time)
     {
@@ -40,7 +53,22 @@ public sealed class Scheduler
 
     private void Prepare()
     {
-        routines.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            Routine r = routines[i];
+            if (!r.IsDone)
+            {
+                routines[kept++] = r;
+            }
+            else if (r.Recycled)
+            {
+                r.Forget();
+                spare.Push(r);
+            }
+        }
+
+        routines.RemoveRange(kept, routines.Count - kept);
         pass.Clear();
         pass.AddRange(routines);
     }
