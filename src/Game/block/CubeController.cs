@@ -27,6 +27,7 @@ public sealed partial class CubeController : Component
     private int stand = StandState.UPRIGHT;
     private int step;
     private Transform? targetPoint;
+    private RollMotion? rollMotion;
 
     /// <summary>Roll speed factor: a roll takes ceil(speed × 30) steps of 1/60 s.</summary>
     public float speed = 0.4f;
@@ -121,23 +122,32 @@ public sealed partial class CubeController : Component
     /// <summary>Turns the block by <paramref name="aAngle"/> degrees about the line through <paramref name="aPoint"/>
     /// along <paramref name="aAxis"/>, puts it back onto the board, then applies the landing rules.</summary>
     /// <remarks>The turn follows game time, not frames: each frame turns the block as far as the time since the roll
-    /// started says, so a roll lasts <see cref="RollDuration"/> on a slow machine and on a fast screen alike.</remarks>
+    /// started says, so a roll lasts <see cref="RollDuration"/> on a slow machine and on a fast screen alike. The
+    /// routine is the block's own <see cref="RollMotion"/>, made once and started again for every roll; a second roll
+    /// asked for while one still turns gets one of its own.</remarks>
     public IEnumerator DoRoll(Vector3 aPoint, Vector3 aAxis, float aAngle)
     {
-        step++;
-        gameManager?.UpdateStepUI(step, aAxis);
-        float duration = RollDuration(speed);
-        float elapsed = 0f;
-        float turned = 0f;
-        while (elapsed < duration - RollTimeSlack)
+        RollMotion motion = rollMotion is { IsRunning: false } idle ? idle : rollMotion ??= new RollMotion(this);
+        if (motion.IsRunning)
         {
-            yield return null;
-            elapsed += Time.DeltaTime;
-            float target = elapsed >= duration - RollTimeSlack ? aAngle : aAngle * (elapsed / duration);
-            Transform.RotateAround(aPoint, aAxis, target - turned);
-            turned = target;
+            motion = new RollMotion(this);
         }
 
+        motion.Begin(aPoint, aAxis, aAngle);
+        return motion;
+    }
+
+    /// <summary>The start of a roll: the move is counted and shown.</summary>
+    internal void BeginRoll(Vector3 axis)
+    {
+        step++;
+        gameManager?.UpdateStepUI(step, axis);
+    }
+
+    /// <summary>The end of a roll's turn: the block is put square onto the board and the landing rules are applied;
+    /// true when it reached home (the roll goes on with <see cref="WinSequence"/>).</summary>
+    internal bool EndRoll()
+    {
         if (targetPoint is not null)
         {
             targetPoint.Position = Transform.Position;
@@ -150,17 +160,14 @@ public sealed partial class CubeController : Component
         Transform.EulerAngles = new Vector3(Snap(e.X), Snap(e.Y), Snap(e.Z));
         isMoving = false;
         PlayStone();
-        if (ApplyLandingRules())
-        {
-            yield return WinSequence();
-        }
+        return ApplyLandingRules();
     }
 
     /// <summary>Game time a roll lasts at this speed factor: ceil(speed × 30) steps of 1/60 s.</summary>
     public static float RollDuration(float speed) => MathF.Ceiling(speed * 30f) / ROLL_STEP_RATE;
 
     /// <summary>Frame times are summed in floats: a roll whose time is up but for rounding ends in that frame.</summary>
-    private const float RollTimeSlack = 1e-4f;
+    internal const float RollTimeSlack = 1e-4f;
 
     /// <summary>The pivot offset from the block's centre and the stand after the roll, for a scale (sx, sy, sz).</summary>
     public static (Vector3 Offset, int NewStand) PivotOf(RollDirection roll, int stand, Vector3 scale)
@@ -207,6 +214,6 @@ public sealed partial class CubeController : Component
             targetPoint.Position = pivot;
         }
 
-        StartRoutine(DoRoll(pivot, AxisOf(roll), 90f));
+        Run(DoRoll(pivot, AxisOf(roll), 90f));
     }
 }

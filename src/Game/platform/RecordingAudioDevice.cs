@@ -38,5 +38,16 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void Advance(double seconds) => Time += Math.Max(0, seconds);
 
-    internal void Record(AudioEvent e) => events.Add(e);
+    /// <summary>When false, requests are carried out but not written down (for measuring that play allocates
+    /// nothing of its own).</summary>
+    public bool Recording { get; set; } = true;
+
+    /// <summary>Writes down a request; <paramref name="kept"/> says whether the event holds the clip itself.</summary>
+    internal void Record(string source, AudioEventKind kind, AudioClip? clip, float volume, bool muted, bool kept = true)
+    {
+        if (Recording)
+        {
+            events.Add(new AudioEvent(Time, source, kind, clip?.Name, volume, muted, kept ? clip : null));
+        }
+    }
 }

@@ -46,20 +46,20 @@ public sealed class RecordingAudioSource : IAudioSource
 
     public void Play()
     {
-        device.Record(new AudioEvent(device.Time, Name, AudioEventKind.Play, Clip?.Name, volume, Mute, Clip));
+        device.Record(Name, AudioEventKind.Play, Clip, volume, Mute);
         playing = Clip is not null;
         startedAt = device.Time;
     }
 
     public void Stop()
     {
-        device.Record(new AudioEvent(device.Time, Name, AudioEventKind.Stop, Clip?.Name, volume, Mute));
+        device.Record(Name, AudioEventKind.Stop, Clip, volume, Mute, kept: false);
         playing = false;
     }
 
     public void PlayOneShot(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        device.Record(new AudioEvent(device.Time, Name, AudioEventKind.OneShot, clip.Name, volume, Mute, clip));
+        device.Record(Name, AudioEventKind.OneShot, clip, volume, Mute);
     }
 }

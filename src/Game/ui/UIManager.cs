@@ -86,6 +86,8 @@ public sealed partial class UIManager : Component
     private readonly List<Component> dialogs = new();
 
     private bool rotating;
+    private float counterAngle;
+    private float counterTarget;
 
     /// <summary>While true the block ignores the player's input; nothing sets it.</summary>
     public bool isShowLevelList;
@@ -173,13 +175,41 @@ public sealed partial class UIManager : Component
     {
         if (lblStep is not null)
         {
-            lblStep.Text = step.ToString(CultureInfo.InvariantCulture);
+            lblStep.Text = StepLabels.Of(step);
         }
 
         if (!rotating && imgStep is not null)
         {
-            StartRoutine(RotateUI(imgStep.RectTransform, -90f));
+            // The counter's quarter turn, as RotateUI does it, but stepped from Update: a roll starts no routine here.
+            rotating = true;
+            counterAngle = imgStep.Transform.LocalEulerAngles.Z;
+            counterTarget = counterAngle - 90f;
+            TurnCounter();
         }
+    }
+
+    public override void Update()
+    {
+        if (rotating && imgStep is not null)
+        {
+            TurnCounter();
+        }
+    }
+
+    /// <summary>One frame of the move counter's turn at <see cref="ROTATE_SPEED"/>.</summary>
+    private void TurnCounter()
+    {
+        if (counterAngle == counterTarget)
+        {
+            rotating = false;
+            return;
+        }
+
+        Transform t = imgStep!.Transform;
+        float step = ROTATE_SPEED * Time.DeltaTime;
+        counterAngle = MathF.Abs(counterTarget - counterAngle) <= step ? counterTarget : counterAngle + (MathF.Sign(counterTarget - counterAngle) * step);
+        System.Numerics.Vector3 e = t.LocalEulerAngles;
+        t.LocalEulerAngles = new System.Numerics.Vector3(e.X, e.Y, counterAngle);
     }
 
     /// <summary>Turns <paramref name="rectTransform"/> by <paramref name="angle"/> degrees about its z axis at
