@@ -130,10 +130,17 @@ public static class DesktopGame
         var quiet = new Log();
         quiet.AddSink(run.Log);
         RaylibLog.Attach(quiet, log);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // macOS counts the window in points: the framebuffer behind it has the screen's real pixels (see DisplayScale).
+        bool inPoints = OperatingSystem.IsMacOS();
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow |
+                              (inPoints ? ConfigFlags.HighDpiWindow : 0));
         var placement = new WindowPlacement(store);
-        (int width, int height) = options.SizeGiven ? (options.Width, options.Height) : placement.Remembered(options.Width, options.Height);
-        Raylib.InitWindow(width, height, "Corvanta");
+        (int Width, int Height)? requested = options.SizeGiven ? (options.Width, options.Height) : null;
+
+        // The screens are known only once the window library runs: the window is made hidden at a size any screen
+        // takes, then sized, placed and shown.
+        WindowPlan first = placement.Plan(requested, (DisplayScale.DEFAULT_WIDTH, DisplayScale.DEFAULT_HEIGHT), Array.Empty<ScreenRect>(), 0);
+        Raylib.InitWindow(Math.Min(first.Width, 1920), Math.Min(first.Height, 1080), "Corvanta");
         bool ready = Raylib.IsWindowReady();
         run.WindowOpen = ready;
         if (DisplayCheck.AfterWindow(ready, RaylibLog.Driver.Version, RaylibLog.Problems) is { } refusal)
@@ -151,9 +158,20 @@ public static class DesktopGame
         }
 
         RaylibLog.Opened();
+        var scale = new DisplayScale(Raylib.GetWindowScaleDPI().X, inPoints);
+        WindowPlan plan = placement.Plan(requested, scale.DefaultWindow, WindowPlacement.Monitors(), Raylib.GetCurrentMonitor());
+        if (plan.Bounded)
+        {
+            log.Warn($"--windowed {options.Width}x{options.Height} is larger than the largest screen; the window opens at {plan.Width}x{plan.Height}");
+        }
+
+        WindowPlacement.Apply(plan);
         run.Driver = RaylibLog.Driver;
-        run.Window = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on monitor {Raylib.GetCurrentMonitor()} of {Raylib.GetMonitorCount()} " +
-                     $"({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())})";
+        (int fbWidth, int fbHeight) = scale.Framebuffer(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        run.Window = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (drawn at {fbWidth}x{fbHeight}, content scale {scale.ContentScale:0.##}) " +
+                     $"on monitor {Raylib.GetCurrentMonitor()} of {Raylib.GetMonitorCount()} " +
+                     $"({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())})" +
+                     (plan.Maximized ? ", maximised" : "");
         run.Log.Release(run.Header());
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -172,12 +190,29 @@ public static class DesktopGame
         ui.Load(host);
         host.Render = h =>
         {
-            int w = Raylib.GetScreenWidth();
-            int hgt = Raylib.GetScreenHeight();
+            if (inPoints)
+            {
+                // The window may have moved to a screen of another scale.
+                scale = scale with { ContentScale = Raylib.GetWindowScaleDPI().X };
+                input.PixelsPerUnit = scale.PixelsPerUnit;
+            }
+
+            (int w, int hgt) = scale.Framebuffer(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool pixels = scale.PixelsPerUnit != 1f;
             Raylib.BeginDrawing();
+            if (pixels)
+            {
+                DrawInPixels(w, hgt);
+            }
+
             Raylib.ClearBackground(Color.Black);
             backdrop.Draw(h.World, w, hgt);
             scene.Draw(h.World, w, hgt);
+            if (pixels)
+            {
+                DrawInPixels(w, hgt);
+            }
+
             ui.Draw(h.World, w, hgt);
             Rlgl.DrawRenderBatchActive();
         };
@@ -227,6 +262,7 @@ public static class DesktopGame
             }
         }
 
+        placement.RememberNow();
         store.Flush();
         ui.Dispose();
         backdrop.Dispose();
@@ -284,5 +320,17 @@ public static class DesktopGame
         sounds.MusicClips[(int)Corvanta.Game.Audio.Music.Type.Home]?.Prepare();
         host.Services.Set(sounds);
         return audio;
+    }
+
+    /// <summary>2D drawing in framebuffer pixels rather than in the window's points, so that text is rasterised at the
+    /// size it is shown (the window library would otherwise stretch a point-sized picture over a Retina screen).</summary>
+    private static void DrawInPixels(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 }

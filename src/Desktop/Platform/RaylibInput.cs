@@ -32,10 +32,13 @@ public sealed class RaylibInput
     private bool wasFocused = true;
     private bool wasMinimised;
 
+    /// <summary>Drawing pixels per window unit (2 on a Retina screen, where the window is counted in points).</summary>
+    public float PixelsPerUnit { get; set; } = 1f;
+
     public void Fill(InputState input)
     {
-        int w = Raylib.GetScreenWidth();
-        int h = Raylib.GetScreenHeight();
+        int w = (int)MathF.Round(Raylib.GetScreenWidth() * PixelsPerUnit);
+        int h = (int)MathF.Round(Raylib.GetScreenHeight() * PixelsPerUnit);
         if (input.ScreenSize.X != w || input.ScreenSize.Y != h)
         {
             input.ScreenSize = new Vector2(w, h);
@@ -60,7 +63,7 @@ public sealed class RaylibInput
             }
         }
 
-        input.MousePosition = Raylib.GetMousePosition();
+        input.MousePosition = Raylib.GetMousePosition() * PixelsPerUnit;
         input.SetMouseButton(Raylib.IsMouseButtonDown(MouseButton.Left));
         input.MouseWheel = Raylib.GetMouseWheelMove();
         if (Raylib.IsGamepadAvailable(0))

@@ -2,36 +2,92 @@ using System.Diagnostics;
 
 namespace Corvanta.Desktop.UI;
 
-/// <summary>Finds the interface font files on this machine: the usual places first, then the font configuration tool.</summary>
-internal static class FontLocator
+/// <summary>
+/// Finds the platform's own interface font: Segoe UI, then Arial, on Windows; the system sans on macOS (Arial, as
+/// the system's Helvetica comes only as a font collection the font loader cannot open); fontconfig's sans on Linux
+/// and the BSDs, then DejaVu Sans where it usually lies. We ship no font of our own.
+/// </summary>
+public static class FontLocator
 {
-    private static readonly string[] RegularPaths =
+    /// <summary>The platforms whose font places differ.</summary>
+    public enum Family
     {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/local/share/fonts/DejaVuSans.ttf",
-        "/Library/Fonts/DejaVuSans.ttf",
-        "C:\\Windows\\Fonts\\DejaVuSans.ttf",
-    };
+        Windows,
+        MacOS,
+        Unix,
+    }
 
-    public static string? Regular() => Find(RegularPaths, "DejaVu Sans");
+    /// <summary>The regular and bold files found, or null with the advice that fits the platform.</summary>
+    public readonly record struct Found(string? Regular, string? Bold, string? Advice);
 
-    public static string? Bold() => Find(Array.ConvertAll(RegularPaths, p => p.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf")), "DejaVu Sans:bold");
+    /// <summary>The font on this machine.</summary>
+    public static Found Locate() => Locate(Current(), File.Exists, Match,
+        Environment.GetFolderPath(Environment.SpecialFolder.Fonts) is { Length: > 0 } fonts ? fonts : @"C:\Windows\Fonts");
 
-    private static string? Find(string[] paths, string pattern)
+    /// <summary>The font for <paramref name="family"/>, with <paramref name="exists"/> for the file system,
+    /// <paramref name="match"/> for fontconfig's answer to a pattern (null when it has none) and the Windows fonts
+    /// folder.</summary>
+    public static Found Locate(Family family, Func<string, bool> exists, Func<string, string?> match, string windowsFonts)
     {
-        foreach (string p in paths)
+        (string Regular, string Bold)[] pairs = family switch
         {
-            if (File.Exists(p))
+            Family.Windows => new[]
             {
-                return p;
+                (Path.Join(windowsFonts, "segoeui.ttf"), Path.Join(windowsFonts, "segoeuib.ttf")),
+                (Path.Join(windowsFonts, "arial.ttf"), Path.Join(windowsFonts, "arialbd.ttf")),
+            },
+            Family.MacOS => new[]
+            {
+                ("/System/Library/Fonts/Supplemental/Arial.ttf", "/System/Library/Fonts/Supplemental/Arial Bold.ttf"),
+                ("/Library/Fonts/Arial.ttf", "/Library/Fonts/Arial Bold.ttf"),
+            },
+            _ => Array.Empty<(string, string)>(),
+        };
+
+        foreach ((string regular, string bold) in pairs)
+        {
+            if (exists(regular))
+            {
+                return new Found(regular, exists(bold) ? bold : regular, null);
             }
         }
 
-        string? matched = Match(pattern);
-        return matched is not null && File.Exists(matched) && matched.Contains("DejaVuSans", StringComparison.Ordinal) ? matched : null;
+        if (family == Family.Unix)
+        {
+            string? regular = Loadable(match("sans-serif"), exists);
+            if (regular is not null)
+            {
+                return new Found(regular, Loadable(match("sans-serif:bold"), exists) ?? regular, null);
+            }
+
+            foreach (string dir in new[] { "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/local/share/fonts" })
+            {
+                string r = Path.Join(dir, "DejaVuSans.ttf");
+                if (exists(r))
+                {
+                    string b = Path.Join(dir, "DejaVuSans-Bold.ttf");
+                    return new Found(r, exists(b) ? b : r, null);
+                }
+            }
+        }
+
+        return new Found(null, null, family switch
+        {
+            Family.Windows => $"neither Segoe UI nor Arial was found in {windowsFonts}",
+            Family.MacOS => "Arial was not found in /System/Library/Fonts/Supplemental or /Library/Fonts",
+            _ => "no sans font was found through fontconfig; install one (on Debian and Ubuntu: fonts-dejavu-core)",
+        });
     }
+
+    private static Family Current() =>
+        OperatingSystem.IsWindows() ? Family.Windows : OperatingSystem.IsMacOS() ? Family.MacOS : Family.Unix;
+
+    /// <summary>A file the font loader can read: TrueType or OpenType, not a collection or a bitmap font.</summary>
+    private static string? Loadable(string? path, Func<string, bool> exists) =>
+        path is not null && exists(path) &&
+        (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+            ? path
+            : null;
 
     private static string? Match(string pattern)
     {

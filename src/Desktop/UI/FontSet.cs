@@ -32,11 +32,16 @@ internal sealed class FontSet
 
     public FontSet(Log? log)
     {
-        regularPath = FontLocator.Regular();
-        boldPath = FontLocator.Bold() ?? regularPath;
+        FontLocator.Found found = FontLocator.Locate();
+        regularPath = found.Regular;
+        boldPath = found.Bold ?? regularPath;
         if (regularPath is null)
         {
-            log?.Write("interface font DejaVu Sans not found (install fonts-dejavu-core); using the built-in font");
+            log?.Warn($"interface font: {found.Advice}; using the built-in pixel font");
+        }
+        else
+        {
+            log?.Write(LogLevel.Debug, $"interface font: {regularPath} (bold: {boldPath})");
         }
     }
 
