@@ -22,6 +22,7 @@ public static class DesktopGame
 {
     public static int Run(string[] args)
     {
+        WindowsConsole.AttachToParent();
         ParsedOptions parsed = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable("CORVANTA_TV") == "1");
         if (parsed.Output is { } text)
         {
