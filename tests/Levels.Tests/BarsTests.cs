@@ -53,10 +53,10 @@ public sealed class BarsTests : IDisposable
                 break;
         }
 
-        List<string> problems = Verifier.Verify(data, bars: true);
+        List<string> problems = Verifier.Verify(data);
 
         Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
-        Assert.DoesNotContain(Verifier.Verify(data), p => p.StartsWith(expected, StringComparison.Ordinal));
+        Assert.Equal(1, Commands.Verify(dir));
     }
 
     public static TheoryData<string, string?> Worlds() => new()

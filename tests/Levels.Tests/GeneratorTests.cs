@@ -5,15 +5,16 @@ public class GeneratorTests
     private static readonly Manifest Shipped = Manifest.Load(Repo.ManifestPath);
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(2, 3)]
-    [InlineData(4, 2)]
-    [InlineData(5, 6)]
-    [InlineData(6, 4)]
-    [InlineData(7, 2)]
+    [InlineData(1, 10)]
+    [InlineData(3, 20)]
+    [InlineData(4, 5)]
+    [InlineData(6, 12)]
+    [InlineData(8, 17)]
+    [InlineData(10, 20)]
     public void A_shipped_level_is_made_again_from_its_seed(int world, int level)
     {
         GenParams p = Assert.IsType<GenParams>(Shipped.Find(world, level));
+        Assert.False(p.HandMade);
 
         GenResult result = Generator.Generate(p);
 
@@ -23,22 +24,48 @@ public class GeneratorTests
     }
 
     [Fact]
-    public void The_manifest_names_every_level_once()
+    public void The_manifest_names_every_level_once_with_its_idea()
     {
         Assert.Equal(DataSet.WORLDS * DataSet.LEVELS, Shipped.Levels.Count);
         Assert.Equal(Shipped.Levels.Count, Shipped.Levels.Select(l => (l.World, l.Level)).Distinct().Count());
+        Assert.All(Shipped.Levels, l => Assert.False(string.IsNullOrWhiteSpace(l.Idea), $"w{l.World}l{l.Level} has no idea"));
     }
 
     [Fact]
-    public void A_generated_level_meets_its_band_and_rules()
+    public void Every_world_opens_with_levels_made_by_hand_and_they_are_not_made_again()
     {
-        var p = new GenParams { World = 3, Level = 5, Seed = 12345, MinMoves = 12, MaxMoves = 14, Iterations = 800 };
+        for (int w = 1; w <= DataSet.WORLDS; w++)
+        {
+            List<int> hand = Shipped.Levels.Where(l => l.World == w && l.HandMade).Select(l => l.Level).Order().ToList();
+
+            Assert.InRange(hand.Count, 1, 3);
+            Assert.Equal(Enumerable.Range(1, hand.Count), hand);
+        }
+
+        // A hand-made level is reported as such, and its grid stays as it is.
+        string before = File.ReadAllText(Path.Combine(Repo.DataDir, "w1l1.txt"));
+        Assert.Equal(0, Commands.Regenerate("w1l1"));
+        Assert.Equal(before, File.ReadAllText(Path.Combine(Repo.DataDir, "w1l1.txt")));
+    }
+
+    [Fact]
+    public void A_generated_level_meets_its_band_the_rules_and_the_bars_of_a_level()
+    {
+        (int min, int max) = Curve.Band(3, 5);
+        var p = new GenParams
+        {
+            World = 3, Level = 5, Seed = 12345, MinMoves = min, MaxMoves = max, Iterations = Curve.Iterations(3, 5),
+            WalkAim = Curve.WalkAim(3, 5),
+        };
 
         GenResult result = Generator.Generate(p);
 
         Assert.True(result.Ok, result.Problem);
-        Assert.InRange(result.Optimum, 12, 14);
+        Assert.InRange(result.Optimum, min, max);
         Assert.Empty(LevelChecks.Check(3, 5, result.Grid, out _));
+        LevelCritique c = Assert.IsType<LevelCritique>(Critic.Measure(3, 5, result.Grid, result.Solution.Select(m => m.ToString()).ToArray()));
+        Assert.Null(Planner.BarProblem(c, first: false));
+        Assert.Equal(c.Solution, result.Solution);
     }
 
     [Fact]

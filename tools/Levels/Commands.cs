@@ -90,10 +90,10 @@ public static class Commands
         return unsolved == 0 ? 0 : 1;
     }
 
-    public static int Verify(string? dir, bool bars = false)
+    public static int Verify(string? dir)
     {
         var data = new DataSet(dir ?? DataSet.DefaultDir());
-        List<string> problems = Verifier.Verify(data, bars);
+        List<string> problems = Verifier.Verify(data);
         foreach (string problem in problems)
         {
             Console.WriteLine(problem);
@@ -125,6 +125,11 @@ public static class Commands
             }
 
             AnsiConsole.MarkupLine(line.ToString());
+        }
+
+        if (DataSet.TryParseKey(key, out int w, out int l) && Manifest.Load(DataSet.ManifestPath()).Find(w, l) is { } made)
+        {
+            Console.WriteLine($"idea: {(made.Idea.Length > 0 ? made.Idea : "(none given)")}{(made.HandMade ? " (made by hand)" : "")}");
         }
 
         try
@@ -255,7 +260,7 @@ public static class Commands
         var p = new GenParams
         {
             World = world, Level = level, Seed = seed, MinMoves = min ?? bandMin, MaxMoves = max ?? bandMax,
-            Iterations = iterations ?? Curve.Iterations(world, level),
+            Iterations = iterations ?? Curve.Iterations(world, level), WalkAim = Curve.WalkAim(world, level),
         };
         var watch = Stopwatch.StartNew();
         GenResult result = Generator.Generate(p);
@@ -286,6 +291,12 @@ public static class Commands
             return 1;
         }
 
+        if (p.HandMade)
+        {
+            Console.WriteLine($"{key}: made by hand, not from a seed ({p.Idea})");
+            return 0;
+        }
+
         GenResult result = Generator.Generate(p);
         Console.Write(DataSet.Format(result.Grid));
         string?[,]? shipped = new DataSet(DataSet.DefaultDir()).ReadGrid(world, level);
@@ -299,10 +310,11 @@ public static class Commands
         Manifest manifest = Manifest.Load(DataSet.ManifestPath());
         var data = new DataSet(DataSet.DefaultDir());
         var differ = new System.Collections.Concurrent.ConcurrentBag<string>();
+        List<GenParams> generated = manifest.Levels.Where(l => !l.HandMade).ToList();
         AnsiConsole.Progress().Start(ctx =>
         {
-            ProgressTask task = ctx.AddTask("making levels again", maxValue: manifest.Levels.Count);
-            Parallel.ForEach(manifest.Levels, new ParallelOptions { MaxDegreeOfParallelism = Planner.THREADS }, p =>
+            ProgressTask task = ctx.AddTask("making levels again", maxValue: generated.Count);
+            Parallel.ForEach(generated, new ParallelOptions { MaxDegreeOfParallelism = Planner.THREADS }, p =>
             {
                 GenResult result = Generator.Generate(p);
                 string?[,]? shipped = data.ReadGrid(p.World, p.Level);
@@ -319,61 +331,119 @@ public static class Commands
             Console.WriteLine($"{k}: made again from its seed, it differs from the shipped level");
         }
 
-        Console.WriteLine($"{manifest.Levels.Count - differ.Count} of {manifest.Levels.Count} levels made again identically");
+        Console.WriteLine($"{generated.Count - differ.Count} of {generated.Count} generated levels made again identically; {manifest.Levels.Count - generated.Count} made by hand");
         return differ.IsEmpty ? 0 : 1;
     }
 
-    public static int Plan(int world, string? levelList, int? min = null, int? max = null)
+    /// <summary>Makes every generated level of a world again (the hand-made ones stay) and ships them in the
+    /// world's order of difficulty after the hand-made ones.</summary>
+    public static int Plan(int world, int? min = null, int? max = null)
     {
         var data = new DataSet(DataSet.DefaultDir());
         string manifestPath = DataSet.ManifestPath();
         Manifest manifest = Manifest.Load(manifestPath);
-        List<int> levels = ParseLevels(levelList);
+        var handMade = manifest.Levels.Where(l => l.World == world && l.HandMade).Select(l => l.Level).Order().ToList();
+        int firstLevel = handMade.Count + 1;
+        if (!handMade.SequenceEqual(Enumerable.Range(1, handMade.Count)))
+        {
+            Console.Error.WriteLine($"world {world}: hand-made levels must come first");
+            return 2;
+        }
+
         var shapes = new HashSet<string>();
         for (int w = 1; w <= DataSet.WORLDS; w++)
         {
             for (int l = 1; l <= DataSet.LEVELS; l++)
             {
-                if ((w != world || !levels.Contains(l)) && data.ReadGrid(w, l) is { } g && Elements.HasFloor(g))
+                bool replaced = w == world && l >= firstLevel;
+                if (!replaced && data.ReadGrid(w, l) is { } g && Elements.HasFloor(g))
                 {
-                    shapes.Add(LevelChecks.Shape(g));
+                    shapes.Add(new Shapes(g).Canonical);
                 }
             }
         }
 
-        Dictionary<int, (GenParams Params, GenResult Result)> plan = new();
+        List<int> slots = Enumerable.Range(firstLevel, DataSet.LEVELS - handMade.Count).ToList();
+        var plan = new List<(GenParams Params, GenResult Result, LevelCritique Critique)>();
         AnsiConsole.Progress().Start(ctx =>
         {
-            ProgressTask task = ctx.AddTask($"world {world}", maxValue: levels.Count);
-            var done = new HashSet<int>();
+            ProgressTask task = ctx.AddTask($"world {world}", maxValue: slots.Count * Planner.CANDIDATES);
             (int, int)? band = min is { } lo ? (lo, max ?? lo + Math.Max(1, lo / 10)) : null;
-            plan = Planner.PlanWorld(world, levels, shapes, band: band, report: (l, message) =>
+            plan = Planner.PlanWorld(world, slots, firstLevel, shapes, band: band, report: (l, message) =>
             {
-                lock (done)
+                if (message.Contains(": ok", StringComparison.Ordinal))
                 {
-                    if (message.Contains(": ok", StringComparison.Ordinal) && done.Add(l))
+                    lock (task)
                     {
                         task.Increment(1);
                     }
                 }
             });
         });
-        foreach (int l in levels)
+        foreach ((GenParams p, GenResult result, LevelCritique c) in plan)
         {
-            if (plan.TryGetValue(l, out var found))
-            {
-                manifest.Put(found.Params);
-                Ship(data, found.Params, found.Result, save: false);
-                Console.WriteLine($"{DataSet.Key(world, l)}: seed {found.Params.Seed}, optimum {found.Result.Optimum}");
-            }
-            else
-            {
-                Console.WriteLine($"{DataSet.Key(world, l)}: no seed found");
-            }
+            GenParams placed = p with { Idea = IdeaLine(c) };
+            manifest.Put(placed);
+            Ship(data, placed, result, save: false);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{DataSet.Key(world, placed.Level)}: slot {p.Slot}, seed {p.Seed}, optimum {result.Optimum}, {c.Cells} cells, walk {100 * c.WalkSuccess:0.0} %, back {c.BackTracks:0.00}"));
         }
 
         manifest.Save(manifestPath);
-        return plan.Count == levels.Count ? 0 : 1;
+        int missing = slots.Count - plan.Count;
+        if (missing > 0)
+        {
+            Console.WriteLine($"world {world}: {missing} slots found nothing that clears the bars");
+        }
+
+        return missing == 0 ? 0 : 1;
+    }
+
+    /// <summary>A generated level's idea in one line, from what the critic found its solution to do.</summary>
+    public static string IdeaLine(LevelCritique c)
+    {
+        List<string> ideas = c.Ideas.Where(i => !i.StartsWith("the long way round", StringComparison.Ordinal)).Take(2).ToList();
+        if (c.Ideas.Any(i => i.StartsWith("the long way round", StringComparison.Ordinal)) && ideas.Count < 2)
+        {
+            ideas.Add("the long way round");
+        }
+
+        return ideas.Count == 0 ? "find the way to the hole" : string.Join("; ", ideas);
+    }
+
+    /// <summary>Ships a level made by hand: checks it, solves it (the least back-tracking optimal solution is the
+    /// design) and marks it in levels.json with its idea.</summary>
+    public static int HandMade(string key, string file, string idea)
+    {
+        if (!DataSet.TryParseKey(key, out int world, out int level))
+        {
+            Console.Error.WriteLine($"{key}: not a level key");
+            return 2;
+        }
+
+        if (!File.Exists(file) || string.IsNullOrWhiteSpace(idea))
+        {
+            Console.Error.WriteLine(File.Exists(file) ? "a hand-made level needs its idea" : $"{file}: not found");
+            return 2;
+        }
+
+        string?[,] grid = LevelGrid.ReadGrid(File.ReadAllText(file), MapManager.ROWS, MapManager.COLUMNS);
+        List<string> problems = LevelChecks.Check(world, level, grid, out SolveResult? solved);
+        foreach (string problem in problems)
+        {
+            Console.WriteLine($"{key}: {problem}");
+        }
+
+        if (problems.Count > 0 || solved is not { Solved: true })
+        {
+            return 1;
+        }
+
+        string solution = StateGraph.Build(LevelGrid.FromGrid(grid)).LeastBackTrackingSolution();
+        var p = new GenParams { World = world, Level = level, HandMade = true, Idea = idea.Trim(), MinMoves = solved.Moves, MaxMoves = solved.Moves };
+        Ship(new DataSet(DataSet.DefaultDir()), p, new GenResult(grid, solved.Moves, solution, ""));
+        Console.WriteLine($"{key}: made by hand, optimum {solved.Moves}: {string.Join(' ', solution.ToCharArray())}");
+        return 0;
     }
 
     private static void Ship(DataSet data, GenParams p, GenResult result, bool save = true)
@@ -387,25 +457,6 @@ public static class Commands
             manifest.Put(p);
             manifest.Save(path);
         }
-    }
-
-    private static List<int> ParseLevels(string? list)
-    {
-        if (string.IsNullOrWhiteSpace(list))
-        {
-            return Enumerable.Range(1, DataSet.LEVELS).ToList();
-        }
-
-        var levels = new List<int>();
-        foreach (string part in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            string[] ends = part.Split('-');
-            int a = int.Parse(ends[0], CultureInfo.InvariantCulture);
-            int b = ends.Length > 1 ? int.Parse(ends[1], CultureInfo.InvariantCulture) : a;
-            levels.AddRange(Enumerable.Range(a, b - a + 1));
-        }
-
-        return levels;
     }
 
     private static string?[,]? ReadLevel(string level, out string name)

@@ -145,13 +145,13 @@ public static class Critic
     /// <summary>How far a greedy player is led astray: the states a best-first search that always tries the state
     /// nearest the hole (rows plus columns from the block's centre) expands before it finds the hole, divided by
     /// the optimum. Near 1 where heading for the hole works; large where the way leads away from it.</summary>
-    public static double Deception(StateGraph graph)
-    {
-        if (graph.Optimum < 0)
-        {
-            return 0;
-        }
+    public static double Deception(StateGraph graph) =>
+        graph.Optimum < 0 ? 0 : (double)GreedyExpanded(graph) / graph.Optimum;
 
+    /// <summary>The states the greedy best-first search of <see cref="Deception"/> expands before it finds the hole
+    /// (all it can reach when it never does).</summary>
+    public static int GreedyExpanded(StateGraph graph)
+    {
         (int gr, int gc) = Find(graph.Model, CellMapType.HOME);
         var queue = new PriorityQueue<int, (double, int)>();
         var queued = new bool[graph.States.Count];
@@ -166,7 +166,7 @@ public static class Critic
             {
                 if (to == StateGraph.WON)
                 {
-                    return (double)expanded / graph.Optimum;
+                    return expanded;
                 }
 
                 if (to >= 0 && !queued[to])
@@ -177,11 +177,11 @@ public static class Critic
             }
         }
 
-        return (double)expanded / graph.Optimum;
+        return expanded;
     }
 
     /// <summary>The ideas a solution uses, named: which elements it must use and how.</summary>
-    public static List<string> Ideas(LevelGrid model, string solution)
+    public static List<string> Ideas(LevelGrid model, string solution, bool withDetour = true)
     {
         var ideas = new List<string>();
         BlockState s = RulesModel.Start(model);
@@ -347,7 +347,7 @@ public static class Critic
             ideas.Add("orientation forced through a narrow path");
         }
 
-        int free = FreeOptimum(model);
+        int free = withDetour ? FreeOptimum(model) : -1;
         if (free > 0 && solution.Length >= free + 4)
         {
             ideas.Add($"the long way round: {solution.Length} rolls where open floor would take {free}");

@@ -1,23 +1,41 @@
 namespace Corvanta.Levels;
 
-/// <summary>The difficulty curve: the optimum each level aims for.</summary>
+/// <summary>The difficulty curve: the optimum each level aims for, and the random-walk success its world aims
+/// below. Worlds climb by how rarely a random player wins, not by length.</summary>
 public static class Curve
 {
     // Optimum of the first and of the last level of each world.
     private static readonly (int First, int Last)[] Worlds =
     {
-        (6, 22), (8, 30), (9, 34), (10, 38), (10, 42), (11, 46), (12, 50), (14, 54), (16, 58), (20, 64),
+        (6, 14), (8, 17), (9, 19), (10, 21), (11, 23), (12, 25), (13, 28), (14, 31), (15, 34), (16, 38),
     };
+
+    /// <summary>The median random-walk success each world aims for: world 1 at about a quarter, each world about
+    /// two thirds of the one before.</summary>
+    public static double WalkAim(int world)
+    {
+        double aim = 0.27;
+        for (int w = 1; w < world; w++)
+        {
+            aim *= 0.66;
+        }
+
+        return aim;
+    }
+
+    /// <summary>The random-walk success a level aims for: easier than its world's median early in the world,
+    /// harder late, in the world's order of difficulty.</summary>
+    public static double WalkAim(int world, int level) => WalkAim(world) * (1.6 - (1.1 * (level - 1) / 19.0));
 
     /// <summary>The band of optimum move counts a level is made for.</summary>
     public static (int Min, int Max) Band(int world, int level)
     {
         (int first, int last) = Worlds[world - 1];
         int target = first + (int)Math.Round((last - first) * (level - 1) / 19.0);
-        int slack = target < 7 ? 0 : Math.Max(1, target / 10);
+        int slack = target < 7 ? 0 : Math.Max(2, target / 6);
         return (target, target + slack);
     }
 
     /// <summary>Climb length: longer levels need longer climbs.</summary>
-    public static int Iterations(int world, int level) => 600 + (world * 150) + (level * 60);
+    public static int Iterations(int world, int level) => 500 + (world * 60) + (level * 30);
 }

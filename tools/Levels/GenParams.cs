@@ -1,11 +1,18 @@
+using System.Text.Json.Serialization;
+
 namespace Corvanta.Levels;
 
-/// <summary>Everything that decides a generated level: the same parameters always make the same grid.</summary>
+/// <summary>Everything that decides a generated level: the same parameters always make the same grid. A
+/// hand-made level keeps only its place, its mark and its idea.</summary>
 public sealed record GenParams
 {
     public int World { get; init; } = 1;
 
     public int Level { get; init; } = 1;
+
+    /// <summary>The level number the generator sized and themed the level for (0: <see cref="Level"/>); levels are
+    /// made for a slot and then put in their world's order of difficulty.</summary>
+    public int Slot { get; init; }
 
     public ulong Seed { get; init; }
 
@@ -15,4 +22,16 @@ public sealed record GenParams
     public int MaxMoves { get; init; } = 8;
 
     public int Iterations { get; init; } = 1500;
+
+    /// <summary>The random-walk success the climb aims below (0: no aim).</summary>
+    public double WalkAim { get; init; }
+
+    /// <summary>Made by hand with the solver's help, not by the generator.</summary>
+    public bool HandMade { get; init; }
+
+    /// <summary>What the level is about, in one line.</summary>
+    public string Idea { get; init; } = "";
+
+    [JsonIgnore]
+    public int MadeAs => Slot > 0 ? Slot : Level;
 }

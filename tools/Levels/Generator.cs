@@ -14,14 +14,18 @@ public static class Generator
     public const int ROWS = MapManager.ROWS;
     public const int COLUMNS = MapManager.COLUMNS;
 
-    private const double HOLE_COST = 0.15;
     private const double ELEMENT_COST = 0.05;
-    private const double CHOICE_GAIN = 0.6;
+
+    /// <summary>Optimal solutions looked at for the least back-tracking one while climbing.</summary>
+    private const int CLIMB_SOLUTIONS = 300;
+
+    /// <summary>Random players a climbing board is measured with (the critic uses more).</summary>
+    private const int CLIMB_WALKERS = 200;
 
     public static GenResult Generate(GenParams p)
     {
         var rng = new Rng(p.Seed);
-        Theme theme = Theme.For(p.World, p.Level);
+        Theme theme = Theme.For(p.World, p.MadeAs);
         Board? board = null;
         Score score = default;
         for (int attempt = 0; attempt < 300 && board is null; attempt++)
@@ -108,7 +112,9 @@ public static class Generator
             problems.Add($"optimum {solved.Moves} is outside {p.MinMoves}..{p.MaxMoves}");
         }
 
-        return new GenResult(grid, solved?.Moves ?? -1, solved?.Solution ?? "", string.Join("; ", problems));
+        // Of the optimal solutions, the one that goes back over itself least is the designed one.
+        string solution = solved is { Solved: true } ? StateGraph.Build(LevelGrid.FromGrid(grid)).LeastBackTrackingSolution() : "";
+        return new GenResult(grid, solved?.Moves ?? -1, solution, string.Join("; ", problems));
     }
 
     /// <summary>Bridges whose switches the block never reaches never move: they become plain floor or no
@@ -149,16 +155,16 @@ public static class Generator
     private static Score Evaluate(Board board, Theme theme, GenParams p)
     {
         string[,] cells = board.Cells;
-        int holes = 0;
         int elements = 0;
+        int floor = 0;
         for (int r = 0; r < ROWS; r++)
         {
             for (int c = 0; c < COLUMNS; c++)
             {
                 string text = cells[r, c];
-                if (board.Island[r, c] && text == CellMapType.NOTHING)
+                if (text != CellMapType.NOTHING)
                 {
-                    holes++;
+                    floor++;
                 }
 
                 if (text.Length > 1 && text[0] is 'w' or 'm' or 's' or 'h')
@@ -181,30 +187,104 @@ public static class Generator
             }
         }
 
-        SolveResult solved = Solver.Solve(LevelGrid.FromGrid(cells));
-        if (!solved.Solved)
+        LevelGrid model = LevelGrid.FromGrid(cells);
+        StateGraph graph = StateGraph.Build(model);
+        if (graph.Optimum < 0)
         {
             return default;
         }
 
-        int opt = solved.Moves;
+        int opt = graph.Optimum;
         int matters = 0;
-        if (theme.Featured.Length > 0)
+        foreach (string group in theme.Featured)
         {
-            foreach (string group in theme.Featured)
+            if (LevelChecks.FeatureProblem(cells, group, opt) is null)
             {
-                if (LevelChecks.FeatureProblem(cells, group, opt) is null)
-                {
-                    matters++;
-                }
+                matters++;
             }
         }
 
-        // More places to go make the way harder to see: reward the reachable states a little.
-        int reachable = Solver.Explore(LevelGrid.FromGrid(cells)).States;
-        double value = Math.Min(opt, p.MaxMoves) - (3.0 * Math.Max(0, opt - p.MaxMoves)) - (HOLE_COST * holes) -
-                       (ELEMENT_COST * elements) + (CHOICE_GAIN * Log2(reachable));
-        return new Score(true, matters, value, opt);
+        return new Score(true, matters, Interest(graph, cells, p, floor, elements), opt);
+    }
+
+    /// <summary>How worth solving a board is. Rewards: reaching the aimed optimum (and no further), a greedy
+    /// player led astray, the block's orientation forced through narrow paths, several ideas in one solution and
+    /// few optimal solutions. Costs: back-tracks, open fields, floor beyond what the idea needs, and a random
+    /// player winning more often than the aim. Plain arithmetic only, so every machine climbs the same way.</summary>
+    internal static double Interest(StateGraph graph, string[,] cells, GenParams p, int floor, int elements)
+    {
+        int opt = graph.Optimum;
+        LevelGrid model = graph.Model;
+        string solution = graph.LeastBackTrackingSolution(CLIMB_SOLUTIONS);
+        double backs = Critic.BackTracks(model, solution);
+        int narrow = NarrowStates(model, solution);
+        int ideas = Critic.Ideas(model, solution, withDetour: false).Count;
+        int expanded = Critic.GreedyExpanded(graph);
+        long optimal = Math.Min(graph.OptimalSolutions(), 1L << 20);
+        double value = Math.Min(opt, p.MaxMoves) - (3.0 * Math.Max(0, opt - p.MaxMoves));
+        value += 2.0 * Math.Min(3.0, Math.Max(0, Log2(expanded) - Log2(opt)));
+        value += 1.0 * Math.Min(narrow, 4);
+        value += 1.5 * Math.Min(ideas, 4);
+        value -= 1.0 * Log2((int)optimal);
+        value -= 12.0 * backs;
+        value -= 0.6 * OpenCells(cells);
+        value -= 0.12 * floor;
+        value -= 4.0 * Math.Max(0, floor - Bars.MAX_CELLS);
+        value -= ELEMENT_COST * elements;
+        if (p.WalkAim > 0)
+        {
+            double walk = Critic.WalkSuccess(graph, CLIMB_WALKERS);
+            value -= 3.0 * Math.Max(0, Log2((int)(1000 * walk) + 1) - Log2((int)(1000 * p.WalkAim) + 1));
+        }
+
+        return value;
+    }
+
+    /// <summary>States of the solution in which a lying block lies along a path one cell wide.</summary>
+    internal static int NarrowStates(LevelGrid model, string solution)
+    {
+        BlockState s = RulesModel.Start(model);
+        int narrow = 0;
+        foreach (char move in solution)
+        {
+            if (RulesModel.Step(model, s, move, out BlockState next) != StepOutcome.Moved)
+            {
+                break;
+            }
+
+            if (next.Stand != Corvanta.Game.Block.StandState.UPRIGHT && Critic.InCorridor(model, next))
+            {
+                narrow++;
+            }
+
+            s = next;
+        }
+
+        return narrow;
+    }
+
+    /// <summary>Floor cells whose eight neighbours are all floor: the inside of an open field.</summary>
+    internal static int OpenCells(string?[,] cells)
+    {
+        int open = 0;
+        for (int r = 1; r + 1 < ROWS; r++)
+        {
+            for (int c = 1; c + 1 < COLUMNS; c++)
+            {
+                bool all = true;
+                for (int dr = -1; dr <= 1 && all; dr++)
+                {
+                    for (int dc = -1; dc <= 1 && all; dc++)
+                    {
+                        all = cells[r + dr, c + dc] is not (null or CellMapType.NOTHING);
+                    }
+                }
+
+                open += all ? 1 : 0;
+            }
+        }
+
+        return open;
     }
 
     /// <summary>Base-2 logarithm, straight between powers of two: plain arithmetic gives the same value on every
@@ -367,8 +447,7 @@ public static class Generator
         return false;
     }
 
-    /// <summary>How good a board is: first how many featured groups matter, then the optimum (capped at the aim)
-    /// less small costs for holes and elements, plus a little for every doubling of the reachable states.</summary>
+    /// <summary>How good a board is: first how many featured groups matter, then how worth solving it is.</summary>
     private readonly record struct Score(bool Solved, int Matters, double Value, int Optimum) : IComparable<Score>
     {
         public int CompareTo(Score other)

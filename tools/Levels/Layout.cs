@@ -51,9 +51,9 @@ public static class Layout
         };
     }
 
-    private static int MaxWidth(GenParams p) => Math.Min(7, 3 + (p.Level / 4) + (p.World > 5 ? 1 : 0));
+    private static int MaxWidth(GenParams p) => Math.Min(6, 3 + (p.MadeAs / 5) + (p.World > 5 ? 1 : 0));
 
-    private static int MaxHeight(GenParams p) => Math.Min(6, 2 + (p.Level / 5) + (p.World > 3 ? 1 : 0));
+    private static int MaxHeight(GenParams p) => Math.Min(5, 2 + (p.MadeAs / 6) + (p.World > 3 ? 1 : 0));
 
     private static (List<Rect>?, List<(int, int, bool)>) Blob(Rng rng, GenParams p)
     {

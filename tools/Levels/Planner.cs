@@ -2,63 +2,102 @@ using System.Collections.Concurrent;
 
 namespace Corvanta.Levels;
 
-/// <summary>Finds, for each level of a world, the first seed whose level meets its band and the rules, and is
-/// like no other level.</summary>
+/// <summary>Makes the generated levels of a world: many candidates for each slot, the most worth solving of those
+/// that clear the bars and come near the slot's difficulty kept, then all of them put in the world's order of
+/// difficulty (most often won by a random player first).</summary>
 public static class Planner
 {
     public const int MAX_TRIES = 60;
 
-    /// <summary>Usable levels made per slot; the best-looking one is kept.</summary>
-    public const int CANDIDATES = 8;
+    /// <summary>Usable levels made per slot; the one worth solving most is kept.</summary>
+    public const int CANDIDATES = 14;
 
     /// <summary>Threads the tool's searches use at most: the machines it runs on are shared.</summary>
     public const int THREADS = 4;
 
     public static ulong SeedOf(int world, int level, int attempt) => (ulong)((world * 1_000_000) + (level * 10_000) + attempt);
 
-    /// <summary>Makes the levels of <paramref name="world"/> (the given levels only, when not null). Shapes of
-    /// the levels already kept are passed in and grow with the new ones.</summary>
-    public static Dictionary<int, (GenParams Params, GenResult Result)> PlanWorld(
-        int world, IEnumerable<int> levels, HashSet<string> shapes, Action<int, string> report, (int Min, int Max)? band = null)
+    /// <summary>Makes levels for the given slots of <paramref name="world"/> and numbers them from
+    /// <paramref name="firstLevel"/> on in order of difficulty. Shapes of the levels already kept are passed in and
+    /// grow with the new ones. Slots for which nothing clears the bars are left out.</summary>
+    public static List<(GenParams Params, GenResult Result, LevelCritique Critique)> PlanWorld(
+        int world, IReadOnlyList<int> slots, int firstLevel, HashSet<string> shapes, Action<int, string> report,
+        (int Min, int Max)? band = null)
     {
-        var found = new ConcurrentDictionary<int, List<(GenParams, GenResult)>>();
-        var plan = new Dictionary<int, (GenParams, GenResult)>();
-        Parallel.ForEach(levels, new ParallelOptions { MaxDegreeOfParallelism = THREADS }, level =>
+        var found = new ConcurrentDictionary<int, List<(GenParams, GenResult, LevelCritique)>>();
+        Parallel.ForEach(slots, new ParallelOptions { MaxDegreeOfParallelism = THREADS }, slot =>
         {
-            (int min, int max) = band ?? Curve.Band(world, level);
-            var list = new List<(GenParams, GenResult)>();
+            var list = new List<(GenParams, GenResult, LevelCritique)>();
             for (int attempt = 0; attempt < MAX_TRIES && list.Count < CANDIDATES; attempt++)
             {
+                // A slot that has found nothing by half its tries aims a little shorter.
+                (int min, int max) = band ?? Curve.Band(world, list.Count == 0 && attempt >= MAX_TRIES / 2 ? Math.Max(1, slot - 3) : slot);
                 var p = new GenParams
                 {
-                    World = world, Level = level, Seed = SeedOf(world, level, attempt), MinMoves = min, MaxMoves = max,
-                    Iterations = Curve.Iterations(world, level),
+                    World = world, Level = slot, Slot = slot, Seed = SeedOf(world, slot, attempt), MinMoves = min,
+                    MaxMoves = max, Iterations = Curve.Iterations(world, slot), WalkAim = Curve.WalkAim(world, slot),
                 };
                 GenResult result = Generator.Generate(p);
-                report(level, $"seed {p.Seed}: {(result.Ok ? "ok" : result.Problem)} (optimum {result.Optimum})");
-                if (result.Ok)
+                string? why = result.Ok ? null : result.Problem;
+                LevelCritique? c = result.Ok
+                    ? Critic.Measure(world, slot, result.Grid, result.Solution.Select(m => m.ToString()).ToArray())
+                    : null;
+                why ??= c is null ? "cannot be measured" : BarProblem(c, slot == 1);
+                report(slot, $"seed {p.Seed}: {why ?? "ok"} (optimum {result.Optimum})");
+                if (why is null)
                 {
-                    list.Add((p, result));
+                    list.Add((p, result, c!));
                 }
             }
 
-            // Best-looking first; the earlier seed wins a tie.
-            found[level] = list.OrderBy(x => Looks.Cost(x.Item2.Grid)).ToList();
+            found[slot] = list.OrderByDescending(x => PickScore(x.Item3, Curve.WalkAim(world, slot))).ToList();
         });
 
-        foreach (int level in found.Keys.Order())
+        var kept = new List<(GenParams, GenResult, LevelCritique)>();
+        foreach (int slot in slots.Order())
         {
-            foreach ((GenParams p, GenResult result) in found[level])
+            foreach ((GenParams p, GenResult result, LevelCritique c) in found[slot])
             {
-                string shape = LevelChecks.Shape(result.Grid);
-                if (shapes.Add(shape))
+                if (shapes.Add(c.Shape!.Canonical))
                 {
-                    plan[level] = (p, result);
+                    kept.Add((p, result, c));
                     break;
                 }
             }
         }
 
-        return plan;
+        // The world's order of difficulty: the level a random player wins most often first.
+        int level = firstLevel;
+        return kept.OrderByDescending(k => k.Item3.WalkSuccess).ThenBy(k => k.Item3.Optimum)
+            .Select(k => (k.Item1 with { Level = level++ }, k.Item2, k.Item3)).ToList();
+    }
+
+    /// <summary>Why a candidate fails a bar of a single level, or null.</summary>
+    public static string? BarProblem(LevelCritique c, bool first)
+    {
+        if (c.Rectangle)
+        {
+            return "a filled rectangle";
+        }
+
+        if (c.Cells > Bars.MAX_CELLS || c.Optimum > Bars.MAX_MOVES)
+        {
+            return $"{c.Cells} cells, {c.Optimum} moves";
+        }
+
+        if (first && (c.Cells > Bars.FIRST_MAX_CELLS || c.Optimum > Bars.FIRST_MAX_MOVES))
+        {
+            return $"{c.Cells} cells, {c.Optimum} moves for a first level";
+        }
+
+        return c.BackTracks > Bars.MAX_BACK_TRACKS ? $"back-tracks {c.BackTracks:0.00}" : null;
+    }
+
+    /// <summary>How worth solving a measured candidate is, and how near the slot's difficulty.</summary>
+    public static double PickScore(LevelCritique c, double walkAim)
+    {
+        double walkMiss = Math.Abs(Math.Log2((c.WalkSuccess + 0.001) / (walkAim + 0.001)));
+        return (2.0 * Math.Min(3.0, Math.Log2(Math.Max(1.0, c.Deception)))) + (1.5 * Math.Min(4, c.Ideas.Count)) -
+               Math.Log2(Math.Max(1, c.OptimalSolutions)) - (12.0 * c.BackTracks) - (0.12 * c.Cells) - (4.0 * walkMiss);
     }
 }

@@ -10,11 +10,9 @@ solve.SetAction(r => Commands.Solve(r.GetValue(levelArg)!));
 root.Subcommands.Add(solve);
 
 var dirArg = new Argument<string?>("dir") { Description = "the data folder (default: src/Game/data)", Arity = ArgumentArity.ZeroOrOne };
-var verify = new Command("verify", "check every level resource; one line per problem, exit code 1 on any");
-var bars = new Option<bool>("--bars") { Description = "also hold the levels to the critic's bars (see critique)" };
+var verify = new Command("verify", "check every level resource against the rules and the critic's bars; one line per problem, exit code 1 on any");
 verify.Arguments.Add(dirArg);
-verify.Options.Add(bars);
-verify.SetAction(r => Commands.Verify(r.GetValue(dirArg), r.GetValue(bars)));
+verify.SetAction(r => Commands.Verify(r.GetValue(dirArg)));
 root.Subcommands.Add(verify);
 
 var keyArg = new Argument<string>("key") { Description = "a level key such as w3l17" };
@@ -58,6 +56,16 @@ critique.Options.Add(walkers);
 critique.SetAction(r => Commands.Critique(r.GetValue(critiqueArg)!, r.GetValue(critiqueDir), r.GetValue(walkers)));
 root.Subcommands.Add(critique);
 
+var handKey = new Argument<string>("key") { Description = "the level key to ship it as, such as w3l2" };
+var handFile = new Argument<string>("file") { Description = "the level grid, 10 lines of 15 cell codes" };
+var handIdea = new Option<string>("--idea") { Description = "what the level teaches, in one line", Required = true };
+var handMade = new Command("handmade", "ship a level made by hand: check it, solve it, write its design and mark it in levels.json");
+handMade.Arguments.Add(handKey);
+handMade.Arguments.Add(handFile);
+handMade.Options.Add(handIdea);
+handMade.SetAction(r => Commands.HandMade(r.GetValue(handKey)!, r.GetValue(handFile)!, r.GetValue(handIdea)!));
+root.Subcommands.Add(handMade);
+
 var seed = new Option<ulong?>("--seed") { Description = "make one level from this seed" };
 var world = new Option<int>("--world") { Description = "world of the level (its theme)", DefaultValueFactory = _ => 1 };
 var level = new Option<int>("--level") { Description = "level number in the world (its size and theme details)", DefaultValueFactory = _ => 1 };
@@ -66,11 +74,10 @@ var max = new Option<int?>("--max") { Description = "highest optimum wanted (def
 var iterations = new Option<int?>("--iterations") { Description = "length of the climb (default: the curve's)" };
 var key = new Option<string?>("--key") { Description = "make a shipped level again from levels.json and compare it" };
 var all = new Option<bool>("--all") { Description = "make every level of levels.json again and compare it" };
-var plan = new Option<int?>("--plan") { Description = "search seeds for every level of this world and ship them" };
-var only = new Option<string?>("--levels") { Description = "with --plan: only these levels, e.g. 1,2,5-9" };
+var plan = new Option<int?>("--plan") { Description = "make every generated level of this world again, many candidates a slot, and ship the best in order of difficulty" };
 var write = new Option<bool>("--write") { Description = "with --seed: write the level into the data folder and levels.json" };
 var generate = new Command("generate", "make levels from seeds; every shipped level can be made again");
-foreach (Option o in new Option[] { seed, world, level, min, max, iterations, key, all, plan, only, write })
+foreach (Option o in new Option[] { seed, world, level, min, max, iterations, key, all, plan, write })
 {
     generate.Options.Add(o);
 }
@@ -89,7 +96,7 @@ generate.SetAction(r =>
 
     if (r.GetValue(plan) is { } w)
     {
-        return Commands.Plan(w, r.GetValue(only), r.GetValue(min), r.GetValue(max));
+        return Commands.Plan(w, r.GetValue(min), r.GetValue(max));
     }
 
     if (r.GetValue(seed) is { } s)

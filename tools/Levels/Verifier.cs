@@ -7,9 +7,9 @@ namespace Corvanta.Levels;
 /// <summary>Checks a data folder: the layout of every resource, and the rules of every level.</summary>
 public static class Verifier
 {
-    /// <summary>One line per problem, each starting with the resource or level it is about; with
-    /// <paramref name="bars"/>, the critic's bars (<see cref="Bars"/>) too.</summary>
-    public static List<string> Verify(DataSet data, bool bars = false)
+    /// <summary>One line per problem, each starting with the resource or level it is about; the critic's bars
+    /// (<see cref="Bars"/>) too unless <paramref name="bars"/> is false.</summary>
+    public static List<string> Verify(DataSet data, bool bars = true)
     {
         var problems = new List<string>();
         List<string[]>? design = CheckDesignFile(data, problems);

@@ -65,21 +65,17 @@ public class ShippedLevelsTests
     {
         int[][] design = Enumerable.Range(1, DataSet.WORLDS)
             .Select(w => Enumerable.Range(1, DataSet.LEVELS).Select(l => Data.DesignMoves(w, l)).ToArray()).ToArray();
-        double Median(int[] moves)
-        {
-            int[] sorted = moves.Order().ToArray();
-            return (sorted[(sorted.Length - 1) / 2] + sorted[sorted.Length / 2]) / 2.0;
-        }
+        double[] walks = Commands.CritiqueAll(Data).GroupBy(c => c.World).OrderBy(g => g.Key)
+            .Select(g => Bars.Median(g.Select(c => c.WalkSuccess))).ToArray();
 
         Assert.InRange(design[0][0], 5, 7);
-        Assert.True(design[0][^1] >= 20, $"w1l20 takes {design[0][^1]} moves");
-        Assert.True(Median(design[^1]) >= 40, $"world 10's median is {Median(design[^1])}");
+        Assert.Equal(DataSet.WORLDS, walks.Length);
         for (int w = 1; w < DataSet.WORLDS; w++)
         {
-            Assert.True(Median(design[w]) >= Median(design[w - 1]), $"world {w + 1}'s median is below world {w}'s");
+            Assert.True(Bars.Median(design[w].Select(m => (double)m)) >= Bars.Median(design[w - 1].Select(m => (double)m)),
+                $"world {w + 1}'s median design is below world {w}'s");
+            Assert.True(walks[w] <= 0.85 * walks[w - 1], $"random players win world {w + 1} as often as world {w}");
         }
-
-        Assert.All(design, world => Assert.Equal(world.Order(), world));
     }
 
     private static string FindDataDir()
