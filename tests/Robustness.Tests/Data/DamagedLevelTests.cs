@@ -24,9 +24,11 @@ public sealed class DamagedLevelTests
     /// the block where the damage lies, and a piece of the log line that must name it.</summary>
     public static TheoryData<string, string, string, string, string> Damages()
     {
-        // The first level: rows 3 to 6 hold floor from column 3 to 11, the start at row 3, column 6 and the hole at
-        // row 4, column 10. Two rolls to the right bring the upright block to row 3, column 9.
+        // The first level runs from the start to the right for at least three cells: two rolls to the right bring the
+        // upright block three columns on.
         string[] rows = Shipped;
+        int startRow = Array.FindIndex(rows, r => r.Split(' ').Contains("9"));
+        int startColumn = Array.IndexOf(rows[startRow].Split(' '), "9");
         string Level(Func<string[], IEnumerable<string>> change) => string.Join("\n", change((string[])rows.Clone())) + "\n";
         string Cell(int row, int column, string code) => Level(r =>
         {
@@ -43,10 +45,10 @@ public sealed class DamagedLevelTests
             { "a short line", "w1l1", Level(r => { r[5] = string.Join(' ', r[5].Split(' ').Take(8)); return r; }), "", "w1l1.txt line 6 holds 8 cells" },
             { "a blank line", "w1l1", Level(r => { r[6] = ""; return r; }), "", "w1l1.txt line 7 holds 0 cells" },
             { "too few lines", "w1l1", Level(r => r.Take(7)), "", "w1l1.txt line 8 holds 0 cells" },
-            { "no start cell", "w1l1", Cell(3, 6, "1"), "", "w1l1 has no start cell" },
-            { "an unknown cell code", "w1l1", Cell(3, 8, "Z"), "", "w1l1.txt holds the unknown cell code \"Z\"" },
-            { "a teleport without an appear cell", "w1l1", Cell(3, 9, "t1"), "RR", "teleport 1 has 0 appear cells" },
-            { "a slide brick without a digit", "w1l1", Cell(3, 9, "m"), "RR", "slide brick \"m\" has no direction digit" },
+            { "no start cell", "w1l1", Cell(startRow, startColumn, "1"), "", "w1l1 has no start cell" },
+            { "an unknown cell code", "w1l1", Cell(startRow, startColumn + 2, "Z"), "", "w1l1.txt holds the unknown cell code \"Z\"" },
+            { "a teleport without an appear cell", "w1l1", Cell(startRow, startColumn + 3, "t1"), "RR", "teleport 1 has 0 appear cells" },
+            { "a slide brick without a digit", "w1l1", Cell(startRow, startColumn + 3, "m"), "RR", "slide brick \"m\" has no direction digit" },
         };
     }
 
