@@ -318,6 +318,7 @@ public static class DesktopGame
         // Effects and the first track render on worker threads while the first frames are drawn.
         GameSounds sounds = GameSounds.Create();
         sounds.PrepareEffects();
+        sounds.RenderAhead = true;
         sounds.MusicClips[(int)Corvanta.Game.Audio.Music.Type.Home]?.Prepare();
         host.Services.Set(sounds);
         return audio;

@@ -34,6 +34,29 @@ internal static class MixTable
         {
             output.WriteLine($"| {a.Name} | " + string.Join(" | ", tracks.Select(b => a == b ? "-" : F(TrackAnalysis.ChordCorrelation(a, b)))) + " |");
         }
+
+        output.WriteLine();
+        PrintStreamMemory(output);
+    }
+
+    /// <summary>What streaming a track holds: the managed memory a stream keeps (score, notes sounding, room and its
+    /// ring of samples rendered ahead) while it plays, measured after half a minute of reading.</summary>
+    public static void PrintStreamMemory(TextWriter output)
+    {
+        foreach (TrackRecipe recipe in TrackRecipe.All)
+        {
+            MusicSynth.GainOf(recipe);
+            long before = GC.GetTotalMemory(true);
+            using var stream = new TrackStream(recipe);
+            var buffer = new short[8192 * 2];
+            for (int read = 0; read < 30 * MusicSynth.SampleRate; read += 8192)
+            {
+                stream.Read(buffer);
+            }
+
+            long held = GC.GetTotalMemory(true) - before;
+            output.WriteLine($"streaming {recipe.Name} holds {(held / 1024.0).ToString("F0", CultureInfo.InvariantCulture)} KB");
+        }
     }
 
     /// <summary>Writes every effect, take and track as a WAV file into <paramref name="folder"/>.</summary>

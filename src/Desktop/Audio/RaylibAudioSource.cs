@@ -25,6 +25,8 @@ internal sealed class RaylibAudioSource : IAudioSource
     private bool streaming;
     private bool waitingForSamples;
     private short[]? streamSamples;
+    private IClipStream? clipStream;
+    private int streamFrames;
     private int streamChannels;
     private int position;
     private int drained = -1;
@@ -218,6 +220,8 @@ internal sealed class RaylibAudioSource : IAudioSource
     {
         playing = false;
         waitingForSamples = false;
+        clipStream?.Dispose();
+        clipStream = null;
         if (streaming)
         {
             streaming = false;
@@ -245,8 +249,9 @@ internal sealed class RaylibAudioSource : IAudioSource
     private void TryStartStream()
     {
         AudioClip clip = Clip!;
-        short[]? samples = clip.Samples;
-        if (samples is null)
+        short[]? samples = clip.IsStreamed ? null : clip.Samples;
+        IClipStream? opened = clip.IsStreamed && clip.IsReady ? clip.OpenStream() : null;
+        if (samples is null && opened is null)
         {
             if (clip.Failed)
             {
@@ -259,6 +264,9 @@ internal sealed class RaylibAudioSource : IAudioSource
         }
 
         waitingForSamples = false;
+        clipStream?.Dispose();
+        clipStream = opened;
+        streamFrames = samples is null ? (int)Math.Round(clip.Length * clip.SampleRate) : samples.Length / clip.Channels;
 
         // A fresh stream each time: both of its buffers start empty, so nothing of the last track can sound.
         if (hasStream)
@@ -279,6 +287,27 @@ internal sealed class RaylibAudioSource : IAudioSource
         Fill();
         Raylib.PlayAudioStream(stream);
         streaming = true;
+    }
+
+    /// <summary>As <see cref="Fill"/>, from a clip's stream: endless when looping, else up to the clip's length.</summary>
+    private unsafe void FillFromStream(IClipStream source, short[] buffer, int frames, int channels, int total)
+    {
+        int take = Loop ? frames : Math.Clamp(total - position, 0, frames);
+        source.Read(buffer.AsSpan(0, take * channels));
+        if (take < frames)
+        {
+            Array.Clear(buffer, take * channels, (frames - take) * channels);
+            if (drained < 0)
+            {
+                drained = 0;
+            }
+        }
+
+        position += take;
+        fixed (short* data = buffer)
+        {
+            Raylib.UpdateAudioStream(stream, data, frames);
+        }
     }
 
     private static void Unload(AudioStream old, StreamGain? stage)
@@ -321,12 +350,18 @@ internal sealed class RaylibAudioSource : IAudioSource
     /// silence after the end otherwise.</summary>
     private unsafe void Fill()
     {
-        short[] samples = streamSamples!;
         short[] buffer = scratch!;
         int frames = RaylibAudioDevice.STREAM_BUFFER_FRAMES;
         int channels = streamChannels;
-        int total = samples.Length / channels;
+        int total = streamFrames;
         int written = 0;
+        if (clipStream is not null)
+        {
+            FillFromStream(clipStream, buffer, frames, channels, total);
+            return;
+        }
+
+        short[] samples = streamSamples!;
         while (written < frames)
         {
             if (position >= total)

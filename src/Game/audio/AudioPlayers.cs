@@ -59,6 +59,7 @@ public static class AudioPlayers
         musicSource.Loop = true;
         music.audioSource = musicSource;
         music.musicClips = sounds.MusicClips;
+        music.renderAhead = sounds.RenderAhead;
         return obj;
     }
 }

@@ -7,7 +7,7 @@ namespace Corvanta.Game.Audio;
 /// The game's clips, made by its own recipes: twelve effects indexed by <see cref="Sound.Others"/>, the button
 /// click indexed by <see cref="Sound.Button"/> and six tracks indexed by <see cref="Music.Type"/> (entry 0,
 /// <see cref="Music.Type.None"/>, is empty). Nothing is rendered when the bank is made: effects render in a few
-/// milliseconds on first need, music renders on a background thread when a device first asks for it.
+/// milliseconds on first need; music is streamed, rendered a piece at a time ahead of the output.
 /// </summary>
 public sealed class GameSounds
 {
@@ -31,6 +31,10 @@ public sealed class GameSounds
 
     /// <summary>Indexed by <see cref="Music.Type"/>.</summary>
     public AudioClip?[] MusicClips { get; }
+
+    /// <summary>Whether the music player readies the next track while one plays (on a device that sounds; a
+    /// recording device has no use for it).</summary>
+    public bool RenderAhead { get; set; }
 
     public static GameSounds Create()
     {
@@ -82,5 +86,5 @@ public sealed class GameSounds
         new(name, EffectSynth.SampleRate, 1, seconds, () => Pcm.ToMono16(recipe()));
 
     private static AudioClip Track(TrackRecipe recipe) =>
-        new(recipe.Name, MusicSynth.SampleRate, 2, recipe.LoopSeconds, () => MusicSynth.Render(recipe));
+        new(recipe.Name, MusicSynth.SampleRate, 2, recipe.LoopSeconds, () => MusicSynth.Render(recipe), () => new TrackStream(recipe));
 }

@@ -43,6 +43,9 @@ public class Music : Component
 
     public AudioClip?[] musicClips = Array.Empty<AudioClip?>();
 
+    /// <summary>Ready the in-game track that comes next while one plays, so that it starts without waiting.</summary>
+    public bool renderAhead;
+
     private Type currentType = Type.None;
     private float playedTime = -2147483648f;
 
@@ -124,6 +127,24 @@ public class Music : Component
         Play(MainMusic[index]);
         Prefs.Store.SetInt(SettingKeys.MUSIC_INDEX, index);
         playedTime = (float)Time.Time;
+        PrepareNextMain();
+    }
+
+    /// <summary>Readies the track that <see cref="PlayMainMusic"/> plays next.</summary>
+    private void PrepareNextMain()
+    {
+        if (!renderAhead)
+        {
+            return;
+        }
+
+        long last = Prefs.Store.GetInt(SettingKeys.MUSIC_INDEX, SettingKeys.MUSIC_INDEX_DEFAULT);
+        int next = (int)((((last + 1) % MainMusic.Length) + MainMusic.Length) % MainMusic.Length);
+        int clip = (int)MainMusic[next];
+        if (clip < musicClips.Length)
+        {
+            musicClips[clip]?.Prepare();
+        }
     }
 
     /// <summary>The fade: lowers the volume by 0.2 every 0.1 s until it is below 0.1, then puts the new track on
@@ -150,6 +171,11 @@ public class Music : Component
         if (IsEnabled())
         {
             source.Play();
+        }
+
+        if (type == Type.Home)
+        {
+            PrepareNextMain();
         }
 
         source.Volume = 1f;

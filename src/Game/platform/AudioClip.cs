@@ -4,6 +4,9 @@ namespace Corvanta.Game.Platform;
 /// A sound made of 16-bit PCM samples (interleaved when stereo). A clip may be rendered lazily: its samples are
 /// made on first need, either on a background thread (<see cref="Prepare"/>) or on the caller's thread
 /// (<see cref="EnsureReady"/>). Audio devices touch the samples only once <see cref="IsReady"/> is true.
+/// A streamed clip (music) is never held whole by the game: devices read it through <see cref="OpenStream"/>, which
+/// renders it a piece at a time ahead of the reader; <see cref="Prepare"/> readies a stream with its opening already
+/// rendered, so that it starts at once. Its whole samples are still there for tools and tests.
 /// </summary>
 public sealed class AudioClip
 {
@@ -11,7 +14,9 @@ public sealed class AudioClip
     public const double STREAM_THRESHOLD_SECONDS = 5.0;
 
     private readonly Lazy<short[]> samples;
+    private readonly Func<IClipStream>? openStream;
     private int prepareStarted;
+    private IClipStream? primed;
 
     public AudioClip(string name, int sampleRate, int channels, short[] samples)
         : this(name, sampleRate, channels, (double)samples.Length / Math.Max(1, channels) / sampleRate, () => samples)
@@ -37,7 +42,18 @@ public sealed class AudioClip
         this.samples = new Lazy<short[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
+    /// <summary>A streamed clip: <paramref name="openStream"/> makes a stream of its samples (it may take a moment:
+    /// <see cref="Prepare"/> calls it on a worker); <paramref name="render"/> makes them whole, for tools.</summary>
+    public AudioClip(string name, int sampleRate, int channels, double lengthSeconds, Func<short[]> render, Func<IClipStream> openStream)
+        : this(name, sampleRate, channels, lengthSeconds, render)
+    {
+        this.openStream = openStream;
+    }
+
     public string Name { get; }
+
+    /// <summary>Whether devices read this clip through <see cref="OpenStream"/>.</summary>
+    public bool IsStreamed => openStream is not null;
 
     public int SampleRate { get; }
 
@@ -49,7 +65,8 @@ public sealed class AudioClip
     /// <summary>Whether devices stream this clip instead of loading it whole.</summary>
     public bool IsLong => Length >= STREAM_THRESHOLD_SECONDS;
 
-    public bool IsReady => samples.IsValueCreated;
+    /// <summary>Samples made; for a streamed clip, a stream readied by <see cref="Prepare"/> waits.</summary>
+    public bool IsReady => openStream is null ? samples.IsValueCreated : Volatile.Read(ref primed) is not null;
 
     /// <summary>True when rendering the samples failed; such a clip stays silent.</summary>
     public bool Failed { get; private set; }
@@ -57,15 +74,62 @@ public sealed class AudioClip
     /// <summary>The samples once ready, else null. Never blocks.</summary>
     public short[]? Samples => samples.IsValueCreated ? samples.Value : null;
 
-    /// <summary>Starts rendering on a background thread, once; returns at once.</summary>
+    /// <summary>Starts rendering on a background thread, once (for a streamed clip: readies a stream, once until
+    /// it is opened); returns at once.</summary>
     public void Prepare()
     {
-        if (samples.IsValueCreated || Interlocked.Exchange(ref prepareStarted, 1) == 1)
+        if ((openStream is null && samples.IsValueCreated) || Interlocked.Exchange(ref prepareStarted, 1) == 1)
         {
             return;
         }
 
-        ThreadPool.UnsafeQueueUserWorkItem(static clip => clip.EnsureReady(), this, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(static clip => clip.Ready(), this, preferLocal: false);
+    }
+
+    /// <summary>A stream of the clip from its first sample: the one <see cref="Prepare"/> readied, or a new one. Null
+    /// when the clip is not streamed or its stream cannot be made.</summary>
+    public IClipStream? OpenStream()
+    {
+        if (openStream is null)
+        {
+            return null;
+        }
+
+        IClipStream? ready = Interlocked.Exchange(ref primed, null);
+        if (ready is not null)
+        {
+            Volatile.Write(ref prepareStarted, 0);
+            return ready;
+        }
+
+        try
+        {
+            return openStream();
+        }
+        catch (Exception)
+        {
+            Failed = true;
+            return null;
+        }
+    }
+
+    private void Ready()
+    {
+        if (openStream is null)
+        {
+            EnsureReady();
+            return;
+        }
+
+        try
+        {
+            IClipStream stream = openStream();
+            Interlocked.Exchange(ref primed, stream)?.Dispose();
+        }
+        catch (Exception)
+        {
+            Failed = true;
+        }
     }
 
     /// <summary>Renders now on this thread (or waits for a render under way); null when rendering failed.</summary>

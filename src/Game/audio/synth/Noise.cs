@@ -24,35 +24,7 @@ internal static class Noise
             return;
         }
 
-        var filter = new Svf();
-        filter.Set(cutoff, q, sampleRate);
-        double fall = Math.Exp(-1.0 / (decay * sampleRate));
-        int attackSamples = Math.Max(1, (int)(attack * sampleRate));
-        int fadeSamples = Math.Max(1, Math.Min(count / 4, (int)(0.004 * sampleRate)));
-        bool sweep = cutoffEnd > 0;
-        double level = 1;
-        for (int t = 0; t < count; t++)
-        {
-            if (sweep && (t & 15) == 0)
-            {
-                filter.Set(cutoff * Math.Pow(cutoffEnd / cutoff, (double)t / count), q, sampleRate);
-            }
-
-            filter.Process(random.Noise());
-            double x = band switch
-            {
-                Band.Low => filter.Low,
-                Band.Band => filter.Band,
-                _ => filter.High,
-            };
-            double env = level * (t < attackSamples ? (double)t / attackSamples : 1.0);
-            if (t >= count - fadeSamples)
-            {
-                env *= (double)(count - t) / fadeSamples;
-            }
-
-            buffer[first + t] += (float)(x * env * gain);
-            level *= fall;
-        }
+        var voice = new NoiseVoice(random, sampleRate, first, (double)count / sampleRate, decay, band, cutoff, q, gain, attack, cutoffEnd, 0, 0, stereo: false);
+        voice.Render(buffer, null, null, 0, buffer.Length);
     }
 }

@@ -24,10 +24,14 @@ internal sealed class Reverb
 
     /// <summary>Runs the send buffer through the room and adds the result, times <paramref name="wet"/>, to the
     /// output buffers.</summary>
-    public void Render(float[] send, float[] left, float[] right, double wet)
+    public void Render(float[] send, float[] left, float[] right, double wet) => Render(send, left, right, wet, send.Length);
+
+    /// <summary>As <see cref="Render(float[], float[], float[], double)"/> for the first <paramref name="count"/>
+    /// samples; the room keeps ringing into the next call.</summary>
+    public void Render(float[] send, float[] left, float[] right, double wet, int count)
     {
         const double inputGain = 0.015;
-        for (int i = 0; i < send.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             double x = send[i] * inputGain;
             double l = 0;

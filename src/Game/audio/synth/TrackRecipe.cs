@@ -1,28 +1,26 @@
 namespace Corvanta.Game.Audio.Synth;
 
-/// <summary>What a music track is made of: tempo, key, two four-bar sections and the order in which they come, the
-/// scale its melody walks on and the weight of each instrument.</summary>
-/// <param name="Key">MIDI note of the key's root in the pad's octave.</param>
-/// <param name="Scale">Semitones of the melody's scale above the key (a pentatonic keeps it consonant).</param>
+/// <summary>What a music track is made of: tempo, metre, key and mode, two four-bar sections and the order in which
+/// they come, and its parts (each with its own instrument, register and rhythm).</summary>
+/// <param name="Key">MIDI note of the key's root in the pad's octave; part registers count from it.</param>
+/// <param name="Scale">The mode: semitones above the key that the melodies walk on.</param>
 /// <param name="Form">Sections in order, by index into <paramref name="Sections"/>.</param>
+/// <param name="Room">Size of the room, 0 to 1.</param>
 internal sealed record TrackRecipe(
     string Name,
     ulong Seed,
     double Bpm,
+    int BeatsPerBar,
     int Key,
     int[] Scale,
     Chord[][] Sections,
     int[] Form,
-    double PadLevel,
-    double PluckLevel,
-    double BellLevel,
-    double BassLevel,
-    double PluckDensity,
-    double BellDensity)
+    Part[] Parts,
+    double Room = 0.84)
 {
-    public const int BEATS_PER_BAR = 4;
+    public double BarSeconds => BeatsPerBar * 60.0 / Bpm;
 
-    public double BarSeconds => BEATS_PER_BAR * 60.0 / Bpm;
+    public int StepsPerBar => BeatsPerBar * 4;
 
     public int Bars => Form.Sum(s => Sections[s].Length);
 
@@ -31,69 +29,132 @@ internal sealed record TrackRecipe(
     /// <summary>The chord of every bar of the loop, in order.</summary>
     public Chord[] BarChords() => Form.SelectMany(s => Sections[s]).ToArray();
 
-    private static readonly int[] MajorPentatonic = { 0, 2, 4, 7, 9 };
-    private static readonly int[] MinorPentatonic = { 0, 3, 5, 7, 10 };
+    /// <summary>Whether any part is a drum.</summary>
+    public bool HasPercussion => Parts.Any(p => p.Instrument is null);
 
-    /// <summary>The selection screen: slow and calm, pad and bells with a very light pluck.</summary>
+    private static readonly int[] Major = { 0, 2, 4, 5, 7, 9, 11 };
+    private static readonly int[] Minor = { 0, 2, 3, 5, 7, 8, 10 };
+    private static readonly int[] Dorian = { 0, 2, 3, 5, 7, 9, 10 };
+
+    private const int R = -1;
+
+    /// <summary>The selection screen, in F: slow and airy, a breathing pad, a kalimba picking out the chords and a
+    /// flute line over a deep root.</summary>
     public static TrackRecipe Home => new(
-        "Home", 0xC0A1, 62, 53, MajorPentatonic,
+        "Home", 0xC0A1, 66, 4, 53, Major,
         new[]
         {
-            new[] { Chord.Maj7(0), Chord.Min7(9), Chord.Maj7(5), Chord.Sus2(7) },
-            new[] { Chord.Min7(2), Chord.Min7(4), Chord.Maj7(5), Chord.Add9(7) },
+            new[] { Chord.Maj7(0), Chord.Min7(4), Chord.Maj7(5), Chord.Sus4(7) },
+            new[] { Chord.Min7(9), Chord.Min7(2), Chord.Add9(5), Chord.Sus2(7) },
         },
         new[] { 0, 0, 1, 0, 1, 1 },
-        PadLevel: 1.0, PluckLevel: 0.45, BellLevel: 0.9, BassLevel: 0.7, PluckDensity: 0.35, BellDensity: 0.45);
+        new[]
+        {
+            new Part(Role.Pad, Instrument.AirPad, 1.0, -5, 11, new[] { 0 }),
+            new Part(Role.Arpeggio, Instrument.Kalimba, 1.0, 12, 28, new[] { 0, R, R, 2, R, R, 1, R, 3, R, R, 2, R, R, 4, R }, Pan: 0.3, Density: 0.8),
+            new Part(Role.Melody, Instrument.Flute, 0.55, 17, 29, new[] { 1, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 1, 0 }, Pan: -0.2, Density: 0.6, Enters: 1),
+            new Part(Role.Bass, Instrument.RoundBass, 0.8, -19, -7, new[] { 0, R, R, R, R, R, R, R, R, R, R, R, R, R, R, R }),
+        },
+        Room: 0.88);
 
+    /// <summary>In C, the liveliest: electric piano chords off the beat, a running marimba, a glockenspiel tune, a
+    /// plucked bass and a light kit of kick, rim and shaker.</summary>
     public static TrackRecipe Main1 => new(
-        "Main1", 0xC0A2, 76, 48, MajorPentatonic,
+        "Main1", 0xC0A2, 92, 4, 48, Major,
         new[]
         {
             new[] { Chord.Add9(0), Chord.Maj(7), Chord.Min7(9), Chord.Maj7(5) },
-            new[] { Chord.Min7(2), Chord.Sus4(7), Chord.Min7(4), Chord.Min7(9) },
+            new[] { Chord.Min7(2), Chord.Min7(4), Chord.Maj7(5), Chord.Sus4(7) },
         },
-        new[] { 0, 0, 1, 0, 0, 1 },
-        PadLevel: 0.8, PluckLevel: 1.0, BellLevel: 0.45, BassLevel: 0.9, PluckDensity: 0.85, BellDensity: 0.2);
+        new[] { 0, 0, 1, 0, 1, 1 },
+        new[]
+        {
+            new Part(Role.Pad, Instrument.ElectricPiano, 0.9, 0, 14, new[] { 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 0, 0 }, Pan: -0.2),
+            new Part(Role.Arpeggio, Instrument.Marimba, 0.75, 12, 28, new[] { 0, 1, 2, 1, 3, 1, 2, 1, 0, 1, 2, 1, 3, 2, 1, 2 }, Pan: 0.35, Density: 0.7),
+            new Part(Role.Melody, Instrument.Glockenspiel, 0.5, 19, 33, new[] { 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0 }, Pan: -0.3, Density: 0.75, Enters: 2),
+            new Part(Role.Bass, Instrument.PluckedBass, 0.9, -19, -7, new[] { 0, R, R, 0, R, R, 1, R, 0, R, R, R, 2, R, 1, R }),
+            Part.Drum(Role.Kick, 0.9, new[] { 9, 0, 0, 0, 0, 0, 0, 0, 8, 0, 0, 5, 0, 0, 0, 0 }),
+            Part.Drum(Role.Rim, 0.8, new[] { 0, 0, 0, 0, 7, 0, 0, 0, 0, 0, 0, 0, 7, 0, 0, 3 }, pan: 0.2),
+            Part.Drum(Role.Shaker, 0.8, new[] { 3, 1, 6, 1, 3, 1, 6, 1, 3, 1, 6, 1, 3, 1, 6, 2 }, pan: -0.4),
+        });
 
+    /// <summary>In A minor and in three: a bowed pad, a harp rocking across the chords, bells answering, a bass on
+    /// the first and third beats.</summary>
     public static TrackRecipe Main2 => new(
-        "Main2", 0xC0A3, 70, 57, MinorPentatonic,
+        "Main2", 0xC0A3, 72, 3, 57, Minor,
         new[]
         {
-            new[] { Chord.MinAdd9(0), Chord.Maj7(8), Chord.Maj(3), Chord.Maj(10) },
-            new[] { Chord.Min7(5), Chord.Min7(0), Chord.Maj7(8), Chord.Min7(7) },
+            new[] { Chord.Min(0), Chord.Maj(8), Chord.Maj(3), Chord.Maj(10) },
+            new[] { Chord.Min7(5), Chord.Min7(0), Chord.Sus4(7), Chord.Maj7(8) },
         },
-        new[] { 0, 0, 1, 1, 0, 1 },
-        PadLevel: 0.9, PluckLevel: 0.9, BellLevel: 0.6, BassLevel: 0.9, PluckDensity: 0.7, BellDensity: 0.3);
+        new[] { 0, 0, 1, 0, 1, 1 },
+        new[]
+        {
+            new Part(Role.Pad, Instrument.StringPad, 0.75, -5, 9, new[] { 0 }),
+            new Part(Role.Arpeggio, Instrument.Harp, 0.85, 0, 19, new[] { 0, R, 1, R, 2, R, 3, R, 2, R, 1, R }, Pan: 0.25),
+            new Part(Role.Melody, Instrument.Bell, 0.5, 12, 26, new[] { 1, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0 }, Pan: -0.3, Density: 0.7, Enters: 1),
+            new Part(Role.Bass, Instrument.RoundBass, 0.8, -19, -7, new[] { 0, R, R, R, R, R, R, R, 1, R, R, R }),
+        },
+        Room: 0.86);
 
+    /// <summary>In D dorian: a steady marimba figure in eighths, a warm pad, a flute tune and a walking bass in
+    /// quarters; no drums.</summary>
     public static TrackRecipe Main3 => new(
-        "Main3", 0xC0A4, 80, 50, MinorPentatonic,
+        "Main3", 0xC0A4, 80, 4, 50, Dorian,
         new[]
         {
-            new[] { Chord.MinAdd9(0), Chord.Add9(5), Chord.Min7(0), Chord.Maj7(10) },
-            new[] { Chord.Maj7(3), Chord.Min7(2), Chord.Min7(7), Chord.Six(5) },
+            new[] { Chord.Min7(0), Chord.Maj(5), Chord.Min7(0), Chord.Min7(7) },
+            new[] { Chord.Maj7(3), Chord.Maj(10), Chord.Sus2(5), Chord.Min7(2) },
         },
-        new[] { 0, 0, 1, 0, 1, 1, 0 },
-        PadLevel: 0.75, PluckLevel: 1.0, BellLevel: 0.4, BassLevel: 1.0, PluckDensity: 0.9, BellDensity: 0.2);
-
-    public static TrackRecipe Main4 => new(
-        "Main4", 0xC0A5, 72, 51, MajorPentatonic,
+        new[] { 0, 0, 1, 0, 1, 1 },
         new[]
         {
-            new[] { Chord.Maj7(0), Chord.Min7(9), Chord.Maj7(5), Chord.Six(7) },
-            new[] { Chord.Min7(2), Chord.Min7(4), Chord.Maj7(5), Chord.Sus2(7) },
+            new Part(Role.Pad, Instrument.WarmPad, 0.8, -4, 11, new[] { 0 }),
+            new Part(Role.Arpeggio, Instrument.Marimba, 0.9, 12, 28, new[] { 0, R, 2, R, 1, R, 2, R, 0, R, 2, R, 3, R, 2, R }, Pan: -0.25),
+            new Part(Role.Melody, Instrument.Flute, 0.55, 12, 26, new[] { 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, Pan: 0.3, Density: 0.8, Enters: 1),
+            new Part(Role.Bass, Instrument.RoundBass, 0.85, -19, -7, new[] { 0, R, R, R, 0, R, R, R, 1, R, R, R, 2, R, R, R }),
+        },
+        Room: 0.8);
+
+    /// <summary>In G and in three, the slowest: an electric piano breaking the chords, a glockenspiel high above and
+    /// an airy pad.</summary>
+    public static TrackRecipe Main4 => new(
+        "Main4", 0xC0A5, 60, 3, 55, Major,
+        new[]
+        {
+            new[] { Chord.Maj7(5), Chord.Maj(7), Chord.Min7(4), Chord.Min7(9) },
+            new[] { Chord.Min7(2), Chord.Six(7), Chord.Maj7(0), Chord.Add9(0) },
         },
         new[] { 0, 1, 0, 0, 1, 1 },
-        PadLevel: 0.95, PluckLevel: 0.8, BellLevel: 0.7, BassLevel: 0.85, PluckDensity: 0.6, BellDensity: 0.35);
-
-    public static TrackRecipe Main5 => new(
-        "Main5", 0xC0A6, 84, 55, MajorPentatonic,
         new[]
         {
-            new[] { Chord.Add9(0), Chord.Maj(10), Chord.Maj(5), Chord.Add9(0) },
-            new[] { Chord.Min7(9), Chord.Maj7(5), Chord.Sus4(7), Chord.Maj(7) },
+            new Part(Role.Arpeggio, Instrument.ElectricPiano, 0.85, 4, 19, new[] { 0, R, 1, R, 2, R, 3, R, 2, R, 1, R }, Pan: -0.15),
+            new Part(Role.Melody, Instrument.Glockenspiel, 0.45, 19, 31, new[] { 1, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0 }, Pan: 0.3, Density: 0.6, Enters: 1),
+            new Part(Role.Pad, Instrument.AirPad, 0.6, -4, 11, new[] { 0 }),
+            new Part(Role.Bass, Instrument.RoundBass, 0.75, -19, -7, new[] { 0, R, R, R, R, R, R, R, R, R, R, R }),
         },
-        new[] { 0, 0, 1, 0, 1, 0, 1 },
-        PadLevel: 0.8, PluckLevel: 1.0, BellLevel: 0.5, BassLevel: 0.95, PluckDensity: 0.8, BellDensity: 0.25);
+        Room: 0.9);
+
+    /// <summary>In E minor, the quickest: a kalimba running in sixteenths, a plucked bass in eighths, a low string
+    /// pad, a bell counter-line and a brushed kit.</summary>
+    public static TrackRecipe Main5 => new(
+        "Main5", 0xC0A6, 100, 4, 52, Minor,
+        new[]
+        {
+            new[] { Chord.Min7(0), Chord.Min7(5), Chord.Min7(7), Chord.Min(0) },
+            new[] { Chord.Maj7(8), Chord.Maj(10), Chord.Min7(7), Chord.Sus2(0) },
+        },
+        new[] { 0, 0, 1, 0, 1, 1, 0, 1 },
+        new[]
+        {
+            new Part(Role.Arpeggio, Instrument.Kalimba, 0.8, 12, 28, new[] { 0, 2, 1, 3, 2, 1, 0, 2, 1, 3, 2, 1, 0, 2, 3, 1 }, Pan: 0.3, Density: 0.7),
+            new Part(Role.Bass, Instrument.PluckedBass, 0.85, -19, -7, new[] { 0, R, 0, R, 1, R, 0, R, 0, R, 0, R, 2, R, 1, R }),
+            new Part(Role.Pad, Instrument.StringPad, 0.5, -7, 7, new[] { 0 }),
+            new Part(Role.Melody, Instrument.Bell, 0.45, 14, 28, new[] { 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 1 }, Pan: -0.3, Density: 0.7, Enters: 1),
+            Part.Drum(Role.Kick, 0.85, new[] { 8, 0, 0, 0, 0, 0, 0, 0, 8, 0, 0, 0, 0, 0, 0, 0 }),
+            Part.Drum(Role.Brush, 0.8, new[] { 0, 0, 0, 0, 6, 0, 0, 0, 0, 0, 0, 0, 6, 0, 0, 0 }, pan: 0.15),
+            Part.Drum(Role.Shaker, 0.7, new[] { 3, 0, 5, 0, 3, 0, 5, 0, 3, 0, 5, 0, 3, 0, 5, 2 }, pan: -0.35),
+        });
 
     public static IReadOnlyList<TrackRecipe> All => new[] { Home, Main1, Main2, Main3, Main4, Main5 };
 }

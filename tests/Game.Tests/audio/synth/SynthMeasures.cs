@@ -70,6 +70,23 @@ internal static class SynthMeasures
         return (s1 * s1) + (s2 * s2) - (k * s1 * s2);
     }
 
+    /// <summary>Normalised correlation of two float signals over their common length.</summary>
+    public static double Correlation(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        int n = Math.Min(a.Length, b.Length);
+        double ab = 0;
+        double aa = 0;
+        double bb = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ab += (double)a[i] * b[i];
+            aa += (double)a[i] * a[i];
+            bb += (double)b[i] * b[i];
+        }
+
+        return ab / Math.Sqrt(Math.Max(1e-30, aa * bb));
+    }
+
     /// <summary>Normalised correlation of two signals over their common length.</summary>
     public static double Correlation(short[] a, short[] b)
     {
