@@ -47,7 +47,7 @@ internal static class MixTable
         {
             MusicSynth.GainOf(recipe);
             long before = GC.GetTotalMemory(true);
-            using var stream = new TrackStream(recipe);
+            using var stream = new TrackStream(recipe, Timeout.InfiniteTimeSpan);
             var buffer = new short[8192 * 2];
             for (int read = 0; read < 30 * MusicSynth.SampleRate; read += 8192)
             {

@@ -7,7 +7,9 @@ namespace Corvanta.Game.Audio;
 /// A music track streamed from its renderer: a worker thread of its own renders pieces ahead of the reader into a
 /// ring of <see cref="AHEAD_SECONDS"/> of samples and waits while the ring is full, so a track starts as soon as its
 /// first piece is there and the game never holds more than the ring, the score and the notes sounding. The opening
-/// is rendered as soon as the stream is made, so a stream made ahead of need starts at once.
+/// is rendered as soon as the stream is made, so a stream made ahead of need starts at once. A read never holds up
+/// the game for long: should the worker ever fall behind (a machine far too busy), the rest of the read is silence
+/// and the track goes on from where it was.
 /// </summary>
 internal sealed class TrackStream : IClipStream
 {
@@ -22,8 +24,16 @@ internal sealed class TrackStream : IClipStream
     private long read;
     private bool closed;
 
-    public TrackStream(TrackRecipe recipe)
+    /// <summary>Longest a read waits for the worker.</summary>
+    public static readonly TimeSpan DefaultPatience = TimeSpan.FromMilliseconds(20);
+
+    private readonly TimeSpan patience;
+
+    /// <param name="patience">Longest a read waits for the worker before it gives silence for what is missing;
+    /// <see cref="Timeout.InfiniteTimeSpan"/> waits as long as it takes.</param>
+    public TrackStream(TrackRecipe recipe, TimeSpan? patience = null)
     {
+        this.patience = patience ?? DefaultPatience;
         renderer = MusicSynth.Open(recipe);
         ring = new short[(int)(AHEAD_SECONDS * MusicSynth.SampleRate) * 2];
         worker = new Thread(Work) { IsBackground = true, Name = "music " + recipe.Name, Priority = ThreadPriority.BelowNormal };
@@ -46,6 +56,7 @@ internal sealed class TrackStream : IClipStream
     {
         int frames = interleaved.Length / 2;
         int done = 0;
+        long deadline = patience == Timeout.InfiniteTimeSpan ? long.MaxValue : Environment.TickCount64 + (long)patience.TotalMilliseconds;
         lock (gate)
         {
             while (done < frames && !closed)
@@ -53,7 +64,18 @@ internal sealed class TrackStream : IClipStream
                 // The worker renders far faster than the track plays; waiting here is the rare exception.
                 while (written == read && !closed)
                 {
-                    Monitor.Wait(gate, 50);
+                    long left = deadline - Environment.TickCount64;
+                    if (left <= 0)
+                    {
+                        break;
+                    }
+
+                    Monitor.Wait(gate, (int)Math.Min(left, 50));
+                }
+
+                if (written == read)
+                {
+                    break;
                 }
 
                 int capacity = ring.Length / 2;

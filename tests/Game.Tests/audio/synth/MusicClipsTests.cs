@@ -84,7 +84,7 @@ public sealed class MusicClipsTests
     {
         TrackRecipe recipe = TrackRecipe.Main2;
         short[] whole = MusicSynth.Render(recipe);
-        using var stream = new TrackStream(recipe);
+        using var stream = new TrackStream(recipe, Timeout.InfiniteTimeSpan);
         var read = new short[whole.Length];
         int at = 0;
         foreach (int frames in new[] { 1, 777, 8192, 4096, 3 }.SelectMany(f => Enumerable.Repeat(f, 20)).Append(int.MaxValue))
