@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Corvanta.Desktop.Audio;
 using Corvanta.Desktop.Diagnostics;
 using Corvanta.Desktop.Platform;
@@ -86,6 +87,13 @@ public static class DesktopGame
 
     private static int Play(DesktopOptions options, Log log, DesktopDataFolder dataFolder, RunState run)
     {
+        // The window library cannot report a missing display or GL 3.3: it crashes. On X, ask first; the question
+        // takes a GL context's making (tens of milliseconds), so it is asked beside the rest of the start-up.
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        long probeStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Task<GlxProbe.Result>? probe = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
+            ? Task.Run(() => GlxProbe.Run(display))
+            : null;
         if (run.Log.Problem is { } logProblem)
         {
             log.Warn($"cannot write the log {run.Log.Path} ({logProblem}); messages go to standard error only");
@@ -115,11 +123,12 @@ public static class DesktopGame
 
         var store = new FileSettingsStore(Path.Combine(dataFolder.Path, GameServices.SETTINGS_FILE), log);
 
-        // The window library cannot report a missing display or GL 3.3: it crashes. On X, ask first.
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        if (probe is not null)
         {
-            string? display = Environment.GetEnvironmentVariable("DISPLAY");
-            if (DisplayCheck.BeforeWindow(GlxProbe.Run(display), display) is { } refused)
+            GlxProbe.Result found = probe.Result;
+            log.Write(LogLevel.Debug, $"display probe: {found.Outcome}{(found.Found is null ? "" : " (" + found.Found + ")")} in " +
+                $"{System.Diagnostics.Stopwatch.GetElapsedTime(probeStart).TotalMilliseconds:0.0} ms, beside the start-up");
+            if (DisplayCheck.BeforeWindow(found, display) is { } refused)
             {
                 run.Log.Release(run.Header());
                 log.Error(refused);
@@ -222,6 +231,12 @@ public static class DesktopGame
         GameSetup.Start(host, new GameSetupOptions(options.Level, options.Tv));
         int code = 0;
         long crashAt = CrashReport.CrashTestFrame();
+
+        // Asked to end by the system (a logout, kill's default signal, Ctrl+C): the game ends as if the player quit,
+        // so the window's place and the settings are saved.
+        bool endAsked = false;
+        using PosixSignalRegistration onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; endAsked = true; });
+        using PosixSignalRegistration onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; endAsked = true; });
         int frameRate = host.TargetFrameRate;
         while (true)
         {
@@ -243,7 +258,7 @@ public static class DesktopGame
                 store.Flush();
             }
 
-            if (host.Input.QuitRequested)
+            if (host.Input.QuitRequested || Volatile.Read(ref endAsked))
             {
                 break;
             }
