@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Corvanta.Game.Audio.Synth;
 using Raylib_cs;
 
 namespace Corvanta.Desktop.Audio;
@@ -20,7 +21,7 @@ internal sealed class StreamGain
     private const int Slots = 4;
 
     // A little quicker at 44.1 kHz than at 48 kHz; either way a few milliseconds.
-    private static readonly float Step = (float)(1.0 / (FULL_RAMP_SECONDS * 48000));
+    private static readonly float Step = GainRamp.StepFor(FULL_RAMP_SECONDS, 48000);
     private static readonly float[] Target = new float[Slots];
     private static readonly float[] Current = new float[Slots];
     private static readonly bool[] Taken = new bool[Slots];
@@ -91,15 +92,8 @@ internal sealed class StreamGain
 
     private static void Process(int slot, Span<float> frames)
     {
-        float target = Volatile.Read(ref Target[slot]);
         float gain = Current[slot];
-        for (int f = 0; f + Channels <= frames.Length; f += Channels)
-        {
-            gain = gain < target ? Math.Min(target, gain + Step) : Math.Max(target, gain - Step);
-            frames[f] *= gain;
-            frames[f + 1] *= gain;
-        }
-
+        GainRamp.Apply(frames, Channels, ref gain, Volatile.Read(ref Target[slot]), Step);
         Volatile.Write(ref Current[slot], gain);
     }
 }

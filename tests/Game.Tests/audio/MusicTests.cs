@@ -53,6 +53,39 @@ public sealed class MusicTests : IDisposable
         Assert.Equal(0, bed.Prefs.Store.GetInt("music_index", 9));
     }
 
+    [Fact]
+    public void The_next_in_game_track_is_readied_while_one_plays()
+    {
+        Music.renderAhead = true;
+        AudioClip Clip(Music.Type t) => Music.musicClips[(int)t]!;
+
+        Music.Play(Music.Type.Home);
+        bed.Host.RunFor(0.6);
+        WaitUntilReady(Clip(Music.Type.Main1));
+
+        Music.PlayMainMusic();
+        bed.Host.RunFor(0.6);
+        WaitUntilReady(Clip(Music.Type.Main2));
+
+        Assert.False(Clip(Music.Type.Main3).IsReady);
+        Assert.Equal("Main1", Started().Last());
+
+        // A readied stream is handed out once and the next one starts from the first sample again.
+        using IClipStream first = Clip(Music.Type.Main2).OpenStream()!;
+        Assert.False(Clip(Music.Type.Main2).IsReady);
+
+        static void WaitUntilReady(AudioClip clip)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!clip.IsReady && clock.Elapsed < TimeSpan.FromMinutes(2))
+            {
+                Thread.Sleep(10);
+            }
+
+            Assert.True(clip.IsReady, clip.Name + " was not readied");
+        }
+    }
+
     [Theory]
     [InlineData(-7, "Main5")]
     [InlineData(int.MaxValue, "Main4")]
