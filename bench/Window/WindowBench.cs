@@ -433,7 +433,14 @@ public sealed class WindowBench
         int hgt = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
+        // In the game's order: the opaque scene, the backdrop behind it, the see-through parts of the scene.
         long a0 = GC.GetAllocatedBytesForCurrentThread();
+        if ((drawn & Drawn.Scene) != 0)
+        {
+            scene.DrawOpaque(h.World, w, hgt);
+        }
+
+        long s0 = GC.GetAllocatedBytesForCurrentThread();
         if ((drawn & Drawn.Backdrop) != 0)
         {
             backdrop.Draw(h.World, w, hgt);
@@ -442,7 +449,7 @@ public sealed class WindowBench
         long a1 = GC.GetAllocatedBytesForCurrentThread();
         if ((drawn & Drawn.Scene) != 0)
         {
-            scene.Draw(h.World, w, hgt);
+            scene.DrawTransparent();
         }
 
         long a2 = GC.GetAllocatedBytesForCurrentThread();
@@ -453,8 +460,8 @@ public sealed class WindowBench
 
         long a3 = GC.GetAllocatedBytesForCurrentThread();
         Rlgl.DrawRenderBatchActive();
-        renderBackdrop = a1 - a0;
-        renderScene = a2 - a1;
+        renderBackdrop = a1 - s0;
+        renderScene = (s0 - a0) + (a2 - a1);
         renderUi = a3 - a2;
     }
 

@@ -216,8 +216,16 @@ public static class DesktopGame
             }
 
             Raylib.ClearBackground(Color.Black);
+
+            // The opaque scene first, then the backdrop behind it where it left the screen bare, then what is see-through.
+            scene.DrawOpaque(h.World, w, hgt);
+            if (pixels)
+            {
+                DrawInPixels(w, hgt);
+            }
+
             backdrop.Draw(h.World, w, hgt);
-            scene.Draw(h.World, w, hgt);
+            scene.DrawTransparent();
             if (pixels)
             {
                 DrawInPixels(w, hgt);

@@ -7,7 +7,9 @@ namespace Corvanta.Desktop.Rendering;
 
 /// <summary>
 /// The space behind the board, one of five pictures (one per pair of worlds): a deep gradient, soft nebula clouds
-/// and a field of stars. Each picture is painted once into a texture at the window's size and reused.
+/// and a field of stars. Each picture is painted once into a texture at the window's size and reused. The picture is
+/// opaque and is copied to the screen without blending; drawn after the opaque scene, it lies at the far plane and
+/// fills only the pixels the scene left.
 /// </summary>
 public sealed class BackdropRenderer : IDisposable
 {
@@ -48,10 +50,33 @@ public sealed class BackdropRenderer : IDisposable
             Paint(picture, width, height);
         }
 
-        // Render textures are stored upside down: flip the source rectangle.
-        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        // The 2D projection maps z = -1 to the far plane; the depth test (less or equal) lets the picture through
+        // only where nothing of the scene was drawn. Render textures are stored upside down: v runs from 1 to 0.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(0f, 0f, FarPlane);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(0f, height, FarPlane);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(width, height, FarPlane);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(width, 0f, FarPlane);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
     }
+
+    /// <summary>The depth of the far plane in the 2D projection the window draws with.</summary>
+    private const float FarPlane = -1f;
 
     public void Dispose()
     {
@@ -106,6 +131,13 @@ public sealed class BackdropRenderer : IDisposable
             }
         }
 
+        // The glows and stars were blended in, which lowered the picture's alpha where they lie; the picture is
+        // copied without blending, but it is made opaque all the same so that it reads the same wherever it is used.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(0, 1, 1, 1, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }
 

@@ -31,6 +31,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int lightLoc;
     private readonly int viewLoc;
     private readonly List<MeshVisual> transparent = new();
+    private Camera3D view;
+    private bool hasView;
 
     public SceneRenderer()
     {
@@ -84,20 +86,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
+    /// <summary>The whole scene: its opaque parts, then the see-through ones over them.</summary>
     public void Draw(World world, int width, int height)
     {
+        DrawOpaque(world, width, height);
+        DrawTransparent();
+    }
+
+    /// <summary>The opaque parts of the scene, writing depth, so that what is drawn behind them afterwards (the
+    /// backdrop at the far plane) fills only the pixels they leave; the see-through parts are kept for
+    /// <see cref="DrawTransparent"/>.</summary>
+    public void DrawOpaque(World world, int width, int height)
+    {
+        transparent.Clear();
         Camera? cam = FindCamera(world);
+        hasView = cam is not null;
         if (cam is null)
         {
             return;
         }
 
-        Camera3D view = ToRaylib(cam);
+        view = ToRaylib(cam);
         Vector3 light = Flip(LightDirection);
         Raylib.SetShaderValue(shader, lightLoc, light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, viewLoc, view.Position, ShaderUniformDataType.Vec3);
         Raylib.BeginMode3D(view);
-        transparent.Clear();
         IReadOnlyList<Component> all = world.Components;
         for (int i = 0; i < all.Count; i++)
         {
@@ -115,6 +128,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawVisual(v);
         }
 
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>The see-through parts found by the last <see cref="DrawOpaque"/>, blended over what is drawn.</summary>
+    public void DrawTransparent()
+    {
+        if (!hasView || transparent.Count == 0)
+        {
+            return;
+        }
+
+        Raylib.BeginMode3D(view);
         Rlgl.DisableDepthMask();
         foreach (MeshVisual v in transparent)
         {
