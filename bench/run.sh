@@ -9,14 +9,17 @@
 #            in turn with a bare loop drawing the same meshes in the same window; bytes allocated per frame of the
 #            window loop; on w1l1 (with a breakdown leaving each renderer out) and on w9l8, the largest board
 #   process  time from starting the process to its first frame drawn and peak resident memory (VmHWM), of the game
-#            as players get it (the linux-x64 self-contained publish profile) against the bare program published
-#            the same way
-#   micro    the headless host's simulated frames per second and bytes per frame, and solving all 200 levels on
-#            one thread, through BenchmarkDotNet (short job, in process)
+#            as players get it (the linux-x64 publish profile, compiled ahead of time) against the bare program
+#            published self-contained; the memory also with a sound device (the audio library's null device, which the
+#            bare program opens too)
+#   micro    the headless host's simulated frames per second and bytes per frame (the game scene rolling and at
+#            rest, the selection screen at rest), and solving all 200 levels on one thread, through BenchmarkDotNet
+#            (short job, in process)
 # Needs the .NET SDK, xvfb, xauth and Mesa's GL drivers (the packages .ci/run installs). Set CORVANTA_BENCH_ARTIFACTS
 # to build elsewhere than /tmp/art-bench-run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+STARTED=$SECONDS
 
 OUT=${1:-/tmp/corvanta-bench}
 ART=${CORVANTA_BENCH_ARTIFACTS:-/tmp/art-bench-run}
@@ -42,6 +45,8 @@ echo "== start-up time and peak memory of the processes"
     --scene "$OUT/scene-w1l1.txt" --level w1l1 --runs 11 --out "$OUT" 2>&1 | quiet
 echo "== headless host and solver (BenchmarkDotNet)"
 "$BENCH" micro --out "$OUT" >"$OUT/micro.log" 2>&1 || { cat "$OUT/micro.log"; exit 1; }
-grep -E '^\| *(Method|RollingFrames|IdleFrames|SolveAll) ' "$OUT/micro.log" || true
+grep -E '^\| *(Method|RollingFrames|IdleFrames|SelectionFrames|SolveAll) ' "$OUT/micro.log" || true
 echo
 "$BENCH" report --out "$OUT"
+took=$((SECONDS - STARTED))
+printf 'bench/run.sh took %dm %02ds\n' $((took / 60)) $((took % 60)) | tee "$OUT/duration.txt"

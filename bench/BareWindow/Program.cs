@@ -4,12 +4,14 @@ using Raylib_cs;
 
 // The bare Raylib-cs program the game's start-up time and memory are compared with: it opens a window the way the
 // game does (same flags, same frame rate cap), draws a given geometry for N frames and closes the window.
-//   corvanta-bare-window [--frames N] [--windowed WxH] [--scene FILE] [--uncapped]
+//   corvanta-bare-window [--frames N] [--windowed WxH] [--scene FILE] [--uncapped] [--audio]
+// With --audio it also opens the sound device, as the game does, and keeps it open while it draws.
 int frames = 1;
 int width = 1280;
 int height = 720;
 string? scenePath = null;
 bool uncapped = false;
+bool audio = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -31,6 +33,9 @@ for (int i = 0; i < args.Length; i++)
         case "--uncapped":
             uncapped = true;
             break;
+        case "--audio":
+            audio = true;
+            break;
         default:
             Console.Error.WriteLine($"corvanta-bare-window: unknown option {args[i]}");
             return 2;
@@ -42,6 +47,11 @@ Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
 Raylib.InitWindow(width, height, "bare window");
 Raylib.SetTargetFPS(uncapped ? 0 : 60);
+if (audio)
+{
+    Raylib.InitAudioDevice();
+}
+
 using (var scene = new BareScene(geometry))
 {
     for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
@@ -51,6 +61,11 @@ using (var scene = new BareScene(geometry))
         scene.Draw();
         Raylib.EndDrawing();
     }
+}
+
+if (audio && Raylib.IsAudioDeviceReady())
+{
+    Raylib.CloseAudioDevice();
 }
 
 Raylib.CloseWindow();

@@ -23,7 +23,7 @@ public sealed class Child
 
     public string Errors { get; }
 
-    public static Child Run(string path, IReadOnlyList<string> args, int timeoutMs = 120_000)
+    public static Child Run(string path, IReadOnlyList<string> args, int timeoutMs = 120_000, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(path)
         {
@@ -31,6 +31,14 @@ public sealed class Child
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (environment is not null)
+        {
+            foreach ((string key, string value) in environment)
+            {
+                psi.Environment[key] = value;
+            }
+        }
+
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);

@@ -109,6 +109,15 @@ public static class ProcessBench
                 return 1;
             }
 
+            // The same with a sound device: the audio library's null device (it takes the sound and throws it away),
+            // the bare program opening it as the game does.
+            string alsa = Path.Combine(data, "alsa-null.conf");
+            File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+            var withSound = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = alsa };
+            Child bareSound = Child.Run(bare, new[] { "--frames", frames, "--windowed", size, "--audio" }.Concat(sceneArgs).ToArray(), environment: withSound);
+            Child gameSound = Child.Run(game, new[] { "--level", level, "--frames", frames, "--windowed", size, "--data-dir", data }, environment: withSound);
+            bool soundOpened = !gameSound.Errors.Contains("Failed to initialize playback device", StringComparison.Ordinal);
+
             var f = new Figures();
             f["start.runs"] = runs;
             f["start.bare.median_ms"] = Median(bareTimes);
@@ -124,11 +133,16 @@ public static class ProcessBench
             f["memory.game.peak_kb"] = gamePlay.PeakKb;
             f["memory.bare.seconds"] = barePlay.Milliseconds / 1000.0;
             f["memory.game.seconds"] = gamePlay.Milliseconds / 1000.0;
+            f["memory.sound.opened"] = soundOpened ? 1 : 0;
+            f["memory.sound.bare.peak_kb"] = bareSound.PeakKb;
+            f["memory.sound.game.peak_kb"] = gameSound.PeakKb;
             f.Save(Path.Combine(outDir, "process.json"));
             Console.WriteLine(FormattableString.Invariant(
                 $"start to first frame (median of {runs}): game {Median(gameTimes):0} ms, into {level} {Median(levelTimes):0} ms, bare {Median(bareTimes):0} ms"));
             Console.WriteLine(FormattableString.Invariant(
                 $"peak memory over {memoryFrames} frames: game {gamePlay.PeakKb / 1024.0:0.0} MiB, bare {barePlay.PeakKb / 1024.0:0.0} MiB"));
+            Console.WriteLine(FormattableString.Invariant(
+                $"with a null sound device{(soundOpened ? "" : " (NOT opened)")}: game {gameSound.PeakKb / 1024.0:0.0} MiB, bare {bareSound.PeakKb / 1024.0:0.0} MiB"));
             return 0;
         }
         finally

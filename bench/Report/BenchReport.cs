@@ -65,11 +65,17 @@ public static class BenchReport
         {
             double bare = p["start.bare.median_ms"];
             Row(sb, $"Process start to first frame, start-up scene (median of {p["start.runs"]:0})", Ms(p["start.game.median_ms"], 0), Ms(bare, 0),
-                Ratio(p["start.game.median_ms"], bare), "≤ 1.5 ×");
+                Ratio(p["start.game.median_ms"], bare), "≤ 1.2 ×");
             Row(sb, "Process start to first frame, straight into a level", Ms(p["start.level.median_ms"], 0), Ms(bare, 0),
-                Ratio(p["start.level.median_ms"], bare), "");
-            Row(sb, $"Peak memory (VmHWM) over {p["memory.frames"]:0} frames of play", MiB(p["memory.game.peak_kb"]), MiB(p["memory.bare.peak_kb"]),
-                Ratio(p["memory.game.peak_kb"], p["memory.bare.peak_kb"]), "");
+                Ratio(p["start.level.median_ms"], bare), "≤ 1.3 ×");
+            Row(sb, $"Peak memory (VmHWM) over {p["memory.frames"]:0} frames of play, no sound device", MiB(p["memory.game.peak_kb"]), MiB(p["memory.bare.peak_kb"]),
+                Ratio(p["memory.game.peak_kb"], p["memory.bare.peak_kb"]), "≤ 1.3 ×");
+            if (p.Has("memory.sound.game.peak_kb"))
+            {
+                string opened = p["memory.sound.opened"] > 0 ? "" : " (device NOT opened)";
+                Row(sb, $"Peak memory (VmHWM) over {p["memory.frames"]:0} frames of play, null sound device{opened}", MiB(p["memory.sound.game.peak_kb"]),
+                    MiB(p["memory.sound.bare.peak_kb"]), Ratio(p["memory.sound.game.peak_kb"], p["memory.sound.bare.peak_kb"]), "≤ 1.3 ×");
+            }
         }
 
         if (m.Has("headless.rolling.mean_ns"))
