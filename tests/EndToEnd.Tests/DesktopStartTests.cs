@@ -62,6 +62,18 @@ public sealed partial class DesktopStartTests
     }
 
     [Fact]
+    public void A_window_asked_larger_than_every_screen_opens_at_the_largest_screens_size()
+    {
+        using var run = new Run("window-bounded");
+        using XServer server = XServer.Start(1280, 720, run.File("xvfb.log"));
+        (int code, string[] output) = run.Game(server.Display, null, "--frames", "5", "--windowed", "16384x16384");
+
+        Assert.Equal(0, code);
+        Assert.Contains("--windowed 16384x16384 is larger than the largest screen; the window opens at 1280x720", output);
+        Assert.Contains(run.LogLines(), l => l.Contains("INFO  Window: 1280x720 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_unexpected_error_is_logged_with_its_stack_and_the_player_is_told_where_the_log_is()
     {
         using var run = new Run("log-crash");
