@@ -37,8 +37,8 @@ public sealed class HintTests
         s.WaitForModeButtons("mode-buttons");
         s.ClickUntilScreen(Places.HintButton, "hint-dialog", "the dialog asking whether to show the solution",
             p => p.PanelShown(s.Map, Places.HintDialogSize));
-        s.Click(Places.HintYesButton);
-        TraceLine hint = s.WaitFor("hint_mode", Level);
+        // A click whose press and release fall into one frame of a loaded machine is not seen; it is tried again.
+        TraceLine hint = s.Until(() => s.Click(Places.HintYesButton), "hint_mode", Level);
 
         // A move was made, so the level starts again before the solution plays.
         s.WaitFor("level_open", Level);
