@@ -138,7 +138,8 @@ public sealed class WindowPlacement
     /// <summary>Opens the planned window: the window was made hidden, so it shows only once it is where it belongs.</summary>
     public static void Apply(WindowPlan plan)
     {
-        if (Raylib.GetScreenWidth() != plan.Width || Raylib.GetScreenHeight() != plan.Height)
+        bool resized = Raylib.GetScreenWidth() != plan.Width || Raylib.GetScreenHeight() != plan.Height;
+        if (resized)
         {
             Raylib.SetWindowSize(plan.Width, plan.Height);
         }
@@ -146,6 +147,13 @@ public sealed class WindowPlacement
         if (plan.X is { } x && plan.Y is { } y)
         {
             Raylib.SetWindowPosition(x, y);
+        }
+        else if (resized)
+        {
+            // The window was centred at its first size; centred again at its real one.
+            int m = Raylib.GetCurrentMonitor();
+            System.Numerics.Vector2 at = Raylib.GetMonitorPosition(m);
+            Raylib.SetWindowPosition((int)at.X + ((Raylib.GetMonitorWidth(m) - plan.Width) / 2), (int)at.Y + ((Raylib.GetMonitorHeight(m) - plan.Height) / 2));
         }
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
