@@ -6,13 +6,19 @@ namespace Corvanta.Desktop.Rendering;
 /// <summary>Writes what is on screen to a PNG file; call it after the frame is drawn, before it is shown.</summary>
 public static class Screenshot
 {
+    private static readonly byte[] Signature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
+
+    // An empty IEND chunk: length 0, type, checksum.
+    private static readonly byte[] End = { 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82 };
+
     public static bool Save(string path, Log log) => Save(path, log, ExportScreen);
 
     /// <summary>
     /// Writes a picture to <paramref name="path"/> through <paramref name="export"/>, which writes a PNG file at the
     /// path it is given. The picture goes to a new file of its own beside <paramref name="path"/> and is then moved
     /// over it, so a link or file already there is replaced, never written through: whatever a link at that name
-    /// points to stays as it was.
+    /// points to stays as it was. It is moved only when it is a whole PNG picture; otherwise the picture already
+    /// there stays, the failure is logged and the result is false.
     /// </summary>
     public static bool Save(string path, Log log, Func<string, bool> export)
     {
@@ -79,11 +85,6 @@ public static class Screenshot
         stream.ReadExactly(tail);
         return head.AsSpan().SequenceEqual(Signature) && tail.AsSpan().SequenceEqual(End) ? null : "the picture is cut short";
     }
-
-    private static readonly byte[] Signature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
-
-    // An empty IEND chunk: length 0, type, checksum.
-    private static readonly byte[] End = { 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82 };
 
     private static bool ExportScreen(string file)
     {

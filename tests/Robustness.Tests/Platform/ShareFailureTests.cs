@@ -12,7 +12,7 @@ namespace Corvanta.Robustness.Tests.Platform;
 /// </summary>
 public sealed class ShareFailureTests : IDisposable
 {
-    private static readonly byte[] Earlier = DesktopLikeCapture.Picture.Concat(Array.Empty<byte>()).ToArray();
+    private static readonly byte[] Earlier = (byte[])DesktopLikeCapture.Picture.Clone();
 
     private readonly TempFolder folder = new("share");
     private readonly Report report;
