@@ -39,6 +39,7 @@ public sealed partial class CubeController
                 SetReadyToFall();
                 break;
             case LandingRule.Home:
+                HasLeftPlay = true;
                 return true;
             case LandingRule.Switch:
                 map.ToggleBridge(stand, pos);
@@ -90,6 +91,7 @@ public sealed partial class CubeController
     /// then the driver's result panel.</summary>
     public IEnumerator WinSequence()
     {
+        HasLeftPlay = true;
         if (gameManager is not null)
         {
             gameManager.isPlaying = false;

@@ -78,6 +78,7 @@ public sealed partial class CubeController : ITriggerHandler, ICollisionHandler
     /// <summary>Hands the block to physics: only the floor under it stays solid, so it tips or drops off.</summary>
     public void SetReadyToFall()
     {
+        HasLeftPlay = true;
         if (gameManager is not null)
         {
             gameManager.isPlaying = false;

@@ -36,6 +36,9 @@ public sealed partial class CubeController : Component
 
     public bool isMoving;
 
+    /// <summary>Set once the block has started to fall or to sink into the hole: it never takes input again.</summary>
+    public bool HasLeftPlay { get; private set; }
+
     public int Stand => stand;
 
     public GameManager? Manager => gameManager;

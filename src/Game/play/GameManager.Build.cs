@@ -18,6 +18,10 @@ public sealed partial class GameManager
     public const float SPAWN_HEIGHT = 5f;
 
     private bool clearingAfterWin;
+
+    /// <summary>True from the moment a built level opens for play until it is torn down or its block leaves play;
+    /// a board still rising or sinking is not open.</summary>
+    private bool levelOpen;
     private bool startFound;
     private readonly HashSet<string> reportedDamage = new(StringComparer.Ordinal);
 
@@ -48,6 +52,7 @@ public sealed partial class GameManager
 
         UpdateStepUI(0, Vector3.Zero);
         isPlaying = false;
+        levelOpen = false;
         map.animObject.Clear();
         startFound = false;
         Vector3? firstBrick = null;
@@ -112,9 +117,14 @@ public sealed partial class GameManager
         uiManager?.SetShowAllButton(true);
         Cube?.OnReady();
         isPlaying = true;
+        levelOpen = true;
         UsageStats.Send("level_start", "level_name", GameProgess.Instance.CurrentLevel);
         Host.Trace?.Write("level_open", GameProgess.Instance.CurrentLevel);
     }
+
+    /// <summary>The level is built and its block still in play: neither fallen nor on its way into the hole, and
+    /// the board neither rising nor sinking.</summary>
+    public bool IsLevelOpen() => levelOpen && Cube is { HasLeftPlay: false };
 
     public void SpawnPlayer(float yCube)
     {
@@ -156,6 +166,7 @@ public sealed partial class GameManager
     /// <summary>Sinks, discards and rebuilds the board.</summary>
     public IEnumerator DoHideAndShowMap()
     {
+        levelOpen = false;
         uiManager?.SetShowAllButton(false);
         yield return StartRoutine(HideMap());
         foreach (GameObject obj in MapManager.Instance.animObject)

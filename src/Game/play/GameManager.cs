@@ -100,11 +100,9 @@ public sealed partial class GameManager : Component
     {
         if (!CUtils.IsAndroidOrFireTv())
         {
-            // On the desktop Escape pauses; a dialog on screen takes Escape as its own back key.
-            if (uiManager is not null && Input.GetKeyDown(Key.Escape) && !uiManager.IsDialogOnScreen())
+            if (Input.GetKeyDown(Key.Escape))
             {
-                uiManager.ShowPauseDialog();
-                Input.ConsumeKey(Key.Escape);
+                OnDesktopEscape();
             }
 
             return;
@@ -130,6 +128,34 @@ public sealed partial class GameManager : Component
         {
             uiManager.UnselectAll();
         }
+    }
+
+    /// <summary>Escape on the desktop: in play mode it opens the pause dialog while the block rests, in hint mode it
+    /// pauses or resumes the playback. A dialog on screen takes Escape as its own back key; a board rising or sinking and everything
+    /// from the win onwards ignore it, so nothing opens that would pause nothing.</summary>
+    private void OnDesktopEscape()
+    {
+        if (uiManager is null || uiManager.IsDialogOnScreen() || !IsLevelOpen())
+        {
+            return;
+        }
+
+        if (IsPlayMode())
+        {
+            // Not while the block moves: the roll may end in the hole, and the result would open under the dialog.
+            if (Cube is { } cube && cube.IsMoving())
+            {
+                return;
+            }
+
+            uiManager.ShowPauseDialog();
+        }
+        else
+        {
+            hintPlayPauseTB?.OnButtonClick();
+        }
+
+        Input.ConsumeKey(Key.Escape);
     }
 
     private static float DefaultRandom(float min, float max) => min + ((float)Random.Shared.NextDouble() * (max - min));
