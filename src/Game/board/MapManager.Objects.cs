@@ -113,24 +113,24 @@ public sealed partial class MapManager
         }
     }
 
-    /// <summary>Drops the weak brick at <paramref name="pos"/> away, then calls <paramref name="afterBreakWeak"/>.</summary>
+    /// <summary>Drops the weak brick at <paramref name="pos"/> away and calls <paramref name="afterBreakWeak"/> as it
+    /// goes, so that the block on it falls with it instead of hanging in the air.</summary>
+    /// <remarks>The brick leaves the board object list and stops being solid at once: a block handed to physics
+    /// now finds nothing under it. The brick itself sinks out of sight and is destroyed 0.2 s later.</remarks>
     public IEnumerator BreakWeak(Vector3 pos, Action afterBreakWeak)
     {
         Sound.instance?.Play(Sound.Others.WeakBreak, 1f);
         GameObject? weak = GetAnimObjectAtPositon(pos);
         if (weak is not null)
         {
+            animObject.Remove(weak);
+            SetCollider(weak, false);
             Tween.MoveBy(weak, new Vector3(0, -10, 0), 0.2f);
         }
 
-        yield return new WaitSeconds(0.2);
-        if (weak is not null)
-        {
-            animObject.Remove(weak);
-            weak.Destroy();
-        }
-
         afterBreakWeak();
+        yield return new WaitSeconds(0.2);
+        weak?.Destroy();
     }
 
     /// <summary>The cell of a board object by truncation of its x and z.</summary>

@@ -149,12 +149,15 @@ public sealed partial class UIManager : Component
         }
     }
 
+    /// <summary>Whether the level's buttons are shown: false while a board is built, torn down or cleared.</summary>
+    private bool buttonsShown;
+
     public void UpdateControl()
     {
         if (Util.IsUseDpad() && !CUtils.IsAndroidOrFireTv())
         {
             SetSprite(controlIcon, dpad);
-            dpadControl?.SetActive(IsPlayMode());
+            dpadControl?.SetActive(IsPlayMode() && buttonsShown);
         }
         else
         {
@@ -260,6 +263,13 @@ public sealed partial class UIManager : Component
 
     public void SetShowAllButton(bool isShow)
     {
+        buttonsShown = isShow;
+        if (!isShow)
+        {
+            // The pad has no leaving animation of its own: it goes with the buttons and comes back with the level.
+            dpadControl?.SetActive(false);
+        }
+
         lblStage?.GetComponent<Animator>()?.SetBool("isShow", isShow);
         if (isShow)
         {

@@ -96,4 +96,21 @@ public class BridgeTests
         Assert.Equal(before - 1, f.Map.animObject.Count);
         Assert.True(f.IsFalling);
     }
+
+    [Fact]
+    public void TheBlockStartsToFallAsTheWeakBrickGoesNotAfterIt()
+    {
+        PlayFixture f = PlayFixture.Open(new[] { "9 1 1 w 1" });
+        f.Play("R");
+        f.Settle();
+        f.Play("R");
+        f.Settle();
+
+        // The frame the roll lands in hands the block to physics; a tenth of a second later it is visibly on its
+        // way down, its bottom below the floor's top, while the brick is still sinking.
+        Assert.True(f.IsFalling, "the block is not falling just after the roll onto the weak brick");
+        f.Host.RunFor(0.1);
+        Assert.True(f.Cube.Transform.Position.Y < CubeController.UPRIGHT_HEIGHT - 0.03f, $"the block hangs at {f.Cube.Transform.Position.Y}");
+        Assert.Null(f.Map.GetAnimObjectAtPositon(new Vector3(2, 0, 5)));
+    }
 }

@@ -91,6 +91,39 @@ public sealed class UIManagerTests
         Assert.True(ui.dpadControl.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("restart")]
+    [InlineData("next level")]
+    public void The_pad_is_hidden_while_the_board_is_torn_down_and_rebuilt(string how)
+    {
+        using GameUiFixture f = GameUiFixture.Open(dpad: true);
+        UIManager ui = f.Ui;
+        if (how == "restart")
+        {
+            f.Gm.Replay();
+        }
+        else
+        {
+            f.Gm.DoRoll("R");
+            f.Host.RunFor(0.3);
+            f.Gm.DoRoll("R");
+            Assert.True(f.Host.RunUntil(() => ui.levelComplete!.GameObject.ActiveSelf, 5));
+            f.Settle();
+            f.Gm.PlayLevelAfterWin(false);
+        }
+
+        f.Host.Step();
+        int frames = 0;
+        while (!f.Gm.isPlaying && frames++ < 600)
+        {
+            Assert.False(ui.dpadControl!.ActiveSelf, $"the pad shows {frames} frames into the rebuild");
+            f.Host.Step();
+        }
+
+        Assert.True(f.Gm.isPlaying);
+        Assert.True(ui.dpadControl!.ActiveSelf);
+    }
+
     [Fact]
     public void On_a_television_set_up_the_pad_setting_shows_the_swipe_icon_and_no_pad_and_stays_stored()
     {
