@@ -91,6 +91,9 @@ public sealed partial class GameManager
         if (map.animObject.Count == 0)
         {
             Log.Write(GameProgess.Instance.CurrentLevel + " has no board to build");
+
+            // Nothing rises, so nothing is to wait for: the pause dialog stays the way back to the level list.
+            levelOpen = true;
             yield break;
         }
 
@@ -124,7 +127,7 @@ public sealed partial class GameManager
 
     /// <summary>The level is built and its block still in play: neither fallen nor on its way into the hole, and
     /// the board neither rising nor sinking.</summary>
-    public bool IsLevelOpen() => levelOpen && Cube is { HasLeftPlay: false };
+    public bool IsLevelOpen() => levelOpen && Cube is not { HasLeftPlay: true };
 
     public void SpawnPlayer(float yCube)
     {
