@@ -87,6 +87,14 @@ public sealed class Canvas : Component
     /// <summary>The scale factor and size for a window of <paramref name="screenSize"/> pixels.</summary>
     public void Resize(Vector2 screenSize)
     {
+        float s = ScaleFor(screenSize);
+        ScaleFactor = s;
+        Size = screenSize / s;
+    }
+
+    /// <summary>Window pixels per canvas unit in a window of <paramref name="screenSize"/> pixels.</summary>
+    public float ScaleFor(Vector2 screenSize)
+    {
         float sx = screenSize.X / referenceResolution.X;
         float sy = screenSize.Y / referenceResolution.Y;
         float s = ScaleMode switch
@@ -95,13 +103,7 @@ public sealed class Canvas : Component
             CanvasScaleMode.MatchWidth => sx,
             _ => MathF.Min(sx, sy),
         };
-        if (!(s > 0f) || float.IsInfinity(s))
-        {
-            s = 1f;
-        }
-
-        ScaleFactor = s;
-        Size = screenSize / s;
+        return s > 0f && !float.IsInfinity(s) ? s : 1f;
     }
 
     /// <summary>Lays out every shown widget under the canvas for a window of <paramref name="screenSize"/> pixels and

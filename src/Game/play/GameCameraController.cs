@@ -14,6 +14,13 @@ public sealed class GameCameraController : Component
     private Vector3 zoomOutPos;
     private Vector3 zoomInPos;
 
+    /// <summary>The part of a window of the given size that the interface leaves to the board; none means the
+    /// whole window.</summary>
+    public Func<Vector2, FreeArea>? freeArea;
+
+    private List<(int Row, int Col)> boardCells = new();
+    private FreeArea framedFor;
+
     public float zoomSpeed = 2f;
 
     public float moveSpeed = 2f;
@@ -36,7 +43,19 @@ public sealed class GameCameraController : Component
 
     public override void Start() => ApplyScreen();
 
-    /// <summary>Chooses the sizes for the current screen; the desktop also calls it when the window is resized.</summary>
+    /// <summary>The floor cells of the board being built: the view grows beyond the table's size where it must, so
+    /// that every one of them, with the upright block on it, shows in the part of the window left free.</summary>
+    public void FrameBoard(List<(int Row, int Col)> cells)
+    {
+        boardCells = cells;
+        ApplyScreen();
+    }
+
+    /// <summary>The free part of the window as the interface now leaves it.</summary>
+    public FreeArea CurrentFreeArea() => freeArea?.Invoke(Input.ScreenSize) ?? new FreeArea(Input.ScreenSize, 0f, null);
+
+    /// <summary>Chooses the sizes for the current screen and board; also run when the window is resized or the
+    /// interface leaves the board another part of it.</summary>
     public void ApplyScreen()
     {
         zoomOutPos = new Vector3(16.6f, 7.9f, 5.8f);
@@ -44,8 +63,9 @@ public sealed class GameCameraController : Component
         Vector2 screen = Input.ScreenSize;
         float aspect = screen.X / screen.Y;
         (float outSize, float inSize, Vector3? outPos) = SizesFor(aspect);
+        framedFor = CurrentFreeArea();
         zoomOutSize = outSize;
-        zoomInSize = inSize;
+        zoomInSize = BoardFraming.SizeFor(boardCells, Transform.Position, Transform.Rotation, framedFor, inSize);
         if (outPos is Vector3 p)
         {
             zoomOutPos = p;
@@ -59,7 +79,7 @@ public sealed class GameCameraController : Component
 
     public override void Update()
     {
-        if (Input.Resized)
+        if (Input.Resized || CurrentFreeArea() != framedFor)
         {
             ApplyScreen();
         }

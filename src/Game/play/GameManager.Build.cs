@@ -45,6 +45,7 @@ public sealed partial class GameManager
         Music.instance?.PlayMainMusic();
         MapManager map = MapManager.Instance;
         map.Load(GameProgess.Instance.CurrentLevel);
+        gameCameraController?.FrameBoard(BoardFraming.FloorCells(map.MAP));
         if (uiManager?.lblStage is { } stage)
         {
             stage.Text = GameProgess.Instance.GetCurrentLevelFullName();

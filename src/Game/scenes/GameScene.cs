@@ -67,7 +67,8 @@ public static class GameScene
         gm.brickRegion = region.Transform;
         gm.gameCameraController = cam.GetComponent<GameCameraController>();
         BoardTemplates.Fill(gm, swipe);
-        GameUi.Build(world, gm, background);
+        UI.UIManager ui = GameUi.Build(world, gm, background);
+        gm.gameCameraController!.freeArea = ui.FreeArea;
         Board.MapManager.Instance.BackgroundUpdate = background.UpdateBackground;
         return gm;
     }

@@ -24,6 +24,7 @@ public static class GameUi
     private const float HudButton = 124f;
     private const float HudGap = 26f;
     private const float Margin = 44f;
+    private const float PadKey = 132f;
 
     private static readonly Color4 HudIcon = Color4.FromHex("#2A3152");
 
@@ -50,6 +51,8 @@ public static class GameUi
         BuildRateDialog(root, ui);
         BuildHelpPanel(root, ui);
         ui.toast = BuildToast(world);
+        ui.topBarHeight = Margin + HudButton;
+        ui.padExtent = Margin + (3f * PadKey);
 
         if (driver is not null)
         {
@@ -166,7 +169,7 @@ public static class GameUi
 
     private static void BuildDpad(Transform root, UIManager ui)
     {
-        const float key = 132f;
+        const float key = PadKey;
         const float span = 3f * key;
         RectTransform pad = Widgets.CreateRect(root, "DirectionPad");
         pad.Place(Anchors.BottomRight, new Vector2(-Margin, -Margin), new Vector2(span, span));

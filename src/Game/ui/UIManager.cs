@@ -149,6 +149,29 @@ public sealed partial class UIManager : Component
         }
     }
 
+    /// <summary>Depth of the bar of labels and buttons along the top, from the top edge, in canvas units.</summary>
+    public float topBarHeight;
+
+    /// <summary>Width and height of the direction pad's corner at the bottom right, margins included, in canvas
+    /// units.</summary>
+    public float padExtent;
+
+    /// <summary>The part of a window of <paramref name="screen"/> pixels that the interface leaves to the board:
+    /// below the top bar, and out of the pad's corner whenever the pad is the chosen control (in hint mode too, so
+    /// the view does not jump on entering it).</summary>
+    public Play.FreeArea FreeArea(System.Numerics.Vector2 screen)
+    {
+        float scale = GetComponent<Canvas>()?.ScaleFor(screen) ?? 1f;
+        Engine.UI.UiRect? pad = null;
+        if (Util.IsUseDpad() && !CUtils.IsAndroidOrFireTv())
+        {
+            float side = padExtent * scale;
+            pad = new Engine.UI.UiRect(screen.X - side, screen.Y - side, side, side);
+        }
+
+        return new Play.FreeArea(screen, topBarHeight * scale, pad);
+    }
+
     /// <summary>Whether the level's buttons are shown: false while a board is built, torn down or cleared.</summary>
     private bool buttonsShown;
 
