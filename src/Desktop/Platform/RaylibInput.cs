@@ -75,6 +75,10 @@ public sealed class RaylibInput
                     input.PressButton(button);
                 }
             }
+
+            input.SetLeftStick(new Vector2(
+                Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+                Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
         }
 
         bool focused = Raylib.IsWindowFocused();

@@ -12,6 +12,13 @@ public sealed class InputState
     private readonly HashSet<Key> keysHeld = new();
     private readonly HashSet<GamepadButton> buttonsDown = new();
     private readonly List<Touch> touches = new();
+    private Vector2 leftStick;
+
+    /// <summary>How far the left stick must lean along an axis to count as a press of that direction.</summary>
+    public const float STICK_PRESS = 0.6f;
+
+    /// <summary>How far back toward the middle the stick must come before the same direction presses again.</summary>
+    public const float STICK_RELEASE = 0.3f;
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -57,6 +64,23 @@ public sealed class InputState
 
     public bool GetButtonDown(GamepadButton button) => buttonsDown.Contains(button);
 
+    /// <summary>True when any controller button went down in this frame.</summary>
+    public bool AnyButtonDown => buttonsDown.Count > 0;
+
+    /// <summary>The key a controller button stands for, so that every screen reads the controller as it reads the
+    /// keyboard: the d-pad as the arrows, the south button as Enter (confirm), the east button as Escape (back).
+    /// Start has no key: the game scene reads it as the pause button.</summary>
+    public static Key KeyOf(GamepadButton button) => button switch
+    {
+        GamepadButton.DpadUp => Key.Up,
+        GamepadButton.DpadDown => Key.Down,
+        GamepadButton.DpadLeft => Key.Left,
+        GamepadButton.DpadRight => Key.Right,
+        GamepadButton.South => Key.Enter,
+        GamepadButton.East => Key.Escape,
+        _ => Key.None,
+    };
+
     public Touch GetTouch(int index) => touches[index];
 
     /// <summary>Clears everything that lasts a single frame; held state stays.</summary>
@@ -87,7 +111,49 @@ public sealed class InputState
     /// <summary>Takes a key press of this frame away from the game (the window used it for itself).</summary>
     public void ConsumeKey(Key key) => keysDown.Remove(key);
 
-    public void PressButton(GamepadButton button) => buttonsDown.Add(button);
+    /// <summary>A controller button went down in this frame; it also counts as a press of the key it stands for.</summary>
+    public void PressButton(GamepadButton button)
+    {
+        buttonsDown.Add(button);
+        Key key = KeyOf(button);
+        if (key != Key.None)
+        {
+            keysDown.Add(key);
+        }
+    }
+
+    /// <summary>The left stick's lean, x right and y down, each from −1 to 1. Leaning past
+    /// <see cref="STICK_PRESS"/> along an axis presses the d-pad button of that way once; the stick must come back
+    /// within <see cref="STICK_RELEASE"/> of the middle before it presses again, so holding it rolls one cell.</summary>
+    public void SetLeftStick(Vector2 lean)
+    {
+        StickAxis(leftStick.X, lean.X, GamepadButton.DpadRight, GamepadButton.DpadLeft);
+        StickAxis(leftStick.Y, lean.Y, GamepadButton.DpadDown, GamepadButton.DpadUp);
+        leftStick = new Vector2(Latch(leftStick.X, lean.X), Latch(leftStick.Y, lean.Y));
+    }
+
+    private void StickAxis(float was, float now, GamepadButton positive, GamepadButton negative)
+    {
+        if (now >= STICK_PRESS && was < STICK_PRESS)
+        {
+            PressButton(positive);
+        }
+        else if (now <= -STICK_PRESS && was > -STICK_PRESS)
+        {
+            PressButton(negative);
+        }
+    }
+
+    /// <summary>The lean remembered for an axis: a press stays latched until the stick comes back near the middle.</summary>
+    private static float Latch(float was, float now)
+    {
+        if (MathF.Abs(was) >= STICK_PRESS && MathF.Abs(now) > STICK_RELEASE && MathF.Sign(now) == MathF.Sign(was))
+        {
+            return was;
+        }
+
+        return now;
+    }
 
     public void SetMouseButton(bool held)
     {

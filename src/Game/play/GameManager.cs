@@ -74,18 +74,12 @@ public sealed partial class GameManager : Component
     public override void Awake()
     {
         instance = this;
-        if (!CUtils.IsAndroidOrFireTv() && uiManager?.levelComplete?.Transform.Parent is { } root)
-        {
-            CUtils.DisableAllButtonNavigation(root.GameObject);
-        }
+        KeepPlayButtonsOutOfFocus();
     }
 
     public override void Start()
     {
-        if (!CUtils.IsAndroidOrFireTv() && uiManager?.levelComplete?.Transform.Parent is { } root)
-        {
-            CUtils.DisableAllButtonNavigation(root.GameObject);
-        }
+        KeepPlayButtonsOutOfFocus();
 
         hintPlayPauseTB?.onClick.AddListener(OnPausePlayClick);
         Music.instance?.PlayMainMusic();
@@ -98,9 +92,15 @@ public sealed partial class GameManager : Component
 
     public override void Update()
     {
+        if (Input.GetKeyDown(Key.R))
+        {
+            RestartKey();
+        }
+
         if (!CUtils.IsAndroidOrFireTv())
         {
-            if (Input.GetKeyDown(Key.Escape))
+            // The controller's Start is the pause button; its east button arrives as Escape.
+            if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start))
             {
                 OnDesktopEscape();
             }
@@ -128,6 +128,38 @@ public sealed partial class GameManager : Component
         {
             uiManager.UnselectAll();
         }
+    }
+
+    /// <summary>On the desktop the arrows roll the block, so the buttons along the top never take the focus there;
+    /// the panels and dialogs keep their navigation, so that the arrows move the focus in them.</summary>
+    private void KeepPlayButtonsOutOfFocus()
+    {
+        if (CUtils.IsAndroidOrFireTv() || uiManager is null)
+        {
+            return;
+        }
+
+        foreach (GameObject b in uiManager.playModeBtns.Concat(uiManager.hintModeBtns))
+        {
+            CUtils.DisableAllButtonNavigation(b);
+            if (b.GetComponent<Engine.UI.Button>() is { } button)
+            {
+                button.Navigation.Mode = Engine.UI.NavigationMode.None;
+            }
+        }
+    }
+
+    /// <summary>R restarts the level as the restart button does: in play mode only, not while a panel is on
+    /// screen, and (by <see cref="Replay"/> itself) only while the level is open for play.</summary>
+    private void RestartKey()
+    {
+        if (uiManager is null || uiManager.IsDialogOnScreen() || uiManager.IsSelecting() || !IsPlayMode() || !isPlaying)
+        {
+            return;
+        }
+
+        Sound.instance?.PlayButton(Sound.Button.Default);
+        Replay();
     }
 
     /// <summary>Escape on the desktop: in play mode it opens the pause dialog while the block rests, in hint mode it

@@ -18,8 +18,30 @@ public sealed class IntroController : Component
     /// <summary>A delay the scene may set; the change always comes after <see cref="LOAD_DELAY"/>.</summary>
     public float delayLoadGame = LOAD_DELAY;
 
+    private bool leaving;
+
     public override void Start() => Timer.Schedule(this, LOAD_DELAY, GameNameAnimationComplete);
 
-    /// <summary>Goes to the world selection through the screen fader.</summary>
-    public void GameNameAnimationComplete() => CUtils.LoadScene(SceneIndex.SELECTION, true);
+    /// <summary>Any key, click, touch or controller button skips the rest of the wait.</summary>
+    public override void Update()
+    {
+        if (Input.KeysDown.Count > 0 || Input.MouseButtonDown || Input.AnyButtonDown ||
+            (Input.TouchCount > 0 && Input.GetTouch(0).Phase == Engine.Input.TouchPhase.Began))
+        {
+            GameNameAnimationComplete();
+        }
+    }
+
+    /// <summary>Goes to the world selection through the screen fader, once: a skip and the timer's end never
+    /// change the scene twice.</summary>
+    public void GameNameAnimationComplete()
+    {
+        if (leaving)
+        {
+            return;
+        }
+
+        leaving = true;
+        CUtils.LoadScene(SceneIndex.SELECTION, true);
+    }
 }

@@ -76,7 +76,7 @@ public static class SelectionScene
 
         string hint = CUtils.IsAndroidOrFireTv()
             ? "Arrows to choose  ·  Space to play  ·  Back twice to quit"
-            : "Click a world to open it  ·  Drag or scroll to move  ·  Esc twice to quit";
+            : "Click or Enter opens  ·  Arrows, drag or scroll move  ·  Esc twice to quit";
         Label footer = Widgets.CreateLabel(main, "Hint", hint, 30f, SelectionLook.Muted);
         footer.RectTransform.Place(Anchors.BottomCenter, new Vector2(0f, -34f), new Vector2(1600f, 50f));
 

@@ -141,7 +141,8 @@ public sealed class LevelButton : Button
             CUtils.ChangeImageAndTextOpacityRecursively(GameObject, SelectionLook.LOCKED_OPACITY);
         }
 
-        if (CUtils.IsAndroidOrFireTv() && IsFrontier())
+        // The focus starts on the frontier level, for the keyboard and the controller as for the remote.
+        if (IsFrontier())
         {
             Select();
         }

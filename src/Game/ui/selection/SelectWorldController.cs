@@ -121,12 +121,8 @@ public sealed class SelectWorldController : BaseController
         UpdateTotalStar();
         if (!CUtils.IsAndroidOrFireTv())
         {
-            RectTransform? root = RootPanel;
-            if (root is not null)
-            {
-                CUtils.DisableAllButtonNavigation(root.GameObject);
-            }
-
+            // The buttons keep their navigation on the desktop too: the arrows move the focus between the world
+            // headers and the level buttons, Enter or Space opens the focused one.
             ExpandWorld(GameProgess.UnlockedWorld - 1, true);
         }
 

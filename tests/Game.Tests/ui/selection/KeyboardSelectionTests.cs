@@ -1,0 +1,62 @@
+using Corvanta.Engine.Input;
+using Corvanta.Engine.UI;
+using Corvanta.Game.Scenes;
+using Corvanta.Game.UI.Selection;
+
+namespace Corvanta.Game.Tests.UI.Selection;
+
+/// <summary>The selection screen from the keyboard or a controller, outside television mode.</summary>
+public sealed class KeyboardSelectionTests
+{
+    [Theory]
+    [InlineData("w1l1", 1, 1)]
+    [InlineData("w3l5", 3, 5)]
+    public void The_focus_starts_on_the_frontier_level(string frontier, int world, int level)
+    {
+        using var bed = new SelectionBed(frontier);
+
+        Assert.Same(bed.Level(world, level), bed.Events.CurrentSelected);
+    }
+
+    [Fact]
+    public void The_arrows_move_the_focus_between_levels_and_onto_the_world_header_and_Enter_opens_the_focused_level()
+    {
+        using var bed = new SelectionBed("w1l9");
+        Assert.Same(bed.Level(1, 9), bed.Events.CurrentSelected);
+
+        bed.Press(Key.Left);
+        LevelButton left = Assert.IsType<LevelButton>(bed.Events.CurrentSelected);
+        Assert.NotSame(bed.Level(1, 9), left);
+
+        // Left from the first column of levels reaches the row's header, Right goes back into the levels.
+        for (int i = 0; i < 6 && bed.Events.CurrentSelected is LevelButton; i++)
+        {
+            bed.Press(Key.Left);
+        }
+
+        Assert.Same(bed.Row(1).leftBtn, bed.Events.CurrentSelected);
+
+        bed.Press(Key.Right);
+        LevelButton chosen = Assert.IsType<LevelButton>(bed.Events.CurrentSelected);
+        bed.Press(Key.Enter);
+        Assert.True(bed.Host.RunUntil(() => bed.Host.Scenes.ActiveIndex == SceneIndex.GAME, 2), "Enter did not open the level");
+        Assert.Equal(Corvanta.Game.Progress.GameProgess.LevelKey(chosen.WorldNumber, chosen.LevelNumber), Corvanta.Game.Progress.GameProgess.Instance.CurrentLevel);
+    }
+
+    [Fact]
+    public void Enter_on_a_collapsed_worlds_header_opens_its_row_and_the_focus_goes_on_into_its_levels()
+    {
+        using var bed = new SelectionBed("w3l1");
+        bed.Row(2).leftBtn!.Select();
+        bed.Host.Step();
+
+        bed.Press(Key.Space);
+        bed.Host.RunFor(1);
+        Assert.True(bed.Row(2).IsExpanded());
+
+        bed.Press(Key.Right);
+
+        LevelButton level = Assert.IsType<LevelButton>(bed.Events.CurrentSelected);
+        Assert.Equal(2, level.WorldNumber);
+    }
+}
