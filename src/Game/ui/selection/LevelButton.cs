@@ -141,10 +141,13 @@ public sealed class LevelButton : Button
             CUtils.ChangeImageAndTextOpacityRecursively(GameObject, SelectionLook.LOCKED_OPACITY);
         }
 
-        // The focus starts on the frontier level, for the keyboard and the controller as for the remote.
+        // The focus starts on the frontier level, for the keyboard and the controller as for the remote. On the
+        // desktop the screen has already placed its view on the frontier world: taking the focus does not glide it.
         if (IsFrontier())
         {
+            quietFocus = !CUtils.IsAndroidOrFireTv();
             Select();
+            quietFocus = false;
         }
     }
 
@@ -166,8 +169,14 @@ public sealed class LevelButton : Button
     public override void OnSelect()
     {
         base.OnSelect();
-        SelectWorldController.instance?.UpdateScrollRectPosition(world);
+        if (!quietFocus)
+        {
+            SelectWorldController.instance?.UpdateScrollRectPosition(world);
+        }
     }
+
+    /// <summary>Set while the button takes the focus the screen starts with.</summary>
+    private bool quietFocus;
 
     private bool IsFrontier() => world == GameProgess.UnlockedWorld && level == GameProgess.UnlockedLevel;
 }

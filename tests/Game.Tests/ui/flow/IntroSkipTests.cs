@@ -2,8 +2,7 @@ using System.Numerics;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Input;
 using Corvanta.Engine.Resources;
-using Corvanta.Engine.Settings;
-using Corvanta.Game.Board;
+using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
@@ -12,7 +11,7 @@ using Corvanta.Game.Scenes;
 namespace Corvanta.Game.Tests.UI.Flow;
 
 /// <summary>Any key, click or controller button cuts the title's wait short, and the selection opens once.</summary>
-public sealed class IntroSkipTests : IDisposable
+public sealed class IntroSkipTests
 {
     private readonly HeadlessHost host = new(new MemoryTextResources().Add("minimun_moves", "4\n").Add("hint_moves", "\n"));
     private readonly List<int> loads = new();
@@ -20,19 +19,11 @@ public sealed class IntroSkipTests : IDisposable
     public IntroSkipTests()
     {
         host.Input.ScreenSize = new Vector2(1280, 720);
-        LevelLoader.Bind(host.Resources, host.Log);
-        Prefs.Bind(new MemorySettingsStore());
-        GameProgess.ResetForTests();
+        GameServices.Compose(host, new GameDevices { Config = GameConfig.FromJson(null) });
         host.Scenes.SceneLoaded += loads.Add;
         GameSetup.Register(host, new GameSetupOptions());
         host.Scenes.LoadNow(SceneIndex.INTRO);
         host.RunFor(0.5);
-    }
-
-    public void Dispose()
-    {
-        GameProgess.ResetForTests();
-        Prefs.Bind(new MemorySettingsStore());
     }
 
     [Theory]

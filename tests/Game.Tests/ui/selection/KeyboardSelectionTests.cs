@@ -13,7 +13,7 @@ public sealed class KeyboardSelectionTests
     [InlineData("w3l5", 3, 5)]
     public void The_focus_starts_on_the_frontier_level(string frontier, int world, int level)
     {
-        using var bed = new SelectionBed(frontier);
+        var bed = new SelectionBed(frontier);
 
         Assert.Same(bed.Level(world, level), bed.Events.CurrentSelected);
     }
@@ -21,7 +21,7 @@ public sealed class KeyboardSelectionTests
     [Fact]
     public void The_arrows_move_the_focus_between_levels_and_onto_the_world_header_and_Enter_opens_the_focused_level()
     {
-        using var bed = new SelectionBed("w1l9");
+        var bed = new SelectionBed("w1l9");
         Assert.Same(bed.Level(1, 9), bed.Events.CurrentSelected);
 
         bed.Press(Key.Left);
@@ -46,7 +46,7 @@ public sealed class KeyboardSelectionTests
     [Fact]
     public void Enter_on_a_collapsed_worlds_header_opens_its_row_and_the_focus_goes_on_into_its_levels()
     {
-        using var bed = new SelectionBed("w3l1");
+        var bed = new SelectionBed("w3l1");
         bed.Row(2).leftBtn!.Select();
         bed.Host.Step();
 
