@@ -21,6 +21,7 @@ public sealed class UiRenderer : IDisposable
     public const float PanelRadius = 28f;
 
     private static readonly Color4 FocusColor = new(1f, 0.86f, 0.36f);
+    private static readonly Color4 FocusBand = new(0.07f, 0.08f, 0.16f);
 
     private readonly Log? log;
     private readonly PanelTextures panels = new();
@@ -161,9 +162,13 @@ public sealed class UiRenderer : IDisposable
             r = Square(r);
         }
 
+        // A bright ring with a dark band between it and the button: it reads on dark faces, on light ones and on the
+        // yellow of the current level alike.
         float pulse = 0.72f + (0.28f * MathF.Sin((float)(time * 5.0)));
         Color color = ToColor(FocusColor, Color4.White, pulse * rt.Alpha);
-        panels.DrawRounded(Snap(r.Inflate(grow)), radius + grow, color);
+        float band = grow * 0.55f;
+        panels.DrawRounded(Snap(r.Inflate(grow + band)), radius + grow + band, color);
+        panels.DrawRounded(Snap(r.Inflate(band)), radius + band, ToColor(FocusBand, Color4.White, rt.Alpha));
     }
 
     private float RadiusOf(UiImage image, UiRect px, float scale, RectTransform rt)

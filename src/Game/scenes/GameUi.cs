@@ -26,6 +26,9 @@ public static class GameUi
     private const float Margin = 44f;
     private const float PadKey = 132f;
 
+    /// <summary>The pause dialog's panel.</summary>
+    public static readonly Vector2 PauseDialogSize = new(920f, 740f);
+
     private static readonly Color4 HudIcon = Color4.FromHex("#2A3152");
 
     /// <summary>
@@ -158,7 +161,8 @@ public static class GameUi
         playPause.off = UiSprites.Play;
 
         ui.hintBtnIcon = hintIcon;
-        ui.normalBtnSprite = UiSprites.Panel;
+        // A hinted level's disc lies flat, without the raised rim, but in the same colour: it never looks disabled.
+        ui.normalBtnSprite = "";
         ui.hintBtnSprite = UiSprites.RoundButton;
         ui.hintSpeed = speedLabel;
         ui.playModeBtns = new List<GameObject> { hint.GameObject, replay.GameObject, pause.GameObject };
@@ -275,36 +279,66 @@ public static class GameUi
 
     private static void BuildPauseDialog(Transform root, UIManager ui)
     {
-        (RectTransform modal, UiImage panel) = UiKit.Modal(root, "PauseDialog", new Vector2(920f, 620f));
+        (RectTransform modal, UiImage panel) = UiKit.Modal(root, "PauseDialog", PauseDialogSize);
         PauseDialog dialog = modal.GameObject.AddComponent<PauseDialog>();
         Transform p = panel.Transform;
         UiKit.Text(p, "Title", "PAUSED", UiKit.TitleSize + 8f, UiKit.Accent, Anchors.TopCenter, new Vector2(0f, 48f), new Vector2(820f, 80f), bold: true);
 
+        // The four round buttons with their captions, each in a slot of one row: a slot that is hidden (the control
+        // button on television set-ups) takes its caption with it, and the row closes up around the gap.
         const float size = 128f;
-        float[] xs = { -240f, -80f, 80f, 240f };
-        Button music = UiKit.IconButton(p, "MusicButton", UiSprites.MusicOn, size, UiKit.HudFace, HudIcon, Anchors.TopCenter, new Vector2(xs[0], 190f));
-        Look(music.GameObject.AddComponent<ButtonMusicToggle>(), music, UiSprites.MusicOn, UiSprites.MusicOff);
-        Button sound = UiKit.IconButton(p, "SoundButton", UiSprites.SoundOn, size, UiKit.HudFace, HudIcon, Anchors.TopCenter, new Vector2(xs[1], 190f));
-        Look(sound.GameObject.AddComponent<ButtonSoundToggle>(), sound, UiSprites.SoundOn, UiSprites.SoundOff);
-        Button control = UiKit.IconButton(p, "ControlButton", UiSprites.Swipe, size, UiKit.HudFace, HudIcon, Anchors.TopCenter, new Vector2(xs[2], 190f), ui.ToggleControl);
-        Button help = UiKit.IconButton(p, "HelpButton", UiSprites.Help, size, UiKit.HudFace, HudIcon, Anchors.TopCenter, new Vector2(xs[3], 190f), dialog.HelpClick);
-        _ = help;
-        foreach (Button b in new[] { music, sound, control, help })
+        const float slotWidth = 160f;
+        RectTransform icons = Widgets.CreateRect(p, "IconRow");
+        icons.Place(Anchors.TopCenter, new Vector2(0f, 190f), new Vector2(4f * slotWidth, 180f));
+        icons.GameObject.AddComponent<HorizontalLayout>();
+        Button Slot(string name, string icon, string caption, Action? onClick)
         {
+            RectTransform slot = Widgets.CreateRect(icons.Transform, name + "Slot");
+            slot.Place(Anchors.TopLeft, Vector2.Zero, new Vector2(slotWidth, 180f));
+            Button b = UiKit.IconButton(slot.Transform, name, icon, size, UiKit.HudFace, HudIcon, Anchors.TopCenter, new Vector2(0f, size * 0.5f), onClick);
             b.RectTransform.Pivot = Anchors.Center;
-            b.RectTransform.AnchoredPosition += new Vector2(0f, size * 0.5f);
+            UiKit.Text(slot.Transform, "Caption", caption, 24f, UiKit.SoftInk, Anchors.TopCenter, new Vector2(0f, 144f), new Vector2(slotWidth, 34f), bold: true);
+            return b;
         }
 
-        string[] captions = { "MUSIC", "SOUND", "CONTROL", "GUIDE" };
-        for (int i = 0; i < captions.Length; i++)
+        Button music = Slot("MusicButton", UiSprites.MusicOn, "MUSIC", null);
+        Look(music.GameObject.AddComponent<ButtonMusicToggle>(), music, UiSprites.MusicOn, UiSprites.MusicOff);
+        Button sound = Slot("SoundButton", UiSprites.SoundOn, "SOUND", null);
+        Look(sound.GameObject.AddComponent<ButtonSoundToggle>(), sound, UiSprites.SoundOn, UiSprites.SoundOff);
+        Button control = Slot("ControlButton", UiSprites.Swipe, "CONTROL", ui.ToggleControl);
+        Slot("HelpButton", UiSprites.Help, "GUIDE", dialog.HelpClick);
+
+        // Rating and the maker's pages, smaller and below: there to be found, never pushed at the player. A page
+        // that is not configured has no button, and the row closes up around it.
+        const float small = 84f;
+        const float smallSlot = 150f;
+        RectTransform more = Widgets.CreateRect(p, "MoreRow");
+        more.Place(Anchors.TopCenter, new Vector2(0f, 394f), new Vector2(5f * smallSlot, 124f));
+        more.GameObject.AddComponent<HorizontalLayout>();
+        Button Small(string name, string icon, string caption, Action onClick)
         {
-            UiKit.Text(p, "Caption" + captions[i], captions[i], 24f, UiKit.SoftInk, Anchors.TopCenter, new Vector2(xs[i], 334f), new Vector2(160f, 34f), bold: true);
+            RectTransform slot = Widgets.CreateRect(more.Transform, name + "Slot");
+            slot.Place(Anchors.TopLeft, Vector2.Zero, new Vector2(smallSlot, 124f));
+            Button b = UiKit.IconButton(slot.Transform, name, icon, small, UiKit.Quiet, UiKit.Ink, Anchors.TopCenter, new Vector2(0f, small * 0.5f), onClick);
+            b.RectTransform.Pivot = Anchors.Center;
+            UiKit.Text(slot.Transform, "Caption", caption, 20f, UiKit.SoftInk, Anchors.TopCenter, new Vector2(0f, 92f), new Vector2(smallSlot, 30f), bold: true);
+            return b;
+        }
+
+        Small("RateButton", UiSprites.Rate, "RATE", ui.ShowRateDialog);
+        var pages = new List<(Button Button, int Index)>();
+        string[] pageNames = { "FOLLOW", "COMMUNITY", "DEVELOPER", "ALSO TRY" };
+        for (int i = 0; i < pageNames.Length; i++)
+        {
+            int index = i + 1;
+            pages.Add((Small("PageButton" + index, UiSprites.Link, pageNames[i], () => ui.OnLinkPageButtonClick(index)), index));
         }
 
         dialog.levelsBtn = UiKit.TextButton(p, "LevelsButton", "LEVELS", new Vector2(330f, 112f), UiKit.Quiet, UiKit.Ink, Anchors.BottomCenter, new Vector2(-185f, -50f),
             () => CUtils.LoadScene(SceneIndex.SELECTION, true), UiSprites.Levels);
         UiKit.TextButton(p, "ResumeButton", "RESUME", new Vector2(330f, 112f), UiKit.Accent, UiKit.DarkInk, Anchors.BottomCenter, new Vector2(185f, -50f), dialog.CloseDialog, UiSprites.Play);
         dialog.controlBtn = control;
+        dialog.pageButtons = pages;
         ui.controlIcon = control.Transform.Find("Icon")!.GameObject.GetComponent<UiImage>();
         dialog.anim = UiKit.ModalAnimator(modal, panel, nameof(PopupDialog.OnShowed), nameof(PopupDialog.OnClosed));
         modal.GameObject.SetActive(false);
@@ -359,7 +393,8 @@ public static class GameUi
     {
         Canvas canvas = Widgets.CreateCanvas(world, TOAST_CANVAS_NAME, 20);
         RectTransform rt = Widgets.CreateRect(canvas.Transform, "Toast");
-        rt.Place(Anchors.BottomCenter, new Vector2(0f, -60f), new Vector2(1800f, 260f));
+        // At the top, over the bar of labels: the panels and dialogs keep their buttons in the middle and below.
+        rt.Place(Anchors.TopCenter, new Vector2(0f, 24f), new Vector2(1800f, 200f));
         WidgetGroup group = rt.GameObject.AddComponent<WidgetGroup>();
         group.BlocksRaycasts = false;
         Toast toast = rt.GameObject.AddComponent<Toast>();
@@ -370,7 +405,7 @@ public static class GameUi
         toast.messageTransform = message.RectTransform;
         background.GameObject.SetActive(false);
         message.GameObject.SetActive(false);
-        Action<GameObject, float> slide = UiKit.SlidePose(rt, new Vector2(0f, 60f), group);
+        Action<GameObject, float> slide = UiKit.SlidePose(rt, new Vector2(0f, -60f), group);
         toast.anim = UiMotion.Attach(rt.GameObject, UiMotion.ShowHideTriggers(slide, null, null, nameof(Toast.CompleteHiding), 0.25f, 0.3f));
         return toast;
     }

@@ -1,3 +1,4 @@
+using Corvanta.Engine.Core;
 using Corvanta.Engine.UI;
 using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
@@ -12,9 +13,20 @@ public sealed class PauseDialog : PopupDialog
 
     public Button? controlBtn;
 
+    /// <summary>The buttons of the external pages with their page numbers (1 to 4).</summary>
+    public List<(Button Button, int Index)> pageButtons = new();
+
     public override void Start()
     {
-        controlBtn?.GameObject.SetActive(!CUtils.IsAndroidOrFireTv());
+        // The control choice means nothing on a television set-up: its whole slot goes, caption and all, and the
+        // row of round buttons closes up.
+        GameObject? slot = controlBtn?.Transform.Parent?.GameObject;
+        (slot ?? controlBtn?.GameObject)?.SetActive(!CUtils.IsAndroidOrFireTv());
+        GameConfig? config = Host.Services.Find<GameConfig>();
+        foreach ((Button button, int index) in pageButtons)
+        {
+            (button.Transform.Parent?.GameObject ?? button.GameObject).SetActive(config?.LinkPage(index) is not null);
+        }
     }
 
     public override void OnShowed() => levelsBtn?.Select();

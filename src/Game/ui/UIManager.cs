@@ -293,14 +293,20 @@ public sealed partial class UIManager : Component
             dpadControl?.SetActive(false);
         }
 
-        lblStage?.GetComponent<Animator>()?.SetBool("isShow", isShow);
         if (isShow)
         {
             UpdateButtons();
         }
 
-        leftBtnAnim?.SetBool("isShow", isShow);
-        rightBtnAnim?.SetBool("isShow", isShow);
+        ShowTopBar(isShow && !Shown(helpPanel));
+    }
+
+    /// <summary>Slides the bar along the top (level name, move counter, mode buttons) in or out.</summary>
+    private void ShowTopBar(bool show)
+    {
+        lblStage?.GetComponent<Animator>()?.SetBool("isShow", show);
+        leftBtnAnim?.SetBool("isShow", show);
+        rightBtnAnim?.SetBool("isShow", show);
     }
 
     public void UpdateButtons()
@@ -393,6 +399,7 @@ public sealed partial class UIManager : Component
         }
 
         SetInteractableBtns(true);
+        ShowTopBar(buttonsShown);
         if (IsPlayMode())
         {
             UnselectAll();
@@ -417,10 +424,16 @@ public sealed partial class UIManager : Component
         SetInteractableBtns(false);
     }
 
+    /// <summary>Opens the guide. It is taller than the room under the top bar, so the bar slides out while the guide
+    /// is open and comes back when the last panel closes.</summary>
     public void ShowHelpPanel()
     {
         helpPanel?.ShowHelpPanel();
         SetInteractableBtns(false);
+        if (helpPanel is not null)
+        {
+            ShowTopBar(false);
+        }
     }
 
     /// <summary>Opens the configured external page 1 to 4; any other index does nothing.</summary>
@@ -476,12 +489,26 @@ public sealed partial class UIManager : Component
     /// the frame has been drawn. The desktop has no share sheet: the player is told where the picture is.</summary>
     public IEnumerator ShareScreenshot()
     {
+        // A message still showing stays out of the picture: its layer is left out of the captured frame only.
+        Toast? messages = toast ?? Toast.instance;
+        Canvas? messageLayer = messages?.Transform.Parent?.GameObject.GetComponent<Canvas>();
+        bool layerWasOn = messageLayer?.Enabled ?? false;
+        if (messageLayer is not null)
+        {
+            messageLayer.Enabled = false;
+        }
+
         yield return Wait.EndOfFrame;
         string folder = Host.Services.Find<IDataFolder>()?.Path ?? System.IO.Path.GetFullPath(".");
         string path = System.IO.Path.Combine(folder, SHARE_FILE);
         IScreenCapture? capture = Host.Services.Find<IScreenCapture>();
-        Toast? messages = toast ?? Toast.instance;
-        if (capture is null || !capture.Capture(path))
+        bool saved = capture is not null && capture.Capture(path);
+        if (messageLayer is not null)
+        {
+            messageLayer.Enabled = layerWasOn;
+        }
+
+        if (!saved)
         {
             Log.Write("the screenshot could not be saved to " + path);
             messages?.ShowMessage("The screenshot could not be saved", 2.5f);

@@ -92,7 +92,7 @@ public static class Places
 
     public static readonly Vector2 LevelCompleteSize = new(900f, 760f);
     public static readonly Vector2 HintDialogSize = new(900f, 500f);
-    public static readonly Vector2 PauseDialogSize = new(920f, 620f);
+    public static readonly Vector2 PauseDialogSize = new(920f, 740f);
     public static readonly Vector2 HelpPanelSize = new(1560f, 880f);
 
     /// <summary>Points on the plain face of a centred panel of <paramref name="size"/>, near its four corners.</summary>

@@ -125,6 +125,24 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void The_top_bar_steps_aside_while_the_first_visit_guide_is_open_and_comes_back_when_it_closes()
+    {
+        using GameUiFixture f = GameUiFixture.Open(helpSeen: false);
+        UIManager ui = f.Ui;
+        f.Settle();
+        Assert.True(ui.helpPanel!.GameObject.ActiveSelf);
+        bool BarShown() => new[] { ui.lblStage!.GetComponent<Engine.Animation.Animator>()!, ui.leftBtnAnim!, ui.rightBtnAnim! }
+            .All(a => a.GetBool("isShow"));
+        Assert.False(BarShown());
+
+        ui.helpPanel.CloseHelpPanel();
+        f.Settle();
+
+        Assert.False(ui.helpPanel.GameObject.ActiveSelf);
+        Assert.True(BarShown());
+    }
+
+    [Fact]
     public void On_a_television_set_up_the_pad_setting_shows_the_swipe_icon_and_no_pad_and_stays_stored()
     {
         using GameUiFixture f = GameUiFixture.Open(tv: true, dpad: true);

@@ -141,6 +141,11 @@ public sealed class SelectWorldController : BaseController
             OnBackKey();
         }
 
+        if (Input.MouseButtonUp)
+        {
+            TellWhatOpens(EventSystem.Find(Host)?.ButtonAt(Input.MousePosition));
+        }
+
         if (scrollRect is null)
         {
             return;
@@ -157,6 +162,34 @@ public sealed class SelectWorldController : BaseController
         {
             ScrollByKeys(scrollRect);
         }
+    }
+
+    /// <summary>A click on a locked level or a locked world's header says in a message what opens it: the win of the
+    /// level before it.</summary>
+    public void TellWhatOpens(Button? clicked)
+    {
+        string? message = clicked switch
+        {
+            LevelButton { IsUnlocked: false } level => "Win " + LevelBefore(level.WorldNumber, level.LevelNumber) + " to open this level",
+            _ when clicked is not null && Rows.FirstOrDefault(r => r.leftBtn == clicked) is { IsLocked: true } row =>
+                "Win " + LevelBefore(row.WorldNumber, 1) + " to open " + GameProgess.Instance.ListWorld[row.WorldNumber - 1].Name,
+            _ => null,
+        };
+        if (message is not null && Toast.instance is { } toast && !toast.IsShowing())
+        {
+            toast.ShowMessage(message, LOCKED_MESSAGE_TIME);
+        }
+    }
+
+    /// <summary>Seconds a message about a locked level stays.</summary>
+    public const float LOCKED_MESSAGE_TIME = 2f;
+
+    /// <summary>The display name of the level before (world, level), as "Apollo - 20".</summary>
+    private static string LevelBefore(int world, int level)
+    {
+        (int w, int l) = level > 1 ? (world, level - 1) : (world - 1, GameProgess.LEVEL_OF_WORLD);
+        w = Math.Max(1, w);
+        return GameProgess.Instance.ListWorld[w - 1].Name + " - " + l.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The back key: the first press asks for a second one, which ends the application while the message (or

@@ -1,0 +1,113 @@
+using Corvanta.Engine.UI;
+using Corvanta.Game.UI;
+
+namespace Corvanta.Game.Tests.UI;
+
+/// <summary>The pause dialog's rows: rating and the maker's pages are one press away and never come by themselves;
+/// on television set-ups the control button leaves with its caption and the row closes up.</summary>
+public sealed class PauseDialogRowsTests
+{
+    private static Button ButtonIn(PauseDialog dialog, string name) =>
+        Find(dialog.Transform, name)!.GameObject.GetComponent<Button>()!;
+
+    private static Engine.Core.Transform? Find(Engine.Core.Transform t, string name)
+    {
+        foreach (Engine.Core.Transform c in t.Children)
+        {
+            if (c.GameObject.Name == name)
+            {
+                return c;
+            }
+
+            if (Find(c, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+
+    [Theory]
+    [InlineData(1, "https://a.example/1")]
+    [InlineData(2, "https://a.example/2")]
+    [InlineData(3, "https://a.example/3")]
+    [InlineData(4, "https://a.example/4")]
+    public void Each_page_button_opens_its_configured_page(int index, string url)
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        f.Ui.ShowPauseDialog();
+        f.Settle();
+
+        ButtonIn(f.Ui.pauseDialog!, "PageButton" + index).Click();
+
+        Assert.Equal(new[] { url }, f.Urls.Opened);
+    }
+
+    [Fact]
+    public void The_rate_button_opens_the_rate_dialog_whose_answer_opens_the_store_page()
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        f.Ui.ShowPauseDialog();
+        f.Settle();
+
+        ButtonIn(f.Ui.pauseDialog!, "RateButton").Click();
+        f.Settle();
+        Assert.True(f.Ui.rateDialog!.GameObject.ActiveSelf);
+        f.Ui.rateDialog.yesBtn!.Click();
+
+        Assert.Equal(new[] { "https://store.example/app/games.test.app" }, f.Urls.Opened);
+    }
+
+    [Fact]
+    public void Winning_levels_never_brings_the_rate_dialog_by_itself()
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        for (int round = 0; round < 3; round++)
+        {
+            f.Gm.DoRoll("R");
+            f.Host.RunFor(0.3);
+            f.Gm.DoRoll("R");
+            Assert.True(f.Host.RunUntil(() => f.Ui.levelComplete!.GameObject.ActiveSelf, 5));
+            f.Host.RunFor(2);
+            Assert.False(f.Ui.rateDialog!.GameObject.ActiveSelf);
+            f.Gm.PlayLevelAfterWin(true);
+            Assert.True(f.Host.RunUntil(() => f.Gm.isPlaying, 10));
+        }
+
+        Assert.False(f.Ui.rateDialog!.GameObject.ActiveSelf);
+        Assert.Empty(f.Urls.Opened);
+    }
+
+    [Theory]
+    [InlineData(false, 4)]
+    [InlineData(true, 3)]
+    public void On_television_the_control_slot_goes_and_the_round_buttons_close_up_around_the_middle(bool tv, int shown)
+    {
+        using GameUiFixture f = GameUiFixture.Open(tv: tv);
+        PauseDialog dialog = f.Ui.pauseDialog!;
+        f.Ui.ShowPauseDialog();
+        f.Settle();
+
+        var centres = new List<float>();
+        foreach (string name in new[] { "MusicButton", "SoundButton", "ControlButton", "HelpButton" })
+        {
+            Button b = ButtonIn(dialog, name);
+            if (b.GameObject.ActiveInHierarchy)
+            {
+                centres.Add(b.RectTransform.ScreenRect.Center.X);
+            }
+        }
+
+        Assert.Equal(shown, centres.Count);
+        Assert.Equal(!tv, dialog.controlBtn!.GameObject.ActiveInHierarchy);
+        Assert.False(tv && Find(dialog.controlBtn.Transform.Parent!, "Caption")!.GameObject.ActiveInHierarchy);
+        float middle = dialog.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center.X;
+        Assert.Equal(middle, (centres[0] + centres[^1]) / 2f, 1f);
+        float gap = centres[1] - centres[0];
+        for (int i = 2; i < centres.Count; i++)
+        {
+            Assert.Equal(gap, centres[i] - centres[i - 1], 1f);
+        }
+    }
+}
