@@ -40,7 +40,12 @@ public static class FuzzLane
         using var bed = new GameBed(helpSeen: false, seed: seed, tv: tv);
         // Most of the input goes to the game scene: aimed clicks seldom take the way back to the level list, and
         // the run visits the start-up scene and the selection now and then on purpose instead.
-        var fuzzer = new InputFuzzer(seed) { Avoid = b => b == bed.Ui?.pauseDialog?.levelsBtn };
+        // Mostly spared: the way back from a level, and a confirm on the selection's focused level (the focus starts
+        // there, so nearly every random Enter would leave the selection at once).
+        var fuzzer = new InputFuzzer(seed)
+        {
+            Avoid = b => b == bed.Ui?.pauseDialog?.levelsBtn || (b is Game.UI.Selection.LevelButton && b.IsSelected),
+        };
         var player = new Player(bed, seed + 1);
         var random = new Random(seed + 2);
         var perScene = new Dictionary<int, long>();
