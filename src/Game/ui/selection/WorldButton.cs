@@ -140,6 +140,8 @@ public sealed class WorldButton : Component, IClipEventReceiver
 
     public bool IsExpanded() => expanded;
 
+    public bool IsLocked => isLocked;
+
     /// <summary>The header was clicked: collapses an expanded row, or opens this one alone. Nothing on a television.</summary>
     public void LeftClick()
     {
