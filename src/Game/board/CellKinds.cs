@@ -58,6 +58,7 @@ public static class CellKinds
         Code = CellMapType.TELEPORT,
         Test = CodeTest.Contains,
         Template = new("teleport", CellMapType.TELEPORT, gm => gm.teleportTemplate, (gm, t) => gm.teleportTemplate = t),
+        Placed = (_, obj, text) => TileFactory.DecorateNumber(obj, text),
         Look = (root, _) => TileFactory.TeleportLook(root),
         Landing = LandingRule.Teleport,
         LandingCells = 2,
@@ -71,6 +72,7 @@ public static class CellKinds
         Code = CellMapType.APPEAR,
         Test = CodeTest.Contains,
         Template = new("appear", CellMapType.APPEAR, gm => gm.appearTemplate, (gm, t) => gm.appearTemplate = t),
+        Placed = (_, obj, text) => TileFactory.DecorateNumber(obj, text),
         Look = (root, _) => TileFactory.AppearLook(root),
     };
 
@@ -94,7 +96,11 @@ public static class CellKinds
         Code = CellMapType.BRIDGE_OPEN,
         Test = CodeTest.Contains,
         Template = Bridge,
-        Placed = (_, obj, _) => obj.GetComponent<Animator>()?.SetBool("isShow", true),
+        Placed = (_, obj, text) =>
+        {
+            TileFactory.DecorateBridge(obj, text);
+            obj.GetComponent<Animator>()?.SetBool("isShow", true);
+        },
         Look = (root, _) => TileFactory.BridgeLook(root),
         Landing = LandingRule.BridgeSound,
     };
@@ -105,6 +111,7 @@ public static class CellKinds
         Code = CellMapType.BRIDGE_CLOSE,
         Test = CodeTest.Contains,
         Template = Bridge,
+        Placed = (_, obj, text) => TileFactory.DecorateBridge(obj, text),
         Look = (root, _) => TileFactory.BridgeLook(root),
         Landing = LandingRule.Fall,
         Rules = CellRules.Fall,
@@ -116,6 +123,7 @@ public static class CellKinds
         Code = CellMapType.SOFT_SWITCH_BOTH,
         Test = CodeTest.FirstLetter,
         Template = new("soft switch", CellMapType.SOFT_SWITCH_BOTH, gm => gm.softSwitchTemplate, (gm, t) => gm.softSwitchTemplate = t),
+        Placed = (_, obj, text) => TileFactory.DecorateSwitch(obj, text),
         Look = (root, _) => TileFactory.SoftSwitchLook(root),
         Landing = LandingRule.Switch,
         Rules = CellRules.SwitchUpright | CellRules.SwitchAny,
@@ -128,6 +136,7 @@ public static class CellKinds
         Code = CellMapType.HARD_SWITCH_BOTH,
         Test = CodeTest.FirstLetter,
         Template = new("hard switch", CellMapType.HARD_SWITCH_BOTH, gm => gm.hardSwitchTemplate, (gm, t) => gm.hardSwitchTemplate = t),
+        Placed = (_, obj, text) => TileFactory.DecorateSwitch(obj, text),
         Look = (root, _) => TileFactory.HardSwitchLook(root),
         Landing = LandingRule.Switch,
         LandingCells = 2,

@@ -12,7 +12,8 @@ public static class BoardLook
     public static readonly Color4 Crack = Color4.FromHex("#7A3F12");
     public static readonly Color4 Bridge = Color4.FromHex("#B08A5B");
     public static readonly Color4 SoftSwitch = Color4.FromHex("#5FB6F0");
-    public static readonly Color4 HardSwitch = Color4.FromHex("#E8556D");
+    /// <summary>A deep indigo: far from the goal's pink rim in hue and in lightness, also to red-green blind eyes.</summary>
+    public static readonly Color4 HardSwitch = Color4.FromHex("#3F4FC4");
     public static readonly Color4 Teleport = Color4.FromHex("#A77BF3");
     public static readonly Color4 Slide = Color4.FromHex("#2F9E57");
     public static readonly Color4 SlideTile = Color4.FromHex("#BFE6C9");
@@ -20,4 +21,16 @@ public static class BoardLook
     public static readonly Color4 HoleFloor = Color4.FromHex("#1B1426");
     public static readonly Color4 Block = Color4.FromHex("#F0B43C");
     public static readonly Color4 Marking = Color4.FromHex("#F7F9FC");
+    public static readonly Color4 Shadow = new(0.02f, 0.03f, 0.08f, 1f);
+
+    /// <summary>The colours that pair a switch with its bridges and a teleport with its appear cell, by number;
+    /// numbers beyond the list take its colours again (their pips still count them apart).</summary>
+    private static readonly Color4[] Numbers =
+    {
+        Color4.FromHex("#2E6BE6"), Color4.FromHex("#F2C12E"), Color4.FromHex("#1FB5C4"), Color4.FromHex("#FFFFFF"),
+        Color4.FromHex("#8E5CF0"), Color4.FromHex("#8BD446"), Color4.FromHex("#D9412B"), Color4.FromHex("#8A5A2B"),
+        Color4.FromHex("#2B2F3A"),
+    };
+
+    public static Color4 NumberColor(int number) => number <= 0 ? Marking : Numbers[(number - 1) % Numbers.Length];
 }

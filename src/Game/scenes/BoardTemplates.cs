@@ -71,7 +71,8 @@ public static class BoardTemplates
     {
         Vector3 hiddenAngles = new(0, 0, -180);
         Vector3 hiddenAt = new(0, -0.35f, 0);
-        Vector3 tiny = new(0.05f, 0.05f, 0.05f);
+        // Hidden, the plank is gone altogether (no specks left below the board): its outline shows where it comes.
+        Vector3 tiny = new(0.001f, 0.001f, 0.001f);
         AnimationClip hidden = (new AnimationClip(0.01f).Vector(PlankScale, (0, tiny)).Vector(PlankPosition, (0, hiddenAt)));
         AnimationClip shown = (new AnimationClip(0.01f).Vector(PlankScale, (0, Vector3.One)).Vector(PlankPosition, (0, Vector3.Zero)).Vector(PlankAngles, (0, Vector3.Zero)));
         AnimationClip showing = (new AnimationClip(BRIDGE_FLIP)

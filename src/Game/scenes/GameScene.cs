@@ -96,6 +96,8 @@ public static class GameScene
         body.AngularDamping = 0f;
         body.Constraints = RigidBodyConstraints.FreezeRotation | RigidBodyConstraints.FreezePositionX | RigidBodyConstraints.FreezePositionZ;
         body.Velocity = new Vector3(0, -12f, 0);
-        return block.AddComponent<CubeController>();
+        CubeController cube = block.AddComponent<CubeController>();
+        block.AddComponent<BlockShadow>();
+        return cube;
     }
 }

@@ -66,26 +66,104 @@ public static class TileFactory
     internal static void SoftSwitchLook(GameObject root)
     {
         Tile(root, "tile.switch", BoardLook.Brick);
-        Mark(root, Shape.Cylinder, new Vector3(0.62f, 0.06f, 0.62f), BoardLook.SoftSwitch, new Vector3(0, 0.02f, 0), 0f);
+        Mark(root, Shape.Cylinder, new Vector3(0.56f, 0.06f, 0.56f), BoardLook.SoftSwitch, new Vector3(-0.04f, 0.02f, 0), 0f);
     }
 
     internal static void HardSwitchLook(GameObject root)
     {
         Tile(root, "tile.switch", BoardLook.Brick);
-        Mark(root, Shape.Cross, new Vector3(0.7f, 0.07f, 0.7f), BoardLook.HardSwitch, new Vector3(0, 0.02f, 0), 45f);
+        Mark(root, Shape.Cross, new Vector3(0.62f, 0.07f, 0.62f), BoardLook.HardSwitch, new Vector3(-0.04f, 0.02f, 0), 45f);
     }
 
     internal static void TeleportLook(GameObject root)
     {
         Tile(root, "tile.teleport", BoardLook.Brick);
-        Mark(root, Shape.Ring, new Vector3(0.66f, 0.08f, 0.66f), BoardLook.Teleport, new Vector3(0, 0.03f, 0), 0f);
-        Mark(root, Shape.Cylinder, new Vector3(0.3f, 0.02f, 0.3f), BoardLook.Teleport.WithAlpha(0.8f), Vector3.Zero, 0f);
+        Mark(root, Shape.Ring, new Vector3(0.62f, 0.08f, 0.62f), BoardLook.Teleport, new Vector3(-0.04f, 0.03f, 0), 0f);
+        Mark(root, Shape.Cylinder, new Vector3(0.28f, 0.02f, 0.28f), BoardLook.Teleport.WithAlpha(0.8f), new Vector3(-0.04f, 0, 0), 0f);
     }
 
     internal static void AppearLook(GameObject root)
     {
         Tile(root, "tile.appear", BoardLook.Brick);
-        Mark(root, Shape.Ring, new Vector3(0.5f, 0.03f, 0.5f), BoardLook.Teleport.WithAlpha(0.75f), Vector3.Zero, 0f);
+        Mark(root, Shape.Ring, new Vector3(0.48f, 0.03f, 0.48f), BoardLook.Teleport.WithAlpha(0.75f), new Vector3(-0.04f, 0, 0), 0f);
+    }
+
+    /// <summary>The decoration a switch's copy gets from its cell text: what way it works, and its number.</summary>
+    public static void DecorateSwitch(GameObject obj, string cell)
+    {
+        SwitchWay(obj, cell);
+        Pips(obj, NumberOf(cell));
+    }
+
+    /// <summary>The decoration a teleport's or an appear cell's copy gets: its number.</summary>
+    public static void DecorateNumber(GameObject obj, string cell) => Pips(obj, NumberOf(cell));
+
+    /// <summary>The decoration a bridge's copy gets: its number's pips on the plank, and under it, where the plank
+    /// lies when shown, a faint outline in the number's colour, so a withdrawn bridge shows where it will appear.</summary>
+    public static void DecorateBridge(GameObject obj, string cell)
+    {
+        int number = NumberOf(cell);
+        if (obj.Transform.Find(BRIDGE_PLANK) is { } plank)
+        {
+            Pips(plank.GameObject, number);
+        }
+
+        // The outline lies inside the shown plank's box: hidden by the plank, seen only without it.
+        Color4 edge = BoardLook.NumberColor(number).WithAlpha(0.55f);
+        const float half = (TILE_SIZE / 2) - 0.03f;
+        const float y = -0.05f;
+        Mark(obj, Shape.Box, new Vector3(0.05f, 0.01f, TILE_SIZE - 0.02f), edge, new Vector3(half, y, 0), 0f);
+        Mark(obj, Shape.Box, new Vector3(0.05f, 0.01f, TILE_SIZE - 0.02f), edge, new Vector3(-half, y, 0), 0f);
+        Mark(obj, Shape.Box, new Vector3(TILE_SIZE - 0.12f, 0.01f, 0.05f), edge, new Vector3(0, y, half), 0f);
+        Mark(obj, Shape.Box, new Vector3(TILE_SIZE - 0.12f, 0.01f, 0.05f), edge, new Vector3(0, y, -half), 0f);
+    }
+
+    /// <summary>The number a cell text ends in (a switch and its bridges, a teleport and its appear cell share
+    /// it), or 0 when it has none.</summary>
+    public static int NumberOf(string? cell) =>
+        int.TryParse(Util.GetCellNumber(cell), out int n) && n > 0 ? n : 0;
+
+    /// <summary>As many pips as the number, in the number's colour, in a row along the tile's edge toward the
+    /// camera: a switch and its bridges, a teleport and its appear cell, match by count as well as by colour.</summary>
+    private static void Pips(GameObject root, int number)
+    {
+        if (number <= 0)
+        {
+            return;
+        }
+
+        Color4 color = BoardLook.NumberColor(number);
+        int rows = number > 5 ? 2 : 1;
+        for (int i = 0; i < number; i++)
+        {
+            int row = i / 5;
+            int inRow = Math.Min(5, number - (row * 5));
+            float z = ((i % 5) - ((inRow - 1) / 2f)) * 0.17f;
+            float x = 0.37f - (row * 0.15f * (rows - 1));
+            Mark(root, Shape.Cylinder, new Vector3(0.14f, 0.04f, 0.14f), color, new Vector3(x, 0, z), 0f);
+        }
+    }
+
+    /// <summary>What a switch does, told by shape: a two-way switch has nothing more; one that only shows its
+    /// bridges wears a ring around its mark; one that only withdraws them, a square frame.</summary>
+    private static void SwitchWay(GameObject root, string cell)
+    {
+        bool opens = Util.IsOpenSwitch(cell);
+        bool closes = Util.IsCloseSwitch(cell);
+        if (opens && !closes)
+        {
+            Mark(root, Shape.Ring, new Vector3(0.78f, 0.02f, 0.78f), BoardLook.Marking, new Vector3(-0.04f, 0, 0), 0f);
+        }
+        else if (closes && !opens)
+        {
+            const float side = 0.74f;
+            const float bar = 0.05f;
+            Vector3 c = new(-0.04f, 0, 0);
+            Mark(root, Shape.Box, new Vector3(bar, 0.02f, side), BoardLook.Marking, c + new Vector3(side / 2, 0, 0), 0f);
+            Mark(root, Shape.Box, new Vector3(bar, 0.02f, side), BoardLook.Marking, c + new Vector3(-side / 2, 0, 0), 0f);
+            Mark(root, Shape.Box, new Vector3(side, 0.02f, bar), BoardLook.Marking, c + new Vector3(0, 0, side / 2), 0f);
+            Mark(root, Shape.Box, new Vector3(side, 0.02f, bar), BoardLook.Marking, c + new Vector3(0, 0, -side / 2), 0f);
+        }
     }
 
     internal static void SlideLook(GameObject root, string cell)

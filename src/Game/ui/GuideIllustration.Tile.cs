@@ -93,6 +93,14 @@ public sealed partial class GuideIllustration
 
                     break;
             }
+
+            // As on the board: a switch and its bridges, a teleport and its appear cell, share a numbered pip.
+            if (code is 'o' or 'x' or '=' or 't' or 'a')
+            {
+                UiImage pip = Face(Top.Transform, "Pip", BoardLook.NumberColor(1), top * 0.09f);
+                RectTransform pr = Centered(pip, w * 0.12f, top * 0.18f);
+                pr.AnchoredPosition = new Vector2(0f, top * 0.36f);
+            }
         }
 
         public char Code { get; }
