@@ -153,12 +153,6 @@ public sealed class GameConfig
             log?.Write($"{source} is not valid JSON (line {e.LineNumber + 1}); it is ignored");
             return;
         }
-        catch (ArgumentException)
-        {
-            // Half of a surrogate pair in the text itself.
-            log?.Write($"{source} is not valid text; it is ignored");
-            return;
-        }
 
         using (doc)
         {
@@ -306,7 +300,7 @@ public sealed class GameConfig
 
         private JsonElement? Member(string name, JsonValueKind kind, string what)
         {
-            if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty(name, out JsonElement e))
+            if (element.ValueKind != JsonValueKind.Object || !TryGetMember(element, name, out JsonElement e))
             {
                 return null;
             }
@@ -318,6 +312,37 @@ public sealed class GameConfig
             }
 
             return e;
+        }
+
+        /// <summary>The member <paramref name="name"/>, passing over members whose own names are damaged text
+        /// (the plain look-up stops at them).</summary>
+        private static bool TryGetMember(JsonElement obj, string name, out JsonElement value)
+        {
+            try
+            {
+                return obj.TryGetProperty(name, out value);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+
+            foreach (JsonProperty p in obj.EnumerateObject())
+            {
+                try
+                {
+                    if (p.NameEquals(name))
+                    {
+                        value = p.Value;
+                        return true;
+                    }
+                }
+                catch (InvalidOperationException)
+                {
+                }
+            }
+
+            value = default;
+            return false;
         }
 
         private void Problem(string name, string what) =>

@@ -104,7 +104,7 @@ public static class SavedProgressJson
         List<string>? hinted = null;
         foreach (JsonProperty p in root.EnumerateObject())
         {
-            switch (p.Name)
+            switch (NameOf(p))
             {
                 case nameof(GameProgess.CurrentLevel):
                     current = Text(p.Value, p.Name);
@@ -171,7 +171,7 @@ public static class SavedProgressJson
         List<int>? steps = null;
         foreach (JsonProperty p in item.EnumerateObject())
         {
-            switch (p.Name)
+            switch (NameOf(p))
             {
                 case nameof(World.id):
                     id = Int(p.Value, $"{where} id");
@@ -235,6 +235,20 @@ public static class SavedProgressJson
 
     private static string Text(JsonElement value, string what) =>
         JsonTexts.Get(value) ?? throw Shape($"{what} is not a text (or not valid text)");
+
+    /// <summary>A member's name, or null when the name is damaged text (such a member is not one of the record's,
+    /// so it is passed over like any member the record does not have).</summary>
+    private static string? NameOf(JsonProperty p)
+    {
+        try
+        {
+            return p.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     private static FormatException Shape(string problem) => new("not a progress record: " + problem);
 }

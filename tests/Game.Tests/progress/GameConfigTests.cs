@@ -112,6 +112,8 @@ public sealed class GameConfigTests : IDisposable
         { Full().Replace("\"https://a.example/4\"]", "\"https://a.example/4\", \"x\"]", StringComparison.Ordinal), "pages.linkPages" },
         { Full(Secret + "x"), "progressRecord.passwordHash" },
         { Full("Pw\u00e9" + "12345"), "progressRecord.passwordHash" },
+        { Full().Replace("\"https://a.example/4\"", "\"https://a.example/\\ud800\"", StringComparison.Ordinal), "pages.linkPages" },
+        { Full(@"Pw\udc00" + "1234"), "progressRecord.passwordHash" },
     };
 
     [Theory]
@@ -123,6 +125,17 @@ public sealed class GameConfigTests : IDisposable
         Assert.Contains(sink.Lines, l => l.Contains(named, StringComparison.Ordinal));
         Assert.All(sink.Lines, l => Assert.DoesNotContain("Pw", l, StringComparison.Ordinal));
         Assert.All(sink.Lines, l => Assert.DoesNotContain("31337", l, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Members_named_in_damaged_text_are_passed_over_and_the_rest_is_read()
+    {
+        GameConfig c = GameConfig.FromJson(log, Full().Replace("\"salt\": 31337", "\"\\ud800\": 1, \"salt\": 31337, \"\\udfff\": 2", StringComparison.Ordinal)
+            .Replace("\"appIdentifier\"", "\"\\ud800x\": 0, \"appIdentifier\"", StringComparison.Ordinal));
+
+        Assert.Equal(31337, c.SecurePrefsSalt);
+        Assert.Equal("games.test.app", c.AppIdentifier);
+        Assert.NotNull(c.ProgressRecord);
     }
 
     [Fact]

@@ -36,7 +36,6 @@ public sealed class SavedProgressDamagedTests : IDisposable
             { "a world that is a number", Enciphered("""{"MaxUnlockedLevel":"w1l2","ListWorld":[7]}""") },
             { "results not a list", Enciphered("""{"MaxUnlockedLevel":"w1l2","ListWorld":[{"id":1,"Name":"Apollo","TotalLevel":20,"ListStep":9}]}""") },
             { "a lone surrogate in the frontier", Enciphered($$"""{"MaxUnlockedLevel":"w1l\ud8002","ListWorld":[{{world1}}]}""") },
-            { "a lone surrogate in a member name", Enciphered($$"""{"\ud800":1,"MaxUnlockedLevel":"w1l2","ListWorld":[{{world1}}]}""") },
             { "hinted levels not a list", Enciphered($$"""{"MaxUnlockedLevel":"w1l2","ListWorld":[{{world1}}],"hintedLevels":"w1l1"}""") },
         };
     }

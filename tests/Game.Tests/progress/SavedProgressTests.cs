@@ -73,10 +73,10 @@ public sealed class SavedProgressTests : IDisposable
     }
 
     [Fact]
-    public void Reading_ignores_unknown_members_and_accepts_a_record_without_hinted_levels()
+    public void Reading_ignores_unknown_members_even_with_damaged_names_and_accepts_a_record_without_hinted_levels()
     {
         bed.StoreJson(
-            """{"version":3,"CurrentLevel":"w1l1","MaxUnlockedLevel":"w1l2","ListWorld":[{"id":1,"Name":"Apollo","TotalLevel":20,"ListStep":[9],"stars":[3]}],"extra":{"a":[1,2]}}""");
+            """{"version":3,"\ud800":1,"CurrentLevel":"w1l1","MaxUnlockedLevel":"w1l2","ListWorld":[{"id":1,"Name":"Apollo","\udfffx":0,"TotalLevel":20,"ListStep":[9],"stars":[3]}],"extra":{"a":[1,2]}}""");
 
         GameProgess p = GameProgess.Instance;
 
