@@ -20,7 +20,7 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Default corner radius of panels, in canvas units.</summary>
     public const float PanelRadius = 28f;
 
-    private static readonly Color4 FocusColor = new(1f, 0.86f, 0.36f);
+    private static readonly Color4 FocusColor = new(1f, 0.95f, 0.78f);
     private static readonly Color4 FocusBand = new(0.07f, 0.08f, 0.16f);
 
     private readonly Log? log;
@@ -154,7 +154,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawFocusRing(RectTransform rt, float scale)
     {
         UiImage? image = rt.Graphic as UiImage;
-        float grow = 7f * scale * rt.Scale.Y;
+        float grow = 9f * scale * rt.Scale.Y;
         UiRect r = rt.ScreenRect;
         float radius = image is null ? 12f * scale : RadiusOf(image, r, scale, rt);
         if (image is not null && image.Sprite == UiSprites.RoundButton)
