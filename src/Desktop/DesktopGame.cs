@@ -142,7 +142,8 @@ public static class DesktopGame
         RaylibLog.Attach(quiet, log);
         // macOS counts the window in points: the framebuffer behind it has the screen's real pixels (see DisplayScale).
         bool inPoints = OperatingSystem.IsMacOS();
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow |
+        ConfigFlags multisampling = Multisampling.Wanted(store, Environment.GetEnvironmentVariable) ? ConfigFlags.Msaa4xHint : 0;
+        Raylib.SetConfigFlags(multisampling | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow |
                               (inPoints ? ConfigFlags.HighDpiWindow : 0));
         var placement = new WindowPlacement(store);
         (int Width, int Height)? requested = options.SizeGiven ? (options.Width, options.Height) : null;
@@ -168,6 +169,7 @@ public static class DesktopGame
         }
 
         RaylibLog.Opened();
+        Multisampling.Remember(store, RaylibLog.Driver.Renderer);
         var scale = new DisplayScale(Raylib.GetWindowScaleDPI().X, inPoints);
         WindowPlan plan = placement.Plan(requested, scale.DefaultWindow, WindowPlacement.Monitors(), Raylib.GetCurrentMonitor());
         if (plan.Bounded)

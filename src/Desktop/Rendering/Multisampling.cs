@@ -1,0 +1,51 @@
+using Corvanta.Engine.Settings;
+
+namespace Corvanta.Desktop.Rendering;
+
+/// <summary>
+/// Whether the window asks for 4× multisampling. A software renderer fills every sample on the processor, which
+/// costs about a third of the frame there, so it goes without (the board's shader already softens its edge lines);
+/// a graphics card keeps it. The renderer is known only once a window is open, so the choice follows the renderer
+/// of the last run (kept in the settings) or, before any, what the environment says of a software renderer. The
+/// setting "msaa" (1 on, 0 off) overrides the choice.
+/// </summary>
+public static class Multisampling
+{
+    /// <summary>Settings key: 1 always multisamples, 0 never; absent, the renderer decides.</summary>
+    public const string SETTING = "msaa";
+
+    /// <summary>Settings key of the renderer the last run drew with.</summary>
+    public const string RENDERER_SETTING = "gl_renderer";
+
+    private static readonly string[] SoftwareNames = { "llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "basic render" };
+
+    /// <summary>True for the name of a renderer that draws on the processor.</summary>
+    public static bool IsSoftware(string? renderer) =>
+        renderer is not null && SoftwareNames.Any(n => renderer.Contains(n, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Whether to ask for multisampling, from the settings and the environment.</summary>
+    public static bool Wanted(ISettingsStore store, Func<string, string?> environment)
+    {
+        if (store.HasKey(SETTING))
+        {
+            return store.GetInt(SETTING, 1) != 0;
+        }
+
+        string lastRenderer = store.GetString(RENDERER_SETTING, "");
+        if (lastRenderer.Length > 0)
+        {
+            return !IsSoftware(lastRenderer);
+        }
+
+        return environment("LIBGL_ALWAYS_SOFTWARE") is not ("1" or "true") && !IsSoftware(environment("GALLIUM_DRIVER"));
+    }
+
+    /// <summary>Keeps the renderer of this run for the next one's choice.</summary>
+    public static void Remember(ISettingsStore store, string? renderer)
+    {
+        if (!string.IsNullOrEmpty(renderer) && store.GetString(RENDERER_SETTING, "") != renderer)
+        {
+            store.SetString(RENDERER_SETTING, renderer);
+        }
+    }
+}
