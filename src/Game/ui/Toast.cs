@@ -41,6 +41,13 @@ public sealed class Toast : Component, IClipEventReceiver
     // leaving "Idle", so that two requests in one frame never show at once.
     private bool busy;
 
+    // The message now in (from Show until the animation is back at rest) and the timer that will send it out.
+    private string? shown;
+    private Routine? hideTimer;
+
+    /// <summary>The message now on its way in, on screen or on its way out; null when none is.</summary>
+    public string? ShownMessage => IsShowing() ? shown : null;
+
     public override void Awake()
     {
         instance = this;
@@ -88,9 +95,32 @@ public sealed class Toast : Component, IClipEventReceiver
         }
 
         busy = true;
+        shown = aToast.msg;
         SetMessage(aToast.msg);
         anim?.SetTrigger("show");
-        Timer.Schedule(this, aToast.duration, Hide);
+        hideTimer = Timer.Schedule(this, aToast.duration, Hide);
+    }
+
+    /// <summary>Shows <paramref name="msg"/> now in place of the message on screen, for its own
+    /// <paramref name="duration"/>; with nothing on screen, as <see cref="ShowMessage"/>. A message already on its way
+    /// out goes first and this one comes next (once, however often it is asked for meanwhile).</summary>
+    public void ShowInstead(string msg, float duration)
+    {
+        if (!IsShowing())
+        {
+            ShowMessage(msg, duration);
+        }
+        else if (hideTimer is { IsDone: false })
+        {
+            StopRoutine(hideTimer);
+            shown = msg;
+            SetMessage(msg);
+            hideTimer = Timer.Schedule(this, duration, Hide);
+        }
+        else if (!queue.Any(t => t.msg == msg))
+        {
+            ShowMessage(msg, duration);
+        }
     }
 
     public void SetMessage(string msg)
@@ -113,6 +143,8 @@ public sealed class Toast : Component, IClipEventReceiver
     public void CompleteHiding()
     {
         busy = false;
+        shown = null;
+        hideTimer = null;
         ShowOldestToast();
     }
 

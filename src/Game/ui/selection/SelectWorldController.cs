@@ -192,18 +192,19 @@ public sealed class SelectWorldController : BaseController
         return GameProgess.Instance.ListWorld[w - 1].Name + " - " + l.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The back key: the first press asks for a second one, which ends the application while the message (or
-    /// any message) is on screen.</summary>
+    /// <summary>The back key: the first press asks for a second one, which ends the application while that message is
+    /// on screen. A press while another message is up (what opens a locked level, say) is a first press: the
+    /// question takes that message's place, so one press never quits unasked.</summary>
     public void OnBackKey()
     {
         Toast? toast = Toast.instance;
-        if (toast is null || toast.IsShowing())
+        if (toast is null || toast.ShownMessage == QUIT_MESSAGE)
         {
             QuitGame();
             return;
         }
 
-        toast.ShowMessage(QUIT_MESSAGE, QUIT_MESSAGE_TIME);
+        toast.ShowInstead(QUIT_MESSAGE, QUIT_MESSAGE_TIME);
     }
 
     /// <summary>Writes the sum of every row's stars.</summary>
