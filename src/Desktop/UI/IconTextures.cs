@@ -37,10 +37,11 @@ internal sealed class IconTextures
             return false;
         }
 
+        // The smaller sizes are made on the processor and uploaded with the picture (see PanelTextures).
         Image image = painter.ToImage();
+        Raylib.ImageMipmaps(ref image);
         texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         cache[(name, size)] = texture;

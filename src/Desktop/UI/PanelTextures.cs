@@ -114,9 +114,11 @@ internal sealed class PanelTextures
             }
         }
 
+        // The smaller sizes are made here on the processor and uploaded with the picture: asking the GL driver for
+        // them costs far more the first time, on the start-up's path.
+        Raylib.ImageMipmaps(ref image);
         Texture2D tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
