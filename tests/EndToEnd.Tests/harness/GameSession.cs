@@ -177,13 +177,14 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Clicks the primary button at <paramref name="spot"/>: the pointer moves there, rests, presses, holds
-    /// 100 ms (so the press cannot fall between two frames) and releases.</summary>
+    /// 250 ms and releases. The window reads the button once a frame, so a press and release inside one frame is
+    /// never seen; the hold outlasts a frame even on a machine slowed to a few frames a second.</summary>
     public void Click(CanvasSpot spot)
     {
         PixelPoint p = Map.Pixel(spot);
         string x = p.X.ToString(CultureInfo.InvariantCulture);
         string y = p.Y.ToString(CultureInfo.InvariantCulture);
-        Xdotool("mousemove", x, y, "sleep", "0.05", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Xdotool("mousemove", x, y, "sleep", "0.05", "mousedown", "1", "sleep", "0.25", "mouseup", "1");
         Note($"click {p}");
     }
 
