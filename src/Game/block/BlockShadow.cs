@@ -25,8 +25,8 @@ public sealed class BlockShadow : Component
     public override void Start()
     {
         shadow = World.Create("shadow", Transform.Parent);
-        core = Layer(shadow, 0.38f);
-        rim = Layer(shadow, 0.2f);
+        core = Layer(shadow, BoardLook.ShadowCoreAlpha);
+        rim = Layer(shadow, BoardLook.ShadowRimAlpha);
         LateUpdate();
     }
 
@@ -59,9 +59,11 @@ public sealed class BlockShadow : Component
         // Lifted blocks (the drop onto the start cell) cast a smaller, fainter shadow.
         float lift = Math.Clamp((p.Y - CubeController.UPRIGHT_HEIGHT) / 4f, 0f, 1f);
         float k = 1f - (0.35f * lift);
-        core.Size = new Vector3(x * 0.92f * k, 0.004f, z * 0.92f * k);
-        rim.Size = new Vector3((x * 0.92f * k) + 0.3f, 0.002f, (z * 0.92f * k) + 0.3f);
-        core.Color = BoardLook.Shadow.WithAlpha(0.38f * (1f - (0.6f * lift)));
+        float cx = x * BoardLook.ShadowCoreShare * k;
+        float cz = z * BoardLook.ShadowCoreShare * k;
+        core.Size = new Vector3(cx, 0.004f, cz);
+        rim.Size = new Vector3(cx + BoardLook.ShadowRimWidth, 0.002f, cz + BoardLook.ShadowRimWidth);
+        core.Color = BoardLook.Shadow.WithAlpha(BoardLook.ShadowCoreAlpha * (1f - (0.6f * lift)));
     }
 
     public override void OnDestroy() => shadow?.Destroy();

@@ -23,6 +23,44 @@ public static class BoardLook
     public static readonly Color4 Marking = Color4.FromHex("#F7F9FC");
     public static readonly Color4 Shadow = new(0.02f, 0.03f, 0.08f, 1f);
 
+    /// <summary>The sizes below are in board units, where a tile's side is 0.96; the guide draws them to the same
+    /// scale on its tiles.</summary>
+    /// <summary>Across the ring worn by a switch that only shows its bridges.</summary>
+    public const float OpenRingSize = 0.78f;
+
+    /// <summary>Side of the square frame worn by a switch that only withdraws its bridges.</summary>
+    public const float CloseFrameSide = 0.74f;
+
+    /// <summary>Width of the frame's bars and of a withdrawn bridge's outline.</summary>
+    public const float FrameBar = 0.05f;
+
+    /// <summary>How far a withdrawn bridge's outline lies in from the tile's edge, and its opacity.</summary>
+    public const float OutlineInset = 0.03f;
+    public const float OutlineAlpha = 0.55f;
+
+    /// <summary>The block's soft shadow: a dark core over this share of its footprint inside a fainter rim this
+    /// much wider, with these opacities.</summary>
+    public const float ShadowCoreShare = 0.92f;
+    public const float ShadowRimWidth = 0.3f;
+    public const float ShadowCoreAlpha = 0.38f;
+    public const float ShadowRimAlpha = 0.2f;
+
+    /// <summary>What a switch wears to tell its way by shape.</summary>
+    public enum WayMark
+    {
+        /// <summary>Two-way: nothing more.</summary>
+        None,
+
+        /// <summary>Only shows its bridges.</summary>
+        Ring,
+
+        /// <summary>Only withdraws them.</summary>
+        Frame,
+    }
+
+    public static WayMark WayMarkOf(bool opens, bool closes) =>
+        opens == closes ? WayMark.None : opens ? WayMark.Ring : WayMark.Frame;
+
     /// <summary>The colours that pair a switch with its bridges and a teleport with its appear cell, by number;
     /// numbers beyond the list take its colours again (their pips still count them apart).</summary>
     private static readonly Color4[] Numbers =

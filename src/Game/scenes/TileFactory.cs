@@ -16,6 +16,12 @@ public static class TileFactory
     public const float TILE_TOP = 0.1f;
     public const float TILE_SIZE = 0.96f;
 
+    /// <summary>A withdrawn bridge's outline: its bars' middles this far apart, the two along z this long and the
+    /// two along x this long (short of the corners, so the faint bars never overlap).</summary>
+    public const float OUTLINE_SIDE = TILE_SIZE - (2 * BoardLook.OutlineInset);
+    public const float OUTLINE_LONG = TILE_SIZE - 0.02f;
+    public const float OUTLINE_SHORT = TILE_SIZE - 0.12f;
+
     /// <summary>The child of a bridge object that carries its look.</summary>
     public const string BRIDGE_PLANK = "plank";
 
@@ -109,13 +115,8 @@ public static class TileFactory
         }
 
         // The outline lies inside the shown plank's box: hidden by the plank, seen only without it.
-        Color4 edge = BoardLook.NumberColor(number).WithAlpha(0.55f);
-        const float half = (TILE_SIZE / 2) - 0.03f;
-        const float y = -0.05f;
-        Mark(obj, Shape.Box, new Vector3(0.05f, 0.01f, TILE_SIZE - 0.02f), edge, new Vector3(half, y, 0), 0f);
-        Mark(obj, Shape.Box, new Vector3(0.05f, 0.01f, TILE_SIZE - 0.02f), edge, new Vector3(-half, y, 0), 0f);
-        Mark(obj, Shape.Box, new Vector3(TILE_SIZE - 0.12f, 0.01f, 0.05f), edge, new Vector3(0, y, half), 0f);
-        Mark(obj, Shape.Box, new Vector3(TILE_SIZE - 0.12f, 0.01f, 0.05f), edge, new Vector3(0, y, -half), 0f);
+        Color4 edge = BoardLook.NumberColor(number).WithAlpha(BoardLook.OutlineAlpha);
+        Bars(obj, new Vector3(0, -0.05f, 0), OUTLINE_SIDE, OUTLINE_LONG, OUTLINE_SHORT, 0.01f, edge);
     }
 
     /// <summary>The number a cell text ends in (a switch and its bridges, a teleport and its appear cell share
@@ -148,22 +149,28 @@ public static class TileFactory
     /// bridges wears a ring around its mark; one that only withdraws them, a square frame.</summary>
     private static void SwitchWay(GameObject root, string cell)
     {
-        bool opens = Util.IsOpenSwitch(cell);
-        bool closes = Util.IsCloseSwitch(cell);
-        if (opens && !closes)
+        Vector3 c = new(-0.04f, 0, 0);
+        switch (BoardLook.WayMarkOf(Util.IsOpenSwitch(cell), Util.IsCloseSwitch(cell)))
         {
-            Mark(root, Shape.Ring, new Vector3(0.78f, 0.02f, 0.78f), BoardLook.Marking, new Vector3(-0.04f, 0, 0), 0f);
+            case BoardLook.WayMark.Ring:
+                Mark(root, Shape.Ring, new Vector3(BoardLook.OpenRingSize, 0.02f, BoardLook.OpenRingSize), BoardLook.Marking, c, 0f);
+                break;
+            case BoardLook.WayMark.Frame:
+                Bars(root, c, BoardLook.CloseFrameSide, BoardLook.CloseFrameSide, BoardLook.CloseFrameSide, 0.02f, BoardLook.Marking);
+                break;
         }
-        else if (closes && !opens)
-        {
-            const float side = 0.74f;
-            const float bar = 0.05f;
-            Vector3 c = new(-0.04f, 0, 0);
-            Mark(root, Shape.Box, new Vector3(bar, 0.02f, side), BoardLook.Marking, c + new Vector3(side / 2, 0, 0), 0f);
-            Mark(root, Shape.Box, new Vector3(bar, 0.02f, side), BoardLook.Marking, c + new Vector3(-side / 2, 0, 0), 0f);
-            Mark(root, Shape.Box, new Vector3(side, 0.02f, bar), BoardLook.Marking, c + new Vector3(0, 0, side / 2), 0f);
-            Mark(root, Shape.Box, new Vector3(side, 0.02f, bar), BoardLook.Marking, c + new Vector3(0, 0, -side / 2), 0f);
-        }
+    }
+
+    /// <summary>A square of four bars <see cref="BoardLook.FrameBar"/> wide around <paramref name="at"/>, their
+    /// middles <paramref name="side"/> apart: the two along z <paramref name="lengthZ"/> long, the two along x
+    /// <paramref name="lengthX"/> (shorter where the corners must not overlap).</summary>
+    private static void Bars(GameObject root, Vector3 at, float side, float lengthZ, float lengthX, float height, Color4 color)
+    {
+        const float bar = BoardLook.FrameBar;
+        Mark(root, Shape.Box, new Vector3(bar, height, lengthZ), color, at + new Vector3(side / 2, 0, 0), 0f);
+        Mark(root, Shape.Box, new Vector3(bar, height, lengthZ), color, at + new Vector3(-side / 2, 0, 0), 0f);
+        Mark(root, Shape.Box, new Vector3(lengthX, height, bar), color, at + new Vector3(0, 0, side / 2), 0f);
+        Mark(root, Shape.Box, new Vector3(lengthX, height, bar), color, at + new Vector3(0, 0, -side / 2), 0f);
     }
 
     internal static void SlideLook(GameObject root, string cell)

@@ -20,6 +20,8 @@ public sealed partial class GuideIllustration
         private readonly UiImage blockTop;
         private readonly UiImage blockShine;
         private readonly WidgetGroup blockGroup;
+        private readonly UiImage shadowRim;
+        private readonly UiImage shadowCore;
         private readonly float cell;
         private readonly Vector2 origin;
 
@@ -30,7 +32,7 @@ public sealed partial class GuideIllustration
             {
                 1 => new[] { Pose.Up(0, 1), Pose.Lying(1, 1), Pose.Up(3, 1) },
                 2 => new[] { Pose.Up(0, 1), Pose.Lying(1, 1), Pose.Up(3, 1), Pose.Lying(4, 1) },
-                3 => new[] { Pose.Lying(0, 1), Pose.Up(2, 1), Pose.Lying(3, 1), Pose.Up(5, 1) },
+                3 => new[] { Pose.Lying(0, 1), Pose.Up(2, 1), Pose.Lying(3, 1), Pose.Up(5, 1), Pose.Lying(6, 1) },
                 _ => new[] { Pose.Lying(0, 1), Pose.Up(2, 1) },
             };
             Root = Widgets.CreateRect(parent, "Guide" + number);
@@ -52,6 +54,9 @@ public sealed partial class GuideIllustration
                 }
             }
 
+            // The block's soft shadow, over the tiles and under the block, as on the board.
+            shadowRim = BlockFace(Root.Transform, "ShadowRim", BoardLook.Shadow.WithAlpha(BoardLook.ShadowRimAlpha));
+            shadowCore = BlockFace(Root.Transform, "ShadowCore", BoardLook.Shadow.WithAlpha(BoardLook.ShadowCoreAlpha));
             RectTransform block = Widgets.CreateRect(Root.Transform, "Block");
             blockGroup = block.GameObject.AddComponent<WidgetGroup>();
             blockGroup.BlocksRaycasts = false;
@@ -85,9 +90,11 @@ public sealed partial class GuideIllustration
                     Flash('o', Phase(t, 1.05f, 0.15f) * (1f - Phase(t, 1.6f, 0.6f)));
                     break;
                 case 3:
+                    // The hard switch shows the bridge; the close-only switch past it withdraws it again.
                     p = Path(t, path);
-                    Bridge(Phase(t, 1.2f, 0.4f));
+                    Bridge(Phase(t, 1.2f, 0.4f) * (1f - Phase(t, 2.4f, 0.4f)));
                     Flash('x', Phase(t, 1.05f, 0.15f) * (1f - Phase(t, 1.6f, 0.6f)));
+                    Flash('c', Phase(t, 2.25f, 0.15f) * (1f - Phase(t, 2.8f, 0.6f)));
                     break;
                 case 4:
                     p = Path(t, path);
@@ -210,7 +217,7 @@ public sealed partial class GuideIllustration
                 UiImage target = tile.Mark is not null && code != 'G' ? tile.Mark : tile.Top;
                 Color4 baseColor = code switch
                 {
-                    'o' => BoardLook.SoftSwitch,
+                    'o' or 'c' => BoardLook.SoftSwitch,
                     'x' => BoardLook.HardSwitch,
                     't' or 'a' => BoardLook.Teleport,
                     '>' => BoardLook.Marking,
@@ -218,6 +225,27 @@ public sealed partial class GuideIllustration
                 };
                 target.Color = Brighten(baseColor, amount * 0.6f);
             }
+        }
+
+        /// <summary>The shadow on the footprint (x0..x1, z0..z1 in cells) of the block's top faces: a dark core
+        /// inside a fainter, wider rim, fading as the block sinks below the board and gone once it falls.</summary>
+        private void PlaceShadow(Pose p, float x0, float z0, float x1, float z1)
+        {
+            float shown = p.Drop > 0f ? 0f : p.Alpha * Math.Clamp(p.H * p.Scale, 0f, 1f);
+            float midX = origin.X + ((x0 + x1) * 0.5f * cell);
+            float midY = origin.Y + ((z0 + z1) * 0.5f * cell * Depth) - (cell * Gap * 0.5f);
+            Vector2 core = new((x1 - x0) * cell * BoardLook.ShadowCoreShare, (z1 - z0) * cell * Depth * BoardLook.ShadowCoreShare);
+            Vector2 rim = core + new Vector2(BoardLook.ShadowRimWidth * cell, BoardLook.ShadowRimWidth * cell * Depth);
+            Shadow(shadowCore, midX, midY, core, BoardLook.ShadowCoreAlpha * shown);
+            Shadow(shadowRim, midX, midY, rim, BoardLook.ShadowRimAlpha * shown);
+        }
+
+        private static void Shadow(UiImage img, float midX, float midY, Vector2 size, float alpha)
+        {
+            img.RectTransform.AnchoredPosition = new Vector2(midX - (size.X * 0.5f), midY - (size.Y * 0.5f));
+            img.RectTransform.SizeDelta = size;
+            img.CornerRadius = MathF.Min(size.X, size.Y) * 0.3f;
+            img.Color = BoardLook.Shadow.WithAlpha(alpha);
         }
 
         private void PlaceBlock(Pose p)
@@ -246,6 +274,7 @@ public sealed partial class GuideIllustration
             blockShine.RectTransform.SizeDelta = new Vector2(width * 0.76f, topHeight * 0.16f);
             blockShine.CornerRadius = topHeight * 0.08f;
             blockGroup.Alpha = p.Alpha;
+            PlaceShadow(p, x0, z0, x1, z1);
             LastPose = (x0, z0, x1, z1, h, p.Alpha);
         }
     }

@@ -22,6 +22,23 @@ public sealed partial class GuideIllustration
             float top = (cell * Depth) - (cell * Gap);
             float h = top + (cell * Thickness);
             Home = origin + new Vector2((col + 0.5f) * cell, (row * cell * Depth) + (h * 0.5f));
+
+            // Board units to this tile's top face, across and (foreshortened) deep.
+            Vector2 scale = new(w / TileFactory.TILE_SIZE, top / TileFactory.TILE_SIZE);
+            if (code == '=')
+            {
+                // As on the board: where the bridge lies when shown, a faint outline in its number's colour, left
+                // in place while the bridge itself flips away.
+                RectTransform place = Widgets.CreateRect(parent, "Outline");
+                place.AnchorMin = Anchors.TopLeft;
+                place.AnchorMax = Anchors.TopLeft;
+                place.Pivot = Anchors.Center;
+                place.SizeDelta = new Vector2(w, top);
+                place.AnchoredPosition = Home - new Vector2(0f, (h - top) * 0.5f);
+                Bars(place.Transform, scale, TileFactory.OUTLINE_SIDE, TileFactory.OUTLINE_LONG, TileFactory.OUTLINE_SHORT,
+                    BoardLook.NumberColor(1).WithAlpha(BoardLook.OutlineAlpha));
+            }
+
             Box = Widgets.CreateRect(parent, "Tile" + code);
             Box.AnchorMin = Anchors.TopLeft;
             Box.AnchorMax = Anchors.TopLeft;
@@ -52,6 +69,8 @@ public sealed partial class GuideIllustration
                     Inset(Mark, 0.2f);
                     break;
                 case 'o':
+                case 'c':
+                    WayMark(Top.Transform, code == 'o' ? BoardLook.WayMark.Ring : BoardLook.WayMark.Frame, scale, face);
                     Mark = Face(Top.Transform, "Soft", BoardLook.SoftSwitch, top * 0.3f);
                     Centered(Mark, w * 0.6f, top * 0.6f);
                     break;
@@ -95,7 +114,7 @@ public sealed partial class GuideIllustration
             }
 
             // As on the board: a switch and its bridges, a teleport and its appear cell, share a numbered pip.
-            if (code is 'o' or 'x' or '=' or 't' or 'a')
+            if (code is 'o' or 'c' or 'x' or '=' or 't' or 'a')
             {
                 UiImage pip = Face(Top.Transform, "Pip", BoardLook.NumberColor(1), top * 0.09f);
                 RectTransform pr = Centered(pip, w * 0.12f, top * 0.18f);
@@ -140,6 +159,40 @@ public sealed partial class GuideIllustration
             img.RaycastTarget = false;
             img.CornerRadius = radius;
             return img;
+        }
+
+        /// <summary>What a one-way switch wears around its mark, as on the board: a ring for one that only shows
+        /// its bridges, a square frame for one that only withdraws them.</summary>
+        private static void WayMark(Transform top, BoardLook.WayMark way, Vector2 scale, Color4 face)
+        {
+            switch (way)
+            {
+                case BoardLook.WayMark.Ring:
+                    Vector2 outer = scale * BoardLook.OpenRingSize;
+                    Vector2 inner = scale * (BoardLook.OpenRingSize - (2 * BoardLook.FrameBar));
+                    Centered(Face(top, "Ring", BoardLook.Marking, outer.Y * 0.5f), outer.X, outer.Y);
+                    Centered(Face(top, "RingInside", face, inner.Y * 0.5f), inner.X, inner.Y);
+                    break;
+                case BoardLook.WayMark.Frame:
+                    float side = BoardLook.CloseFrameSide;
+                    Bars(top, scale, side, side, side, BoardLook.Marking);
+                    break;
+            }
+        }
+
+        /// <summary>Four bars <see cref="BoardLook.FrameBar"/> wide in board units around the middle of
+        /// <paramref name="parent"/>, their middles <paramref name="side"/> apart: the upright ones
+        /// <paramref name="lengthDeep"/> long, the level ones <paramref name="lengthAcross"/>.</summary>
+        private static void Bars(Transform parent, Vector2 scale, float side, float lengthDeep, float lengthAcross, Color4 color)
+        {
+            const float bar = BoardLook.FrameBar;
+            for (int i = -1; i <= 1; i += 2)
+            {
+                Centered(Face(parent, "Bar", color, 0f), bar * scale.X, lengthDeep * scale.Y).AnchoredPosition =
+                    new Vector2(i * side * 0.5f * scale.X, 0f);
+                Centered(Face(parent, "Bar", color, 0f), lengthAcross * scale.X, bar * scale.Y).AnchoredPosition =
+                    new Vector2(0f, i * side * 0.5f * scale.Y);
+            }
         }
 
         /// <summary>One straight piece of a crack: its top-left corner relative to the brick's centre, and its size.</summary>
