@@ -11,8 +11,9 @@ namespace Corvanta.Game.UI;
 /// <summary>
 /// The moving pictures of the help panel: for each of the six pages a small board seen slightly from the front,
 /// built from widgets, on which a block plays out the page's rule in a loop (rolling into the pink square, opening a
-/// bridge with a soft switch, standing on a hard switch and withdrawing its bridge again on a close-only one, breaking a weak brick, teleporting, sliding). Only the page
-/// being shown is in view; the others wait hidden. Nothing is allocated while it plays.
+/// bridge with an open-only soft switch, standing on a hard switch and withdrawing its bridge again on a close-only
+/// one, breaking a weak brick, teleporting, sliding). The tiles wear the board's looks. Only the page being shown is
+/// in view; the others wait hidden. Nothing is allocated while it plays.
 /// </summary>
 public sealed partial class GuideIllustration : Component
 {
