@@ -136,4 +136,38 @@ public sealed class HelpPanelTests
             Turn(f, Key.Right);
         }
     }
+
+    /// <summary>A page's picture at <paramref name="seconds"/>: how opaque its bridge tiles are, its bridge outlines'
+    /// bars (their opacity, counted apart by tile), and the block's shadow core.</summary>
+    private static (float Bridge, float[] Outline, float Shadow) Switches(GuideIllustration picture, int page, float seconds)
+    {
+        picture.Present(page, seconds);
+        Engine.Core.Transform root = picture.Transform.Find("Guide" + page)!;
+        List<Engine.Core.Transform> parts = root.Children.ToList();
+        float bridge = parts.Where(t => t.GameObject.Name == "Tile=").Select(t => t.GameObject.GetComponent<WidgetGroup>()!.Alpha).DefaultIfEmpty(-1f).Max();
+        float[] outline = parts.Where(t => t.GameObject.Name == "Outline" && t.GameObject.ActiveInHierarchy)
+            .SelectMany(t => t.Children).Select(b => b.GameObject.GetComponent<UiImage>()!.Color.A).ToArray();
+        float shadow = root.Find("ShadowCore")!.GameObject.GetComponent<UiImage>()!.Color.A;
+        return (bridge, outline, shadow);
+    }
+
+    [Fact]
+    public void The_guides_withdrawn_bridge_leaves_its_faint_outline_and_the_block_casts_a_shadow_until_it_falls()
+    {
+        using GameUiFixture f = GameUiFixture.Open(helpSeen: false);
+        GuideIllustration picture = f.Ui.helpPanel!.guideAnimator!.GetComponent<GuideIllustration>()!;
+
+        // Page 3: the hard switch shows the bridge, the close-only switch past it withdraws it again.
+        var shown = Switches(picture, 3, 2.0f);
+        var withdrawn = Switches(picture, 3, 4.5f);
+        Assert.Equal(1f, shown.Bridge, 3);
+        Assert.Equal(0f, withdrawn.Bridge, 3);
+        Assert.Equal(8, withdrawn.Outline.Length);
+        Assert.All(withdrawn.Outline, a => Assert.InRange(a, 0.2f, 0.8f));
+        Assert.InRange(withdrawn.Shadow, 0.1f, 1f);
+
+        // Page 4: no shadow once the block falls with the weak brick.
+        Assert.InRange(Switches(picture, 4, 1.0f).Shadow, 0.1f, 1f);
+        Assert.Equal(0f, Switches(picture, 4, 2.0f).Shadow);
+    }
 }
