@@ -58,6 +58,19 @@ muted="$(peak)"
 echo "muted thud: peak $muted at the output"
 awk -v p="$muted" 'BEGIN { exit !(p == 0) }' || fail "a muted effect was heard ($muted)"
 
+# The board sinking away, stopped part-way as the game stops an effect it no longer wants: it slides down to silence
+# in a few milliseconds instead of being cut, so the output has no step larger than the effect's own.
+# The output is not clocked, so where a stop lands in the effect varies: a few stop times are tried until one lands
+# where the effect is loud.
+stopped=""
+for after in 0.01 0.008 0.012 0.006 0.015 0.02 0.004; do
+    rc=0
+    play --effect AllFall --stop-after "$after" --hold 0.05 --steps "$capture" || rc=$?
+    if [ "$rc" = 0 ]; then stopped=yes; break; fi
+    [ "$rc" = 4 ] || fail "a stopped effect was cut with a step"
+done
+[ -n "$stopped" ] || fail "no stop landed where the effect is loud"
+
 play --effect none --music Home --hold 0.3
 home="$(peak)"
 echo "home track: peak $home at the output"

@@ -9,9 +9,12 @@ using Raylib_cs;
 // Plays one effect (and optionally a track) through the desktop audio device the way the game does, so that a
 // script can check what reached the output. Several effects given with commas play in one frame, as the game plays
 // them when they land together; with --together they play over the track instead of before it. With --compare it then reads a 16-bit stereo 44100 Hz capture of
-// the output and reports how closely the effect's own samples appear in it.
-// Exit codes: 0 done, 1 the comparison failed, 2 bad arguments, 3 no audio device.
-const string Usage = "usage: corvanta-sound-check --table | --wav FOLDER | [--effect NAME|none] [--music TRACK] [--together] [--hold SECONDS] [--mute] [--no-limiter] [--compare CAPTURE.raw]";
+// the output and reports how closely the effect's own samples appear in it. With --stop-after the effects are stopped
+// that many seconds after they start, as the game stops an effect it no longer wants, and --steps then reports the
+// largest step between samples of the capture (a stop that cuts shows as a step as large as the level it cut at).
+// Exit codes: 0 done, 1 the comparison failed, 2 bad arguments, 3 no audio device, 4 the stop landed where the
+// effect is quiet or over, so --steps showed nothing (the output is not clocked: try another --stop-after).
+const string Usage = "usage: corvanta-sound-check --table | --wav FOLDER | [--effect NAME|none] [--music TRACK] [--together] [--hold SECONDS] [--mute] [--no-limiter] [--stop-after SECONDS] [--compare CAPTURE.raw | --steps CAPTURE.raw]";
 if (args is ["--table"])
 {
     Corvanta.SoundCheck.MixTable.Print(Console.Out);
@@ -31,6 +34,8 @@ bool mute = false;
 bool together = false;
 bool limit = true;
 string? capture = null;
+double? stopAfter = null;
+bool steps = false;
 for (int i = 0; i < args.Length; i++)
 {
     string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -56,6 +61,13 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--compare":
             capture = Next();
+            break;
+        case "--steps":
+            capture = Next();
+            steps = true;
+            break;
+        case "--stop-after" when double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0:
+            stopAfter = s;
             break;
         default:
             Console.Error.WriteLine(Usage);
@@ -107,6 +119,12 @@ using (var device = new RaylibAudioDevice(log, limit))
     if (clip is not null && !together)
     {
         PlayEffects();
+        if (stopAfter is double after)
+        {
+            Run(device, after);
+            effects.Stop();
+        }
+
         Run(device, hold ?? effectSeconds + 0.3);
     }
 
@@ -131,6 +149,11 @@ Console.WriteLine($"played {effect}{(music is null ? "" : " and " + track)}{(mut
 if (capture is null)
 {
     return 0;
+}
+
+if (steps)
+{
+    return ReportSteps(File.ReadAllBytes(capture), expected);
 }
 
 double match = BestMatch(File.ReadAllBytes(capture), expected);
@@ -186,4 +209,51 @@ static double BestMatch(byte[] raw, short[] effect)
     }
 
     return best;
+}
+
+// Compares the largest step between neighbouring samples of the capture's left channel with the effect's own. A stop
+// that cuts the effect short adds a step as large as the level it was cut at; one that slides down adds next to none.
+static int ReportSteps(byte[] raw, short[] effect)
+{
+    short[] heard = new short[raw.Length / 4];
+    for (int f = 0; f < heard.Length; f++)
+    {
+        heard[f] = BitConverter.ToInt16(raw, f * 4);
+    }
+
+    int first = Array.FindIndex(heard, v => v != 0);
+    int last = Array.FindLastIndex(heard, v => v != 0);
+    if (first < 0)
+    {
+        Console.WriteLine("nothing was heard");
+        return 1;
+    }
+
+    int sounded = last - first + 1;
+    int stoppedAt = Math.Clamp(sounded - (int)(0.01 * 44100), 0, effect.Length - 1);
+    float cutLevel = effect.Skip(Math.Max(0, stoppedAt - 441)).Take(882).Max(v => Math.Abs(v / 32768f));
+    float own = LargestStep(effect);
+    float output = LargestStep(heard);
+    static string F(double v) => v.ToString("F4", CultureInfo.InvariantCulture);
+    Console.WriteLine($"sounded {F(sounded / 44100.0)} s of {F(effect.Length / 44100.0)} s; the effect's level where it was stopped {F(cutLevel)}");
+    Console.WriteLine($"largest step between samples: {F(output)} at the output, {F(own)} in the effect itself");
+    if (sounded >= effect.Length || cutLevel < 0.1f)
+    {
+        Console.WriteLine("the stop came where the effect is quiet or over; nothing was shown");
+        return 4;
+    }
+
+    // The glide itself adds at most the level times its step per sample (1/384), and rounding one part in 32768.
+    return output <= (own * 1.05f) + 0.003f ? 0 : 1;
+}
+
+static float LargestStep(short[] samples)
+{
+    int largest = 0;
+    for (int i = 1; i < samples.Length; i++)
+    {
+        largest = Math.Max(largest, Math.Abs(samples[i] - samples[i - 1]));
+    }
+
+    return largest / 32768f;
 }

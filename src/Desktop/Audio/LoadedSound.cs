@@ -4,17 +4,26 @@ using Raylib_cs;
 namespace Corvanta.Desktop.Audio;
 
 /// <summary>A short clip loaded whole into the audio device, with a few voices sharing its samples so that the
-/// same effect can sound several times at once.</summary>
+/// same effect can sound several times at once. A sounding voice has a gain stage (see <see cref="StreamGain"/>):
+/// it starts at its volume, glides to a new volume or to silence when muted, and a stopped voice slides down to
+/// silence before it is cut, so none of these clicks. Call <see cref="Sweep"/> once a frame to let go of the stages
+/// of voices that have finished or faded out.</summary>
 internal sealed class LoadedSound
 {
     private readonly Sound[] voices;
     private readonly RaylibAudioSource?[] owners;
+    private readonly StreamGain?[] gains;
+
+    /// <summary>Voices stopped by their owner that are sliding down to silence before they are cut.</summary>
+    private readonly bool[] fading;
     private int next;
 
     private LoadedSound(Sound[] voices)
     {
         this.voices = voices;
         owners = new RaylibAudioSource?[voices.Length];
+        gains = new StreamGain?[voices.Length];
+        fading = new bool[voices.Length];
     }
 
     public static unsafe LoadedSound? Load(AudioClip clip, short[] samples, int voiceCount)
@@ -65,7 +74,7 @@ internal sealed class LoadedSound
         if (chosen < 0)
         {
             chosen = next;
-            Raylib.StopSound(voices[chosen]);
+            Cut(chosen);
         }
 
         next = (chosen + 1) % voices.Length;
@@ -73,9 +82,14 @@ internal sealed class LoadedSound
         return chosen;
     }
 
+    /// <summary>Starts <paramref name="voice"/> from the clip's beginning at <paramref name="volume"/> at once: the
+    /// clip's own first samples are its attack.</summary>
     public void Play(int voice, float volume)
     {
-        Raylib.SetSoundVolume(voices[voice], volume);
+        Release(voice);
+        StreamGain? gain = StreamGain.Attach(voices[voice].Stream, volume, from: volume);
+        gains[voice] = gain;
+        Raylib.SetSoundVolume(voices[voice], gain is null ? volume : 1f);
         Raylib.PlaySound(voices[voice]);
     }
 
@@ -85,7 +99,7 @@ internal sealed class LoadedSound
     {
         if (owners[voice] == owner)
         {
-            Raylib.StopSound(voices[voice]);
+            FadeOut(voice);
         }
     }
 
@@ -96,7 +110,14 @@ internal sealed class LoadedSound
         {
             if (owners[i] == owner && Raylib.IsSoundPlaying(voices[i]))
             {
-                Raylib.SetSoundVolume(voices[i], volume);
+                if (gains[i] is StreamGain gain)
+                {
+                    gain.Set(volume);
+                }
+                else
+                {
+                    Raylib.SetSoundVolume(voices[i], volume);
+                }
             }
         }
     }
@@ -107,18 +128,69 @@ internal sealed class LoadedSound
         {
             if (owners[i] == owner)
             {
-                Raylib.StopSound(voices[i]);
+                FadeOut(i);
+            }
+        }
+    }
+
+    /// <summary>Cuts the voices that have slid down to silence and frees the stages of voices that are done.</summary>
+    public void Sweep()
+    {
+        for (int i = 0; i < voices.Length; i++)
+        {
+            if (gains[i] is not StreamGain gain)
+            {
+                continue;
+            }
+
+            if (!Raylib.IsSoundPlaying(voices[i]) || (fading[i] && gain.Now <= 0f))
+            {
+                Cut(i);
             }
         }
     }
 
     public void Unload()
     {
+        for (int i = 0; i < voices.Length; i++)
+        {
+            Cut(i);
+        }
+
         for (int i = voices.Length - 1; i >= 1; i--)
         {
             Raylib.UnloadSoundAlias(voices[i]);
         }
 
         Raylib.UnloadSound(voices[0]);
+    }
+
+    /// <summary>A stopped voice belongs to no source any more; with a stage it slides down and <see cref="Sweep"/>
+    /// cuts it once silent, without one it is cut now.</summary>
+    private void FadeOut(int voice)
+    {
+        owners[voice] = null;
+        if (gains[voice] is StreamGain gain && gain.Now > 0f && Raylib.IsSoundPlaying(voices[voice]))
+        {
+            gain.Set(0f);
+            fading[voice] = true;
+        }
+        else
+        {
+            Cut(voice);
+        }
+    }
+
+    private void Cut(int voice)
+    {
+        Raylib.StopSound(voices[voice]);
+        Release(voice);
+    }
+
+    private void Release(int voice)
+    {
+        gains[voice]?.Detach();
+        gains[voice] = null;
+        fading[voice] = false;
     }
 }

@@ -6,7 +6,8 @@ using Raylib_cs;
 namespace Corvanta.Desktop.Audio;
 
 /// <summary>
-/// The desktop's audio output through Raylib. Short clips are loaded whole and played on a few voices each; long
+/// The desktop's audio output through Raylib. Short clips are loaded whole and played on a few voices each, whose
+/// volume glides and which slide down when stopped (see <see cref="LoadedSound"/>); long
 /// clips (music) are streamed from their samples, which may still be rendering on a background thread when they
 /// are asked for: they start as soon as they are ready. Without a usable output device the game runs silently
 /// after one log line; sources then keep their state as if they played. Call <see cref="Update"/> once a frame
@@ -68,7 +69,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Update();
     }
 
-    /// <summary>Feeds the music streams and starts clips that have become ready; once a frame.</summary>
+    /// <summary>Feeds the music streams, starts clips that have become ready and lets go of effect voices that have
+    /// finished or faded out; once a frame.</summary>
     public void Update()
     {
         if (disposed)
@@ -79,6 +81,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         for (int i = 0; i < sources.Count; i++)
         {
             sources[i].Update();
+        }
+
+        foreach (LoadedSound? sound in sounds.Values)
+        {
+            sound?.Sweep();
         }
     }
 

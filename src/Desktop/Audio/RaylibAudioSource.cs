@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Corvanta.Desktop.Audio;
 
 /// <summary>A source of the <see cref="RaylibAudioDevice"/>: one-shots on the clips' shared voices, its own clip
-/// on a voice of its own (short clips) or streamed (long clips). A stream's volume glides over a few milliseconds
-/// (see <see cref="StreamGain"/>): it rises from silence when it starts, and a stopped stream slides down to silence
-/// before it is let go, so neither a start, a volume step nor a stop clicks.</summary>
+/// on a voice of its own (short clips) or streamed (long clips). Volume and mute glide over a few milliseconds (see
+/// <see cref="StreamGain"/>) on voices and streams alike, and what is stopped slides down to silence before it is
+/// let go; a stream also rises from silence when it starts. So neither a start, a volume step, a mute nor a stop
+/// clicks.</summary>
 internal sealed class RaylibAudioSource : IAudioSource
 {
     private readonly RaylibAudioDevice device;

@@ -52,4 +52,50 @@ public sealed class GainRampTests
         Assert.Equal(0f, fall[(int)(0.008 * Rate)], 3);
         Assert.True(fall.Zip(fall.Skip(1), (a, b) => a >= b).All(x => x));
     }
+
+    public static TheoryData<string, bool> EffectsStoppedOrMuted => new()
+    {
+        // The board sinking away, stopped part-way; the thud and the goal hole, muted by the sound switch and switched back.
+        { "AllFall", true },
+        { "Stone", false },
+        { "InHole", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EffectsStoppedOrMuted))]
+    public void An_effect_stopped_or_muted_at_its_loudest_slides_to_silence_without_a_step(string name, bool stopped)
+    {
+        float[] effect = name switch
+        {
+            "AllFall" => EffectSynth.AllFall(),
+            "Stone" => EffectSynth.Stone(0),
+            _ => EffectSynth.InHole(),
+        };
+
+        int rate = EffectSynth.SampleRate;
+        float step = GainRamp.StepFor(0.008, Rate);
+        int asked = Array.IndexOf(effect, effect.MaxBy(Math.Abs));
+        int back = stopped ? effect.Length : asked + (int)(0.05 * rate);
+        var heard = (float[])effect.Clone();
+        float gain = 1f;
+        GainRamp.Apply(heard.AsSpan(0, asked), 1, ref gain, 1f, step);
+        GainRamp.Apply(heard.AsSpan(asked, back - asked), 1, ref gain, 0f, step);
+        GainRamp.Apply(heard.AsSpan(back), 1, ref gain, 1f, step);
+
+        // Cut at once, the effect would jump by its level there: far more than any step of its own.
+        float ownStep = LargestStep(effect);
+        float bound = ownStep + (Math.Abs(effect[asked]) * step) + 1e-6f;
+        Assert.True(Math.Abs(effect[asked]) > 4 * bound, $"{name} is too quiet where it is stopped to show a cut");
+        Assert.True(LargestStep(heard) <= bound, $"{name} steps by {LargestStep(heard)}, its own samples by {ownStep}");
+
+        int silentFrom = asked + (int)Math.Ceiling(1 / step);
+        Assert.All(heard[silentFrom..back], v => Assert.Equal(0f, v));
+        if (!stopped)
+        {
+            int full = back + (int)Math.Ceiling(1 / step);
+            Assert.Equal(effect[full..], heard[full..]);
+        }
+    }
+
+    private static float LargestStep(float[] samples) => samples.Zip(samples.Skip(1), (a, b) => Math.Abs(b - a)).Max();
 }
