@@ -139,7 +139,13 @@ public static class DesktopGame
         // The window library's start-up talk goes to the log file only; a refusal is then the one line on the console.
         var quiet = new Log();
         quiet.AddSink(run.Log);
-        RaylibLog.Attach(quiet, log);
+        RaylibLog.Attach(quiet, log, () =>
+        {
+            // Called from inside the window library, which would go on into a GL it never loaded: end here, said plainly.
+            run.Log.Release(run.Header());
+            log.Error(DisplayCheck.WindowFailed(RaylibLog.Problems, display));
+            Environment.Exit(1);
+        });
         // macOS counts the window in points: the framebuffer behind it has the screen's real pixels (see DisplayScale).
         bool inPoints = OperatingSystem.IsMacOS();
         ConfigFlags multisampling = Multisampling.Wanted(store, Environment.GetEnvironmentVariable) ? ConfigFlags.Msaa4xHint : 0;

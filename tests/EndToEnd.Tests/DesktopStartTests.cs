@@ -5,7 +5,7 @@ namespace Corvanta.EndToEnd.Tests;
 
 /// <summary>
 /// The game as a player's machine starts it: refused in one plain line with exit code 1 where it cannot draw (GL 2.1
-/// only, no display) instead of dying of a segmentation fault; and the log in the data folder, with its first block
+/// only, no display, a display that goes away as the window opens) instead of dying of a segmentation fault; and the log in the data folder, with its first block
 /// about the machine, for a normal run and for a run that fails on purpose.
 /// </summary>
 public sealed partial class DesktopStartTests
@@ -37,6 +37,22 @@ public sealed partial class DesktopStartTests
 
         Assert.Equal(1, code);
         Assert.Equal("Corvanta cannot start: there is no display to open its window on (DISPLAY is not set).", Assert.Single(output));
+        Assert.Contains("Window: not opened", run.LogLines()[4]);
+    }
+
+    [Fact]
+    public void A_display_that_answers_the_probe_and_then_cannot_be_opened_is_refused_in_one_line_and_exits_with_1()
+    {
+        using var run = new Run("refuse-display-gone");
+        using XServer server = XServer.Start(1280, 720, run.File("xvfb.log"));
+        using OneClientDisplay display = OneClientDisplay.Before(server);
+        (int code, string[] output) = run.Game(display.Display, null, "--frames", "30");
+
+        Assert.Equal(1, code);
+        Assert.True(display.Accepted >= 2, $"the window library never asked the display after the probe ({display.Accepted} connection)");
+        string refusal = Assert.Single(output);
+        Assert.Equal($"Corvanta cannot start: the display {display.Display} cannot be opened.", refusal);
+        Assert.EndsWith("ERROR " + refusal, run.LogLines()[^1]);
         Assert.Contains("Window: not opened", run.LogLines()[4]);
     }
 

@@ -36,6 +36,14 @@ public static class DisplayCheck
             : $"Corvanta cannot start: its window could not be made ({Explain(problems)}). {Advice}";
     }
 
+    /// <summary>The refusal when the window library said, while the window opened, that it could not start: the
+    /// display it was given cannot be opened (it went away or refuses clients since the probe asked it), or no window
+    /// could be made.</summary>
+    public static string WindowFailed(IReadOnlyList<string> problems, string? display) =>
+        problems.Any(p => p.Contains("Failed to open display", StringComparison.Ordinal))
+            ? BeforeWindow(new GlxProbe.Result(GlxProbe.Outcome.NoDisplay, display), display)!
+            : AfterWindow(false, null, problems)!;
+
     private static string Needs(string found) =>
         $"Corvanta cannot start: it needs OpenGL {NEEDED_MAJOR}.{NEEDED_MINOR} or newer, and the display offers {found}. {Advice}";
 

@@ -15,8 +15,12 @@ public static unsafe class RaylibLog
     private static Log? opening;
     private static Log? target;
     private static bool opened;
+    private static Action? platformFailed;
     private static GraphicsDriver? driver;
     private static readonly List<string> problems = new();
+
+    /// <summary>How the window library begins its warning that it could not start (its windowing layer or its window).</summary>
+    public const string PLATFORM_FAILED = "GLFW: Failed to initialize";
 
     /// <summary>What the window library said about the graphics driver while the window opened.</summary>
     public static GraphicsDriver Driver => driver ?? new GraphicsDriver();
@@ -25,12 +29,16 @@ public static unsafe class RaylibLog
     public static IReadOnlyList<string> Problems => problems;
 
     /// <summary>Routes every message into <paramref name="whileOpening"/> until <see cref="Opened"/> is called, then
-    /// warnings and errors into <paramref name="log"/>.</summary>
-    public static void Attach(Log whileOpening, Log log)
+    /// warnings and errors into <paramref name="log"/>. <paramref name="failed"/> is called, from inside the window
+    /// library, when it says it could not start while the window opens (the display cannot be opened, no window can
+    /// be made): it must end the process. The library goes on to use a GL it never loaded after saying so, which ends
+    /// in a segmentation fault.</summary>
+    public static void Attach(Log whileOpening, Log log, Action? failed = null)
     {
         opening = whileOpening;
         target = log;
         opened = false;
+        platformFailed = failed;
         driver = new GraphicsDriver();
         problems.Clear();
         Raylib.SetTraceLogLevel(TraceLogLevel.All);
@@ -62,6 +70,10 @@ public static unsafe class RaylibLog
             }
 
             (opened ? target : opening)?.Write(Level(lvl), "raylib: " + message);
+            if (!opened && message.StartsWith(PLATFORM_FAILED, StringComparison.Ordinal))
+            {
+                platformFailed?.Invoke();
+            }
         }
         catch (Exception)
         {

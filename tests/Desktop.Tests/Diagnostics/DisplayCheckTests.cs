@@ -71,4 +71,13 @@ public sealed class DisplayCheckTests
             Assert.StartsWith("Corvanta cannot start: " + expected, refusal);
         }
     }
+
+    [Theory]
+    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :7", "the display :7 cannot be opened.")]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", "its window could not be made (GLX: Failed to create context: GLXBadFBConfig)")]
+    public void A_window_library_that_could_not_start_is_said_in_one_sentence(string problem, string expected)
+    {
+        string refusal = DisplayCheck.WindowFailed(new[] { problem, "GLFW: Failed to initialize GLFW" }, ":7");
+        Assert.StartsWith("Corvanta cannot start: " + expected, refusal);
+    }
 }
