@@ -42,16 +42,14 @@ public sealed class TelevisionTests
             p => p.PanelShown(s.Map, Places.LevelCompleteSize) && p.LitCompleteStars(s.Map) == 3);
 
         // The next button has the focus: Space goes on to the next level.
-        s.Key("space");
-        s.WaitFor("level_open", "w1l2", seconds: 20);
+        s.Until(() => s.Key("space"), "level_open", "w1l2", seconds: 20);
 
         // Space brings up the mode buttons and their key bar, the focus on the first of them; Right moves it to the
         // restart button, Space presses it.
         Picture selecting = s.UntilScreen(() => s.Key("space"), "selecting-mode-buttons", "the mode buttons with the key bar",
             p => p.AllShow(s.Map, Places.KeysBar, Looks.Panel, 8) && p.Shows(s.Map.Pixel(Places.PauseButton.By(-40f, 0f)), Rgb.Of(Game.UI.UiKit.HudFace), 40));
         s.MoveFocus("Right", Places.RestartButton, 124f, selecting, "focus-on-restart");
-        s.Key("space");
-        s.WaitFor("restart", "w1l2", seconds: 10);
+        s.Until(() => s.Key("space"), "restart", "w1l2", seconds: 10);
         s.WaitFor("level_open", "w1l2");
 
         // Escape leaves the mode buttons, a second Escape the level.
