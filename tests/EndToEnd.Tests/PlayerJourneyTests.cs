@@ -60,8 +60,10 @@ public sealed class PlayerJourneyTests
         s.Click(Places.NextButton);
         s.WaitFor("level_open", "w1l2", seconds: 20);
         s.BackToSelection();
-        Picture result = s.WaitForSelection("selection-shows-the-result", 2);
-        Assert.Equal(StarsText(stars), result.LevelStars(s.Map, 1));
+        s.WaitForSelection("selection-shows-the-result", 2);
+        // The selection fades in: its colours are read once they are full.
+        Picture result = s.WaitForScreen("selection-shows-the-stars", $"level 1 with the stars {StarsText(stars)}",
+            p => p.LevelStars(s.Map, 1) == StarsText(stars));
         Assert.True(result.Shows(s.Map.Pixel(Places.LevelFace(1)), Rgb.Of(SelectionLook.LevelNormal)),
             "level 1 is not shown as an open level: " + result.Describe(s.Map, Places.LevelFace(1)));
 
@@ -71,8 +73,9 @@ public sealed class PlayerJourneyTests
         // Second run: the title again, then the selection as the first run left it; level 2 opens, the guide does not.
         s.Launch();
         s.WaitFor("scene", "2", seconds: 15);
-        Picture kept = s.WaitForSelection("second-run-selection", 2);
-        Assert.Equal(StarsText(stars), kept.LevelStars(s.Map, 1));
+        s.WaitForSelection("second-run-selection", 2);
+        s.WaitForScreen("second-run-stars", $"level 1 with the stars {StarsText(stars)} kept from the first run",
+            p => p.LevelStars(s.Map, 1) == StarsText(stars));
         s.OpenFromSelection(2);
         Picture level2 = s.Screenshot("second-run-level-2");
         Assert.True(level2.PanelGone(s.Map, Places.HelpPanelSize), "the guide opened again although it was closed in the first run");
