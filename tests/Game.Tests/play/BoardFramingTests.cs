@@ -72,12 +72,7 @@ public sealed class BoardFramingTests
     [Fact]
     public void A_small_board_keeps_the_size_tables_view_and_a_board_reaching_the_far_corner_gets_a_larger_one()
     {
-        using GameUiFixture f = GameUiFixture.Open();
-        f.Host.Input.ScreenSize = new Vector2(1280, 720);
-        f.Host.Input.Resized = true;
-        f.Settle();
-        GameCameraController framer = f.Gm.gameCameraController!;
-        Camera cam = framer.GetComponent<Camera>()!;
+        using GameUiFixture f = OpenAt1280By720(out GameCameraController framer, out Camera cam);
 
         framer.FrameBoard(new List<(int, int)> { (4, 6), (4, 7), (5, 6), (5, 7) });
         Assert.Equal(5.1f, cam.OrthographicSize);
@@ -89,12 +84,7 @@ public sealed class BoardFramingTests
     [Fact]
     public void Choosing_the_pad_during_play_frames_the_board_again_clear_of_it()
     {
-        using GameUiFixture f = GameUiFixture.Open();
-        f.Host.Input.ScreenSize = new Vector2(1280, 720);
-        f.Host.Input.Resized = true;
-        f.Settle();
-        GameCameraController framer = f.Gm.gameCameraController!;
-        Camera cam = framer.GetComponent<Camera>()!;
+        using GameUiFixture f = OpenAt1280By720(out GameCameraController framer, out Camera cam);
         framer.FrameBoard(new List<(int, int)> { (0, 0), (0, 14), (9, 0), (9, 14) });
         float without = cam.OrthographicSize;
 
@@ -145,5 +135,16 @@ public sealed class BoardFramingTests
         }
 
         return grid;
+    }
+
+    private static GameUiFixture OpenAt1280By720(out GameCameraController framer, out Camera cam)
+    {
+        GameUiFixture f = GameUiFixture.Open();
+        f.Host.Input.ScreenSize = new Vector2(1280, 720);
+        f.Host.Input.Resized = true;
+        f.Settle();
+        framer = f.Gm.gameCameraController!;
+        cam = framer.GetComponent<Camera>()!;
+        return f;
     }
 }
