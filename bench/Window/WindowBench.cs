@@ -59,6 +59,7 @@ public sealed class WindowBench
     private readonly BackdropRenderer backdrop = new();
     private readonly SceneRenderer scene = new();
     private readonly UiRenderer ui;
+    private readonly FrameClear clear = new();
     private readonly Key[] shuttle;
     private int next;
     private long rolls;
@@ -432,7 +433,7 @@ public sealed class WindowBench
         int w = Raylib.GetScreenWidth();
         int hgt = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        clear.Clear(w, hgt, covered: (drawn & Drawn.Backdrop) != 0);
         // In the game's order: the opaque scene, the backdrop behind it, the see-through parts of the scene.
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         if ((drawn & Drawn.Scene) != 0)

@@ -205,6 +205,7 @@ public static class DesktopGame
         var scene = new SceneRenderer();
         var backdrop = new BackdropRenderer();
         var ui = new UiRenderer(log);
+        var clear = new FrameClear();
         ui.Load(host);
         host.Render = h =>
         {
@@ -223,7 +224,8 @@ public static class DesktopGame
                 DrawInPixels(w, hgt);
             }
 
-            Raylib.ClearBackground(Color.Black);
+            // The backdrop below covers every pixel, so mostly only depth is cleared.
+            clear.Clear(w, hgt, covered: true);
 
             // The opaque scene first, then the backdrop behind it where it left the screen bare, then what is see-through.
             scene.DrawOpaque(h.World, w, hgt);
