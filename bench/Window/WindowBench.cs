@@ -5,6 +5,7 @@ using Corvanta.Bench.BareWindow;
 using Corvanta.Bench.Report;
 using Corvanta.Desktop;
 using Corvanta.Desktop.Audio;
+using Corvanta.Desktop.Diagnostics;
 using Corvanta.Desktop.Platform;
 using Corvanta.Desktop.Rendering;
 using Corvanta.Desktop.UI;
@@ -26,23 +27,29 @@ using Raylib_cs;
 namespace Corvanta.Bench.Window;
 
 /// <summary>
-/// Frame time and allocations of the game scene in a real window, against a bare Raylib-cs loop drawing the same
-/// meshes in the same window. The game is composed here as the desktop game composes it (settings store, configured
-/// values, audio device, sounds, input, the backdrop, scene and interface renderers, the same frame loop), but the
-/// window is uncapped: no vertical sync and no frame rate target, so that a frame takes as long as its work.
+/// Frame time and allocations of the game scene in a real window, against two bare Raylib-cs loops in the same
+/// window. The game is composed here as the desktop game composes it (settings store, configured values, audio
+/// device, sounds, input, the backdrop, scene and interface renderers, the same frame loop), but the window is
+/// uncapped: no vertical sync and no frame rate target, so that a frame takes as long as its work. The window asks for
+/// multisampling as the game would with this store and environment, unless <c>--msaa on|off</c> says otherwise.
 /// <para>
 /// Once the level is open for play the block is rolled back and forth between its start and a neighbouring place
-/// (a pair of moves the rules model says keeps it on the board), a new roll as soon as the last one ends. Frames of
-/// the game take turns, frame by frame, with frames of the bare loop drawing what the scene renderer drew (same
-/// camera, meshes, matrices and colours; Raylib's default material; no backdrop and no interface), so that whatever
-/// else the machine does weighs on both alike; then the same again with the block at rest. A frame's time is the
-/// time from the end of the frame before it to its own end (the buffers swapped).
+/// (a pair of moves the rules model says keeps it on the board), a new roll as soon as the last one ends. One frame
+/// of the rolling game is recorded (<see cref="FrameRecording"/>: every call its renderers made) and drawn again by
+/// <see cref="FrameReplay"/>; the two pictures are compared and the run fails if they differ. Then frames of the game
+/// take turns, frame by frame, with frames of the fair bare loop (the replay of that recording: the same whole
+/// picture with no game code) and of the bare loop of meshes alone (what the scene renderer drew, with Raylib's
+/// default material, no backdrop and no interface), so that whatever else the machine does weighs on all alike; then
+/// the same again with the block at rest, against a recording of a frame at rest. A frame's time is the time from
+/// the end of the frame before it to its own end (the buffers swapped).
 /// </para>
 /// With <c>--breakdown</c> a third stretch follows: frames of the whole rolling game in turn with frames of the same
 /// game leaving out one renderer at a time (the backdrop, the scene, the interface, all three), to tell what each
-/// adds to a frame.
-/// Usage: <c>window [--level KEY] [--size WxH] [--frames N] [--out DIR] [--breakdown] [--alloc-trace]</c>, where N is
-/// the number of frames measured of each kind.
+/// adds to a frame. With <c>--picture-only</c> nothing is timed: the recorded frame, its replay and replays leaving
+/// out the uniforms, the backdrop or the interface are written as pictures and compared with the game's.
+/// Usage: <c>window [--level KEY] [--size WxH] [--frames N] [--out DIR] [--msaa on|off] [--breakdown] [--picture-only]
+/// [--alloc-trace]</c>, where N is the number of frames measured of each kind. A run with <c>--msaa</c> files its
+/// figures under the level's key followed by <c>@msaa-on</c> or <c>@msaa-off</c>.
 /// </summary>
 public sealed class WindowBench
 {
@@ -68,6 +75,8 @@ public sealed class WindowBench
     private long renderUi;
     private long last;
     private Drawn drawn = Drawn.All;
+    private bool takePicture;
+    private Image picture;
 
     private WindowBench(Host host, FileSettingsStore store, Log log, Key[] shuttle)
     {
@@ -89,6 +98,8 @@ public sealed class WindowBench
         string outDir = "bench-results";
         bool allocTrace = false;
         bool breakdown = false;
+        bool pictureOnly = false;
+        bool? msaa = null;
         for (int i = 0; i < args.Count; i++)
         {
             string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -117,6 +128,17 @@ public sealed class WindowBench
                 case "--breakdown":
                     breakdown = true;
                     break;
+                case "--picture-only":
+                    pictureOnly = true;
+                    break;
+                case "--msaa":
+                    msaa = Next() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        string other => throw new ArgumentException($"--msaa takes on or off, not {other}"),
+                    };
+                    break;
                 default:
                     Console.Error.WriteLine($"window: unknown option {args[i]}");
                     return 2;
@@ -126,7 +148,8 @@ public sealed class WindowBench
         string data = Directory.CreateTempSubdirectory("corvanta-bench-").FullName;
         try
         {
-            return Measure(level, width, height, frames, outDir, allocTrace, breakdown, data);
+            var run = new Options(level, width, height, frames, outDir, allocTrace, breakdown, pictureOnly, msaa);
+            return Measure(run, data);
         }
         finally
         {
@@ -134,18 +157,22 @@ public sealed class WindowBench
         }
     }
 
-    private static int Measure(string level, int width, int height, int frames, string outDir, bool allocTrace, bool breakdown, string data)
+    private static int Measure(Options run, string data)
     {
         var sink = new MemoryLogSink();
         var log = new Log();
         log.AddSink(sink);
         var host = new Host(new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data")), log);
         var store = new FileSettingsStore(Path.Combine(data, GameServices.SETTINGS_FILE), log);
-        Key[] shuttle = ShuttleKeys(host.Resources.Load(level) ?? throw new ArgumentException($"no level {level}"));
+        Key[] shuttle = ShuttleKeys(host.Resources.Load(run.Level) ?? throw new ArgumentException($"no level {run.Level}"));
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "Corvanta frame bench");
+        // Multisampling as the game chooses it (from the settings and the environment), unless the run forces it.
+        bool msaa = run.Msaa ?? Multisampling.Wanted(store, Environment.GetEnvironmentVariable);
+        RaylibLog.Attach(new Log(), log);
+        Raylib.SetConfigFlags((msaa ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(run.Width, run.Height, "Corvanta frame bench");
+        RaylibLog.Opened();
+        Console.WriteLine($"multisampling {(msaa ? "on" : "off")} ({(run.Msaa is null ? "the game's choice" : "forced by --msaa")}); renderer {RaylibLog.Driver.Renderer ?? "unknown"}");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         RaylibAudioDevice audio = DesktopGame.Compose(host, new DesktopDataFolder(data), store, log);
@@ -154,7 +181,7 @@ public sealed class WindowBench
         var bench = new WindowBench(host, store, log, shuttle);
         try
         {
-            return bench.Measure(level, width, height, frames, outDir, allocTrace, breakdown, sink);
+            return run.PictureOnly ? bench.ComparePictures(run) : bench.Measure(run, msaa, sink);
         }
         finally
         {
@@ -190,7 +217,9 @@ public sealed class WindowBench
 
     private static CubeController? Cube => GameManager.instance?.Cube;
 
-    private int Measure(string level, int width, int height, int frames, string outDir, bool allocTrace, bool breakdown, MemoryLogSink sink)
+    /// <summary>Opens the level and rolls the block until every path of the loop has run often enough to be compiled
+    /// in full.</summary>
+    private void OpenAndWarmUp(string level, int warmUp)
     {
         GameSetup.Start(host, new GameSetupOptions(level, false));
         long deadline = Stopwatch.GetTimestamp() + (30 * Stopwatch.Frequency);
@@ -203,29 +232,135 @@ public sealed class WindowBench
             }
         }
 
-        // Warm up: rolls, rests, and every path of the loop run often enough to be compiled in full.
-        for (int i = 0; i < 240; i++)
+        // Warm up: rolls, rests, and every path of the loop run often enough to be compiled in full (and at least a
+        // few rolls, however slow the first frames are).
+        for (int i = 0; i < warmUp || (Cube is { } c && c.GetStep() < 4); i++)
         {
-            GameFrame(roll: i < 180);
+            GameFrame(roll: i < warmUp * 3 / 4 || i >= warmUp);
+            if (Stopwatch.GetTimestamp() > deadline + (30 * Stopwatch.Frequency))
+            {
+                throw new InvalidOperationException("The block did not roll back and forth.");
+            }
+        }
+    }
+
+    /// <summary>Records one frame of the game (one in the middle of a roll when <paramref name="roll"/>), draws the
+    /// recording again, and compares the two pictures; both are written to <paramref name="outDir"/>.</summary>
+    private (FrameRecording Recording, PictureDifference Difference) RecordFrame(bool roll, string outDir, string name)
+    {
+        if (roll)
+        {
+            // Into a roll: the block moving, the interface counting the move.
+            for (int i = 0; i < 60 && Cube is { } c && !c.IsNotOkToControl(); i++)
+            {
+                GameFrame(roll: true);
+            }
+
+            GameFrame(roll: true);
         }
 
-        if (Cube is not { } cube || cube.GetStep() < 4)
+        var rec = new FrameRecording();
+        Image game = Shoot(rec, () => GameFrame(roll));
+        Image replay = Shoot(null, () => ReplayFrame(rec));
+        PictureDifference difference = PictureDifference.Of(game, replay);
+        Directory.CreateDirectory(outDir);
+        Raylib.ExportImage(game, Path.Combine(outDir, $"frame-{name}-game.png"));
+        Raylib.ExportImage(replay, Path.Combine(outDir, $"frame-{name}-replay.png"));
+        Raylib.UnloadImage(game);
+        Raylib.UnloadImage(replay);
+        return (rec, difference);
+    }
+
+    /// <summary>The picture of one frame, read back before the buffers are swapped; with <paramref name="into"/>, the
+    /// renderers' calls are recorded into it during the frame.</summary>
+    private Image Shoot(FrameRecording? into, Action frame)
+    {
+        into?.Reset();
+        clear.Recorder = scene.Recorder = backdrop.Recorder = ui.Recorder = into;
+        takePicture = true;
+        try
         {
-            throw new InvalidOperationException("The block did not roll back and forth.");
+            frame();
+        }
+        finally
+        {
+            clear.Recorder = scene.Recorder = backdrop.Recorder = ui.Recorder = null;
+            takePicture = false;
+        }
+
+        return picture;
+    }
+
+    /// <summary>The pictures alone: a rolling frame of the game, its replay, and replays leaving out one part each,
+    /// written to the output folder and compared with the game's. Fails when the whole replay differs.</summary>
+    private int ComparePictures(Options run)
+    {
+        OpenAndWarmUp(run.Level, 40);
+        (FrameRecording rec, PictureDifference whole) = RecordFrame(roll: true, run.OutDir, run.Level);
+        Console.WriteLine($"{run.Level}: {rec.Commands.Count} calls recorded ({rec.MeshDraws} meshes, {rec.InterfaceDraws} interface quads)");
+        Console.WriteLine($"  replay against the game: {whole}");
+        Image game = Raylib.LoadImage(Path.Combine(run.OutDir, $"frame-{run.Level}-game.png"));
+        ImageFormat(ref game);
+        foreach ((ReplayParts part, string what) in new[]
+                 {
+                     (ReplayParts.Uniforms, "uniforms"), (ReplayParts.Backdrop, "backdrop"), (ReplayParts.Interface, "interface"),
+                 })
+        {
+            Image without = Shoot(null, () => ReplayFrame(rec, part));
+            Raylib.ExportImage(without, Path.Combine(run.OutDir, $"frame-{run.Level}-replay-without-{what}.png"));
+            Console.WriteLine($"  replay without the {what}: {PictureDifference.Of(game, without)}");
+            Raylib.UnloadImage(without);
+        }
+
+        Raylib.UnloadImage(game);
+        if (!whole.Same)
+        {
+            Console.WriteLine($"  the replay does not draw the game's picture (pictures in {run.OutDir})");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static void ImageFormat(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        }
+    }
+
+    private int Measure(Options run, bool msaa, MemoryLogSink sink)
+    {
+        string level = run.Level;
+        int frames = run.Frames;
+        bool breakdown = run.Breakdown;
+        string outDir = run.OutDir;
+        OpenAndWarmUp(level, 240);
+
+        // The frame the fair bare loop draws again, checked to be the game's picture.
+        (FrameRecording rollingFrame, PictureDifference rollingSame) = RecordFrame(roll: true, outDir, level + "-rolling");
+        Console.WriteLine($"{level}: replay of a rolling frame ({rollingFrame.Commands.Count} calls, {rollingFrame.MeshDraws} meshes, {rollingFrame.InterfaceDraws} interface quads) against the game: {rollingSame}");
+        if (!rollingSame.Same)
+        {
+            Console.WriteLine($"  the replay does not draw the game's picture (pictures in {outDir}); not measured");
+            return 1;
         }
 
         BareGeometry geometry = SceneCapture.Take(host.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Directory.CreateDirectory(outDir);
         geometry.Write(Path.Combine(outDir, $"scene-{level}.txt"));
         using var bare = new BareScene(geometry);
         for (int i = 0; i < 60; i++)
         {
+            ReplayFrame(rollingFrame);
             BareFrame(bare);
         }
 
-        using AllocationSampler? sampler = allocTrace ? new AllocationSampler() : null;
+        using AllocationSampler? sampler = run.AllocTrace ? new AllocationSampler() : null;
         var rolling = new FrameSeries(frames);
         var resting = new FrameSeries(frames);
+        var fair = new FrameSeries(frames);
+        var fairAtRest = new FrameSeries(frames);
         var plain = new FrameSeries(frames);
         var plainAtRest = new FrameSeries(frames);
         var parts = new long[6];
@@ -243,6 +378,9 @@ public sealed class WindowBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             GameFrame(roll: true, parts);
             Record(rolling, before);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            ReplayFrame(rollingFrame);
+            Record(fair, before);
             before = GC.GetAllocatedBytesForCurrentThread();
             BareFrame(bare);
             Record(plain, before);
@@ -277,12 +415,23 @@ public sealed class WindowBench
             GameFrame(roll: false);
         }
 
+        (FrameRecording restingFrame, PictureDifference restingSame) = RecordFrame(roll: false, outDir, level + "-rest");
+        Console.WriteLine($"{level}: replay of a frame at rest against the game: {restingSame}");
+        if (!restingSame.Same)
+        {
+            Console.WriteLine($"  the replay does not draw the game's picture (pictures in {outDir}); not measured");
+            return 1;
+        }
+
         last = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             GameFrame(roll: false, parts);
             Record(resting, before);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            ReplayFrame(restingFrame);
+            Record(fairAtRest, before);
             before = GC.GetAllocatedBytesForCurrentThread();
             BareFrame(bare);
             Record(plainAtRest, before);
@@ -292,13 +441,22 @@ public sealed class WindowBench
         gen2 = GC.CollectionCount(2) - gen2;
 
         var f = new Figures();
-        string p = level + ".";
+        string key = run.Msaa is { } forced ? $"{level}@msaa-{(forced ? "on" : "off")}" : level;
+        string p = key + ".";
         f[p + "width"] = Raylib.GetScreenWidth();
         f[p + "height"] = Raylib.GetScreenHeight();
+        f[p + "msaa"] = msaa ? 1 : 0;
         f[p + "meshes"] = bare.PartCount;
+        f[p + "replay.calls"] = rollingFrame.Commands.Count;
+        f[p + "replay.meshes"] = rollingFrame.MeshDraws;
+        f[p + "replay.interface_quads"] = rollingFrame.InterfaceDraws;
+        f[p + "replay.psnr_db"] = Math.Min(99, Math.Min(rollingSame.PsnrDb, restingSame.PsnrDb));
+        f[p + "replay.differing_pixels"] = Math.Max(rollingSame.DifferingPixels, restingSame.DifferingPixels);
         f[p + "rolls"] = rolled;
         Put(f, p + "game", rolling);
         Put(f, p + "rest", resting);
+        Put(f, p + "fair", fair);
+        Put(f, p + "fair_at_rest", fairAtRest);
         Put(f, p + "bare", plain);
         Put(f, p + "bare_at_rest", plainAtRest);
         f[p + "bytes_per_roll"] = rolled == 0 ? 0 : rolling.BytesPerFrame * rolling.Count / rolled;
@@ -317,15 +475,15 @@ public sealed class WindowBench
         f[p + "log_lines"] = sink.Lines.Count;
 
         Console.WriteLine(FormattableString.Invariant(
-            $"{level} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {bare.PartCount} meshes, {rolled} rolls in {rolling.Count} rolling frames"));
-        Console.WriteLine(FormattableString.Invariant(
-            $"  game rolling  median {rolling.MedianMs:0.000} ms  mean {rolling.MeanMs:0.000} ms  p95 {rolling.P95Ms:0.000} ms  {rolling.BytesPerFrame:0.0} B/frame ({rolling.AllocatingFrames} frames allocating)"));
-        Console.WriteLine(FormattableString.Invariant(
-            $"  game at rest  median {resting.MedianMs:0.000} ms  mean {resting.MeanMs:0.000} ms  p95 {resting.P95Ms:0.000} ms  {resting.BytesPerFrame:0.0} B/frame ({resting.AllocatingFrames} frames allocating)"));
-        Console.WriteLine(FormattableString.Invariant(
-            $"  bare loop     median {plain.MedianMs:0.000} ms  mean {plain.MeanMs:0.000} ms  p95 {plain.P95Ms:0.000} ms  {plain.BytesPerFrame:0.0} B/frame (beside the rolling game)"));
-        Console.WriteLine(FormattableString.Invariant(
-            $"  bare loop     median {plainAtRest.MedianMs:0.000} ms  mean {plainAtRest.MeanMs:0.000} ms  p95 {plainAtRest.P95Ms:0.000} ms  {plainAtRest.BytesPerFrame:0.0} B/frame (beside the game at rest)"));
+            $"{key} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, multisampling {(msaa ? "on" : "off")}, {bare.PartCount} meshes, {rolled} rolls in {rolling.Count} rolling frames"));
+        void Line(string what, FrameSeries s, string beside) => Console.WriteLine(FormattableString.Invariant(
+            $"  {what,-14} median {s.MedianMs:0.000} ms  mean {s.MeanMs:0.000} ms  p95 {s.P95Ms:0.000} ms  {s.BytesPerFrame:0.0} B/frame{beside}"));
+        Line("game rolling", rolling, FormattableString.Invariant($" ({rolling.AllocatingFrames} frames allocating)"));
+        Line("game at rest", resting, FormattableString.Invariant($" ({resting.AllocatingFrames} frames allocating)"));
+        Line("fair bare", fair, " (the rolling frame's replay, beside the rolling game)");
+        Line("fair bare", fairAtRest, " (the frame at rest's replay, beside the game at rest)");
+        Line("meshes only", plain, " (beside the rolling game)");
+        Line("meshes only", plainAtRest, " (beside the game at rest)");
         string[] leftOutNames = { "no_backdrop", "no_scene", "no_interface", "nothing_drawn" };
         if (breakdown)
         {
@@ -339,10 +497,14 @@ public sealed class WindowBench
                 $"  rolling, {leftOutNames[k],-14} median {without[k].MedianMs:0.000} ms  mean {without[k].MeanMs:0.000} ms  (saves {whole.MedianMs - without[k].MedianMs:0.000} ms of {whole.MedianMs:0.000} ms)"));
         }
 
-        f.Save(Path.Combine(outDir, $"window-{level}.json"));
+        f.Save(Path.Combine(outDir, $"window-{key}.json"));
 
         Console.WriteLine(FormattableString.Invariant(
-            $"  ratio (median) rolling {rolling.MedianMs / plain.MedianMs:0.00}, at rest {resting.MedianMs / plainAtRest.MedianMs:0.00}; {rolling.BytesPerFrame * rolling.Count / Math.Max(1, rolled):0} B per roll; gen0 collections {gen0}"));
+            $"  game against the fair bare loop (median): rolling {rolling.MedianMs / fair.MedianMs:0.00}, at rest {resting.MedianMs / fairAtRest.MedianMs:0.00}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"  the picture's cost, fair bare loop against meshes only (median): rolling {fair.MedianMs / plain.MedianMs:0.00}, at rest {fairAtRest.MedianMs / plainAtRest.MedianMs:0.00}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"  game against meshes only (median): rolling {rolling.MedianMs / plain.MedianMs:0.00}, at rest {resting.MedianMs / plainAtRest.MedianMs:0.00}; {rolling.BytesPerFrame * rolling.Count / Math.Max(1, rolled):0} B per roll; gen0 collections {gen0}"));
         Console.WriteLine(FormattableString.Invariant(
             $"  managed heap {heap.HeapSizeBytes / 1048576.0:0.0} MiB, working set {Environment.WorkingSet / 1048576.0:0.0} MiB"));
         Console.Write("  bytes per game frame by part:");
@@ -376,6 +538,15 @@ public sealed class WindowBench
         long now = Stopwatch.GetTimestamp();
         series.Add(now - last, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         last = now;
+    }
+
+    /// <summary>A frame of the fair bare loop: the recorded frame drawn again, nothing else.</summary>
+    private void ReplayFrame(FrameRecording frame, ReplayParts leftOut = ReplayParts.None)
+    {
+        Raylib.BeginDrawing();
+        FrameReplay.Draw(frame, leftOut);
+        TakePicture();
+        Raylib.EndDrawing();
     }
 
     private static void BareFrame(BareScene bare)
@@ -414,6 +585,7 @@ public sealed class WindowBench
         renderBackdrop = renderScene = renderUi = 0;
         host.Frame(host.Clock.Frame == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f));
         long a2 = GC.GetAllocatedBytesForCurrentThread();
+        TakePicture();
         Raylib.EndDrawing();
         long a3 = GC.GetAllocatedBytesForCurrentThread();
         if (parts is not null)
@@ -424,6 +596,16 @@ public sealed class WindowBench
             parts[3] += renderScene;
             parts[4] += renderUi;
             parts[5] += a3 - a2;
+        }
+    }
+
+    /// <summary>Reads the frame drawn so far back from the window when a picture of it was asked for.</summary>
+    private void TakePicture()
+    {
+        if (takePicture)
+        {
+            picture = Raylib.LoadImageFromScreen();
+            takePicture = false;
         }
     }
 
@@ -465,6 +647,9 @@ public sealed class WindowBench
         renderScene = (s0 - a0) + (a2 - a1);
         renderUi = a3 - a2;
     }
+
+    private sealed record Options(
+        string Level, int Width, int Height, int Frames, string OutDir, bool AllocTrace, bool Breakdown, bool PictureOnly, bool? Msaa);
 
     [Flags]
     private enum Drawn

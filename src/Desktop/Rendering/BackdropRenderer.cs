@@ -28,6 +28,9 @@ public sealed class BackdropRenderer : IDisposable
     private int paintedWidth;
     private int paintedHeight;
 
+    /// <summary>Takes down the drawing calls while set; null in the game.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+
     public static int PictureOf(World world)
     {
         IReadOnlyList<Component> all = world.Components;
@@ -73,6 +76,7 @@ public sealed class BackdropRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
+        Recorder?.Backdrop(target.Texture, width, height);
     }
 
     /// <summary>The depth of the far plane in the 2D projection the window draws with.</summary>

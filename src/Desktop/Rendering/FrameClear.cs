@@ -14,6 +14,9 @@ public sealed class FrameClear
     private int width = -1;
     private int height = -1;
 
+    /// <summary>Takes down the clear while set; null in the game.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+
     /// <summary>Clears for a frame drawn at <paramref name="frameWidth"/> × <paramref name="frameHeight"/>;
     /// <paramref name="covered"/> when the backdrop will be drawn over all of it. True when colour was cleared.</summary>
     public bool Clear(int frameWidth, int frameHeight, bool covered)
@@ -29,6 +32,8 @@ public sealed class FrameClear
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
         }
+
+        Recorder?.Clear(colour ? Color.Black : null);
 
         return colour;
     }

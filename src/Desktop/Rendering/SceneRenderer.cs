@@ -55,6 +55,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public Color4 Background { get; private set; } = new(0.05f, 0.06f, 0.12f);
 
+    /// <summary>Takes down the drawing calls while set; null in the game.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+
     /// <summary>The camera of the world, or null when none is shown.</summary>
     public static Camera? FindCamera(World world)
     {
@@ -108,9 +111,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         view = ToRaylib(cam);
         Vector3 light = Flip(LightDirection);
-        Raylib.SetShaderValue(shader, lightLoc, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, viewLoc, view.Position, ShaderUniformDataType.Vec3);
+        SetUniform(lightLoc, light);
+        SetUniform(viewLoc, view.Position);
         Raylib.BeginMode3D(view);
+        Recorder?.BeginMode3D(view);
         IReadOnlyList<Component> all = world.Components;
         for (int i = 0; i < all.Count; i++)
         {
@@ -129,6 +133,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.EndMode3D();
+        Recorder?.EndMode3D();
     }
 
     /// <summary>The see-through parts found by the last <see cref="DrawOpaque"/>, blended over what is drawn.</summary>
@@ -139,15 +144,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        IDrawRecorder? recorder = Recorder;
         Raylib.BeginMode3D(view);
+        recorder?.BeginMode3D(view);
         Rlgl.DisableDepthMask();
+        recorder?.DepthMask(false);
         foreach (MeshVisual v in transparent)
         {
             DrawVisual(v);
         }
 
         Rlgl.EnableDepthMask();
+        recorder?.DepthMask(true);
         Raylib.EndMode3D();
+        recorder?.EndMode3D();
     }
 
     public void Dispose()
@@ -212,10 +222,24 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawPart(Mesh mesh, Matrix4x4 model, Color color, Vector3 boxSize, float edge)
     {
-        Raylib.SetShaderValue(shader, sizeLoc, boxSize, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, edgeLoc, edge, ShaderUniformDataType.Float);
+        SetUniform(sizeLoc, boxSize);
+        SetUniform(edgeLoc, edge);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Mirror * model * Mirror));
+        Matrix4x4 transform = Matrix4x4.Transpose(Mirror * model * Mirror);
+        Raylib.DrawMesh(mesh, material, transform);
+        Recorder?.Mesh(mesh, material, color, transform);
+    }
+
+    private void SetUniform(int location, Vector3 value)
+    {
+        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+        Recorder?.Uniform(shader, location, ShaderUniformDataType.Vec3, new Vector4(value, 0f));
+    }
+
+    private void SetUniform(int location, float value)
+    {
+        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Float);
+        Recorder?.Uniform(shader, location, ShaderUniformDataType.Float, new Vector4(value, 0f, 0f, 0f));
     }
 
     private static Color ToColor(Color4 c) => new(

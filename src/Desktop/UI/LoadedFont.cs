@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanta.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Corvanta.Desktop.UI;
@@ -57,8 +58,9 @@ internal sealed unsafe class LoadedFont
         return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[glyph].Width + MathF.Max(1f, Font.BaseSize / 10f);
     }
 
-    /// <summary>Draws one glyph with the top of its line box at <paramref name="pos"/>, scaled by <paramref name="scale"/>.</summary>
-    public void Draw(int glyph, Vector2 pos, float scale, Color tint)
+    /// <summary>Draws one glyph with the top of its line box at <paramref name="pos"/>, scaled by <paramref name="scale"/>;
+    /// <paramref name="recorder"/>, when given, takes the call down.</summary>
+    public void Draw(int glyph, Vector2 pos, float scale, Color tint, IDrawRecorder? recorder = null)
     {
         GlyphInfo g = Font.Glyphs[glyph];
         Rectangle rec = Font.Recs[glyph];
@@ -71,6 +73,7 @@ internal sealed unsafe class LoadedFont
         var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2 * pad), rec.Height + (2 * pad));
         var dst = new Rectangle(pos.X + ((g.OffsetX - pad) * scale), pos.Y + ((g.OffsetY - pad) * scale), src.Width * scale, src.Height * scale);
         Raylib.DrawTexturePro(Font.Texture, src, dst, Vector2.Zero, 0f, tint);
+        recorder?.Texture(Font.Texture, src, dst, Vector2.Zero, 0f, tint);
     }
 
     public void Unload()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanta.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Corvanta.Desktop.UI;
@@ -20,6 +21,9 @@ internal sealed class PanelTextures
     private Texture2D fill;
     private Texture2D shadow;
 
+    /// <summary>Takes down the drawing calls while set.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+
     public void Load()
     {
         fill = Make(R, 0, false);
@@ -39,6 +43,7 @@ internal sealed class PanelTextures
         if (radius < 0.75f)
         {
             Raylib.DrawRectangleRec(rect, color);
+            Recorder?.Rectangle(rect, color);
             return;
         }
 
@@ -53,7 +58,7 @@ internal sealed class PanelTextures
         NineSlice(shadow, R + B, outer, radius + blur, color);
     }
 
-    private static void NineSlice(Texture2D tex, int corner, Rectangle dst, float c, Color color)
+    private void NineSlice(Texture2D tex, int corner, Rectangle dst, float c, Color color)
     {
         c = MathF.Min(c, MathF.Min(dst.Width, dst.Height) * 0.5f);
         float x0 = dst.X;
@@ -77,14 +82,17 @@ internal sealed class PanelTextures
         Piece(tex, s - corner, s - corner, corner, corner, x2, y2, c, c, color);
     }
 
-    private static void Piece(Texture2D tex, float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh, Color color)
+    private void Piece(Texture2D tex, float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh, Color color)
     {
         if (dw <= 0f || dh <= 0f)
         {
             return;
         }
 
-        Raylib.DrawTexturePro(tex, new Rectangle(sx, sy, sw, sh), new Rectangle(dx, dy, dw, dh), Vector2.Zero, 0f, color);
+        var src = new Rectangle(sx, sy, sw, sh);
+        var dst = new Rectangle(dx, dy, dw, dh);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
+        Recorder?.Texture(tex, src, dst, Vector2.Zero, 0f, color);
     }
 
     private static unsafe Texture2D Make(int radius, int blur, bool soft)

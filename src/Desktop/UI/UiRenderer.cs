@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanta.Desktop.Rendering;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Logging;
@@ -37,6 +38,13 @@ public sealed class UiRenderer : IDisposable
     public UiRenderer(Log? log = null)
     {
         this.log = log;
+    }
+
+    /// <summary>Takes down the drawing calls while set; null in the game.</summary>
+    public IDrawRecorder? Recorder
+    {
+        get => panels.Recorder;
+        set => panels.Recorder = value;
     }
 
     /// <summary>Loads fonts and pictures and gives <paramref name="host"/> the text measurer matching the font.
@@ -282,13 +290,17 @@ public sealed class UiRenderer : IDisposable
         var src = new Rectangle(0f, 0f, tex.Width, tex.Height);
         if (rotation == 0f)
         {
-            Raylib.DrawTexturePro(tex, src, Snap(box), Vector2.Zero, 0f, color);
+            Rectangle dst = Snap(box);
+            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
+            Recorder?.Texture(tex, src, dst, Vector2.Zero, 0f, color);
         }
         else
         {
             Vector2 c = box.Center;
             var dst = new Rectangle(c.X, c.Y, box.Width, box.Height);
-            Raylib.DrawTexturePro(tex, src, dst, new Vector2(box.Width * 0.5f, box.Height * 0.5f), -rotation, color);
+            var origin = new Vector2(box.Width * 0.5f, box.Height * 0.5f);
+            Raylib.DrawTexturePro(tex, src, dst, origin, -rotation, color);
+            Recorder?.Texture(tex, src, dst, origin, -rotation, color);
         }
     }
 
@@ -362,7 +374,7 @@ public sealed class UiRenderer : IDisposable
                 {
                     int glyph = font.GlyphIndex(ch);
                     var pos = new Vector2(snap ? MathF.Round(x) : x, y);
-                    font.Draw(glyph, pos, snap ? 1f : glyphScale, color);
+                    font.Draw(glyph, pos, snap ? 1f : glyphScale, color, Recorder);
                 }
 
                 x += m.Advance(ch, label.FontSize, label.Bold) * unitX;
@@ -377,6 +389,7 @@ public sealed class UiRenderer : IDisposable
             if (scissorOn)
             {
                 Raylib.EndScissorMode();
+                Recorder?.EndScissor();
                 scissorOn = false;
             }
 
@@ -393,6 +406,7 @@ public sealed class UiRenderer : IDisposable
         int x1 = (int)MathF.Ceiling(rect.XMax);
         int y1 = (int)MathF.Ceiling(rect.YMax);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Recorder?.BeginScissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         scissorOn = true;
         scissor = rect;
     }

@@ -30,14 +30,15 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>Starts the game on <paramref name="display"/> (null: with no display at all). <paramref name="program"/>
     /// is a published native game to run instead of the one built beside the tests; <paramref name="environment"/>
-    /// adds variables (a null value removes one).</summary>
+    /// adds variables (a null value removes one); <paramref name="assemblyName"/> names another program built beside
+    /// the tests to run instead of the game.</summary>
     public static GameProcess Start(IEnumerable<string> args, string? display, string logPath, string? program = null,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, string assemblyName = ASSEMBLY)
     {
-        string assembly = Path.Combine(Folder, ASSEMBLY);
+        string assembly = Path.Combine(Folder, assemblyName);
         if (program is null && !File.Exists(assembly))
         {
-            throw new FileNotFoundException("the game was not built beside the tests", assembly);
+            throw new FileNotFoundException(assemblyName + " was not built beside the tests", assembly);
         }
 
         var start = new ProcessStartInfo(program ?? DotnetHost())
