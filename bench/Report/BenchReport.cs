@@ -27,19 +27,28 @@ public static class BenchReport
         var sb = new StringBuilder();
         sb.AppendLine("| Measure | Corvanta | Bare Raylib-cs | Ratio | Goal |");
         sb.AppendLine("|---|---:|---:|---:|---|");
-        string[] levels = w.Values.Keys.Where(k => k.EndsWith(".game.median_ms", StringComparison.Ordinal))
+        // Runs that forced multisampling on or off are filed as "level@msaa-on" or "level@msaa-off" beside the run
+        // that let the game choose.
+        string[] runs = w.Values.Keys.Where(k => k.EndsWith(".game.median_ms", StringComparison.Ordinal))
             .Select(k => k[..k.IndexOf('.', StringComparison.Ordinal)]).Distinct().Order(StringComparer.Ordinal).ToArray();
+        string[] levels = runs.Where(r => !r.Contains('@', StringComparison.Ordinal)).ToArray();
         double bareFrame = double.NaN;
         foreach (string level in levels)
         {
             string size = $"{w[level + ".width"]:0}×{w[level + ".height"]:0}";
             double bare = w[level + ".bare.median_ms"];
             bareFrame = double.IsNaN(bareFrame) ? bare : bareFrame;
-            Row(sb, $"Frame time, {level} in play, {size} uncapped (median; {w[level + ".meshes"]:0} meshes)",
-                Ms(w[level + ".game.median_ms"]), Ms(bare), Ratio(w[level + ".game.median_ms"], bare), "≤ 1.2 ×");
+            if (w.Has(level + ".fair.median_ms"))
+            {
+                FairRows(sb, w, level, $"{size} uncapped, {Multisampled(w, level)}");
+            }
+
+            Row(sb, $"Frame time, {level} in play, {size} uncapped, against the bare loop of meshes alone (median; {w[level + ".meshes"]:0} meshes, default material, no backdrop, no interface)",
+                Ms(w[level + ".game.median_ms"]), Ms(bare), Ratio(w[level + ".game.median_ms"], bare), "");
             double bareAtRest = w[level + ".bare_at_rest.median_ms"];
-            Row(sb, $"Frame time, {level} at rest", Ms(w[level + ".rest.median_ms"]), Ms(bareAtRest), Ratio(w[level + ".rest.median_ms"], bareAtRest), "");
-            Row(sb, $"Frame time, {level} in play, 95th percentile", Ms(w[level + ".game.p95_ms"]), Ms(w[level + ".bare.p95_ms"]),
+            Row(sb, $"Frame time, {level} at rest, against the bare loop of meshes alone", Ms(w[level + ".rest.median_ms"]), Ms(bareAtRest),
+                Ratio(w[level + ".rest.median_ms"], bareAtRest), "");
+            Row(sb, $"Frame time, {level} in play, 95th percentile, against the bare loop of meshes alone", Ms(w[level + ".game.p95_ms"]), Ms(w[level + ".bare.p95_ms"]),
                 Ratio(w[level + ".game.p95_ms"], w[level + ".bare.p95_ms"]), "");
             Row(sb, $"Bytes allocated in play, {level} (window loop), per roll of the block", Bytes(w[level + ".bytes_per_roll"]),
                 Bytes(w[level + ".bare.bytes_per_frame"]), "", "0 after warm-up");
@@ -57,6 +66,16 @@ public static class BenchReport
                     double saved = all - w[level + ".game." + key + ".median_ms"];
                     Row(sb, $"Frame time, {level} in play, share of {what} (left out, median)", $"{Ms(saved)} of {Ms(all)}", "",
                         Percent(saved / all), "");
+                }
+            }
+
+            foreach (string forced in runs.Where(r => r.StartsWith(level + "@", StringComparison.Ordinal)))
+            {
+                FairRows(sb, w, forced, $"{Multisampled(w, forced)} forced, a run of its own");
+                if (w[forced + ".msaa"] != w[level + ".msaa"])
+                {
+                    Row(sb, $"Frame time, {level} in play, {Multisampled(w, forced)} (its own run) against {Multisampled(w, level)} (the run above; median)",
+                        Ms(w[forced + ".game.median_ms"]), Ms(w[level + ".game.median_ms"]) + " game", Ratio(w[forced + ".game.median_ms"], w[level + ".game.median_ms"]), "");
                 }
             }
         }
@@ -106,6 +125,37 @@ public static class BenchReport
 
         return sb.ToString();
     }
+
+    /// <summary>The game against the fair bare loop (the replay of a recorded frame: the same whole picture), the
+    /// replay's match with the game's picture, and what the picture costs: the fair bare loop against the bare loop
+    /// of meshes alone.</summary>
+    private static void FairRows(StringBuilder sb, Figures w, string run, string how)
+    {
+        string level = run.Split('@')[0];
+        double fair = w[run + ".fair.median_ms"];
+        double fairAtRest = w[run + ".fair_at_rest.median_ms"];
+        Row(sb, $"Frame time, {level} in play against the fair bare loop ({how}; median; the recorded frame replayed: {w[run + ".replay.meshes"]:0} meshes, {w[run + ".replay.interface_quads"]:0} interface quads)",
+            Ms(w[run + ".game.median_ms"]), Ms(fair), Ratio(w[run + ".game.median_ms"], fair), "≤ 1.05 ×");
+        Row(sb, $"Frame time, {level} at rest against the fair bare loop", Ms(w[run + ".rest.median_ms"]), Ms(fairAtRest),
+            Ratio(w[run + ".rest.median_ms"], fairAtRest), "≤ 1.05 ×");
+        Row(sb, $"Frame time, {level} in play against the fair bare loop, 95th percentile", Ms(w[run + ".game.p95_ms"]), Ms(w[run + ".fair.p95_ms"]),
+            Ratio(w[run + ".game.p95_ms"], w[run + ".fair.p95_ms"]), "");
+        double psnr = w[run + ".replay.psnr_db"];
+        string match = psnr >= 99 ? "equal" : psnr.ToString("0.0", CultureInfo.InvariantCulture) + " dB";
+        Row(sb, $"Replayed frame against the game's frame, {level} (PSNR, and pixels differing by more than 8 of 255)",
+            $"{match}, {w[run + ".replay.differing_pixels"]:#,0} px", "", "", "the same picture");
+        Row(sb, $"The picture's cost, {level} in play: the fair bare loop against the bare loop of meshes alone (median)",
+            Ms(fair) + " fair", Ms(w[run + ".bare.median_ms"]), Ratio(fair, w[run + ".bare.median_ms"]), "");
+        Row(sb, $"The picture's cost, {level} at rest", Ms(fairAtRest) + " fair", Ms(w[run + ".bare_at_rest.median_ms"]),
+            Ratio(fairAtRest, w[run + ".bare_at_rest.median_ms"]), "");
+    }
+
+    private static string Multisampled(Figures w, string run) => w[run + ".msaa"] switch
+    {
+        1 => "4× multisampling",
+        0 => "no multisampling",
+        _ => "multisampling unknown",
+    };
 
     private static void Row(StringBuilder sb, string measure, string game, string bare, string ratio, string goal) =>
         sb.AppendLine($"| {measure} | {game} | {bare} | {ratio} | {goal} |");
