@@ -32,10 +32,15 @@ public static class FrameReplay
                 case DrawKind.Clear:
                     Raylib.ClearBackground(c.Colour);
                     break;
-                case DrawKind.ClearDepth:
+                case DrawKind.ClearDepth when backdrop:
                     Rlgl.ColorMask(false, false, false, false);
                     Rlgl.ClearScreenBuffers();
                     Rlgl.ColorMask(true, true, true, true);
+                    break;
+                case DrawKind.ClearDepth:
+                    // Only the backdrop covered the last frame's colour: without it, colour is cleared as the game
+                    // clears it when it draws no backdrop.
+                    Raylib.ClearBackground(Color.Black);
                     break;
                 case DrawKind.BeginMode3D:
                     Raylib.BeginMode3D(c.Camera);
