@@ -123,6 +123,11 @@ public static class DesktopGame
 
         var store = new FileSettingsStore(Path.Combine(dataFolder.Path, GameServices.SETTINGS_FILE), log);
 
+        // While the probe runs, the main thread is free: the game is composed then (it needs no window), instead of
+        // after the window is made. Nothing of the window library is called before the probe has ended (loading it
+        // beside the probe made the window's own display connection fail now and then), so the audio output, which
+        // it also opens, waits for the window.
+        using RaylibAudioDevice audio = Compose(host, dataFolder, store, log, openAudio: false);
         if (probe is not null)
         {
             GlxProbe.Result found = probe.Result;
@@ -146,6 +151,7 @@ public static class DesktopGame
             log.Error(DisplayCheck.WindowFailed(RaylibLog.Problems, display));
             Environment.Exit(1);
         });
+
         // macOS counts the window in points: the framebuffer behind it has the screen's real pixels (see DisplayScale).
         bool inPoints = OperatingSystem.IsMacOS();
         ConfigFlags multisampling = Multisampling.Wanted(store, Environment.GetEnvironmentVariable) ? ConfigFlags.Msaa4xHint : 0;
@@ -200,7 +206,8 @@ public static class DesktopGame
             Raylib.ToggleBorderlessWindowed();
         }
 
-        RaylibAudioDevice audio = Compose(host, dataFolder, store, log);
+        audio.Open();
+
         var input = new RaylibInput();
         var scene = new SceneRenderer();
         var backdrop = new BackdropRenderer();
@@ -256,6 +263,7 @@ public static class DesktopGame
         using PosixSignalRegistration onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; endAsked = true; });
         using PosixSignalRegistration onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; endAsked = true; });
         int frameRate = host.TargetFrameRate;
+        bool soundsStarted = false;
         while (true)
         {
             if (host.TargetFrameRate != frameRate)
@@ -293,6 +301,15 @@ public static class DesktopGame
             if (last || host.Input.QuitRequested)
             {
                 break;
+            }
+
+            if (!soundsStarted)
+            {
+                // The first frame is on the screen: only now do the effects and music start rendering on workers,
+                // which would otherwise take the processor from the start-up. A sound asked for before its turn
+                // renders at once (an effect) or starts once its opening is ready (a track).
+                soundsStarted = true;
+                StartSounds(host);
             }
         }
 
@@ -334,11 +351,15 @@ public static class DesktopGame
     }
 
     /// <summary>Composes the game on <paramref name="host"/> with the desktop's devices: the player's data folder and
-    /// its settings store, the Raylib-cs audio device and screen capture, and the system's URL opener. Call it once
-    /// the window is open; it returns the audio device, which the caller disposes when the window closes.</summary>
-    public static RaylibAudioDevice Compose(Host host, IDataFolder dataFolder, FileSettingsStore store, Log log)
+    /// its settings store, the Raylib-cs audio device and screen capture, and the system's URL opener. Needs no
+    /// window; call it on the thread that runs the frames. It returns the audio device, opened, which the caller
+    /// disposes before the window closes. Nothing is rendered yet: <see cref="StartSounds"/> starts that.</summary>
+    public static RaylibAudioDevice Compose(Host host, IDataFolder dataFolder, FileSettingsStore store, Log log) =>
+        Compose(host, dataFolder, store, log, openAudio: true);
+
+    private static RaylibAudioDevice Compose(Host host, IDataFolder dataFolder, FileSettingsStore store, Log log, bool openAudio)
     {
-        var audio = new RaylibAudioDevice(log);
+        var audio = new RaylibAudioDevice(log, open: openAudio);
         GameServices.Compose(host, new GameDevices
         {
             DataFolder = dataFolder,
@@ -348,13 +369,19 @@ public static class DesktopGame
             UrlOpener = new DesktopUrlOpener(log),
         });
 
-        // Effects and the first track render on worker threads while the first frames are drawn.
-        GameSounds sounds = GameSounds.Create();
-        sounds.PrepareEffects();
-        sounds.RenderAhead = true;
-        sounds.MusicClips[(int)Corvanta.Game.Audio.Music.Type.Home]?.Prepare();
-        host.Services.Set(sounds);
+        host.Services.Set(GameSounds.Create());
         return audio;
+    }
+
+    /// <summary>Starts rendering the effects and the title's track on worker threads, and lets the music ready the
+    /// next track while one plays.</summary>
+    public static void StartSounds(Host host)
+    {
+        GameSounds sounds = host.Services.Get<GameSounds>();
+        sounds.PrepareEffects();
+        sounds.MusicClips[(int)Corvanta.Game.Audio.Music.Type.Home]?.Prepare();
+        sounds.RenderAhead = true;
+        Corvanta.Game.Audio.Music.instance?.StartRenderingAhead();
     }
 
     /// <summary>2D drawing in framebuffer pixels rather than in the window's points, so that text is rasterised at the

@@ -28,11 +28,32 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private bool disposed;
 
+    private readonly bool limit;
+    private bool opened;
+
     /// <param name="log">Where the device reports trouble.</param>
     /// <param name="limit">Whether the mix passes the output limiter; off only to show what it prevents.</param>
-    public RaylibAudioDevice(Log log, bool limit = true)
+    /// <param name="open">Whether to open the output now; if not, <see cref="Open"/> does it later, and until then
+    /// sources keep their state as on a machine without sound.</param>
+    public RaylibAudioDevice(Log log, bool limit = true, bool open = true)
     {
         this.log = log;
+        this.limit = limit;
+        if (open)
+        {
+            Open();
+        }
+    }
+
+    /// <summary>Opens the output, once; on the thread that runs the frames.</summary>
+    public void Open()
+    {
+        if (opened || disposed)
+        {
+            return;
+        }
+
+        opened = true;
         Raylib.InitAudioDevice();
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (IsAvailable)
@@ -49,7 +70,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    public bool IsAvailable { get; }
+    public bool IsAvailable { get; private set; }
 
     /// <summary>Seconds of frame time the device has seen.</summary>
     public double Time { get; private set; }

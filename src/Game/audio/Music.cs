@@ -130,6 +130,14 @@ public class Music : Component
         PrepareNextMain();
     }
 
+    /// <summary>From now on readies the next in-game track while one plays, beginning at once with the one that
+    /// comes next (a level started before this had its turn skipped).</summary>
+    public void StartRenderingAhead()
+    {
+        renderAhead = true;
+        PrepareNextMain();
+    }
+
     /// <summary>Readies the track that <see cref="PlayMainMusic"/> plays next.</summary>
     private void PrepareNextMain()
     {

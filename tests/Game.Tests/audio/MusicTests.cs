@@ -73,17 +73,31 @@ public sealed class MusicTests : IDisposable
         // A readied stream is handed out once and the next one starts from the first sample again.
         using IClipStream first = Clip(Music.Type.Main2).OpenStream()!;
         Assert.False(Clip(Music.Type.Main2).IsReady);
+    }
 
-        static void WaitUntilReady(AudioClip clip)
+    private static void WaitUntilReady(AudioClip clip)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!clip.IsReady && clock.Elapsed < TimeSpan.FromMinutes(2))
         {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (!clip.IsReady && clock.Elapsed < TimeSpan.FromMinutes(2))
-            {
-                Thread.Sleep(10);
-            }
-
-            Assert.True(clip.IsReady, clip.Name + " was not readied");
+            Thread.Sleep(10);
         }
+
+        Assert.True(clip.IsReady, clip.Name + " was not readied");
+    }
+
+    [Fact]
+    public void A_level_started_before_rendering_ahead_may_begin_gets_its_next_track_readied_when_it_begins()
+    {
+        AudioClip next = Music.musicClips[(int)Music.Type.Main2]!;
+        Music.PlayMainMusic();
+        bed.Host.RunFor(0.6);
+        Thread.Sleep(200);
+        Assert.False(next.IsReady);
+
+        Music.StartRenderingAhead();
+        WaitUntilReady(next);
+        Assert.Equal("Main1", Started().Single());
     }
 
     [Theory]
