@@ -64,7 +64,7 @@ public sealed class WindowBench
     private readonly RaylibInput input = new();
     private readonly WindowPlacement placement;
     private readonly BackdropRenderer backdrop = new();
-    private readonly SceneRenderer scene = new();
+    private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
     private readonly FrameClear clear = new();
     private readonly Key[] shuttle;
@@ -78,8 +78,9 @@ public sealed class WindowBench
     private bool takePicture;
     private Image picture;
 
-    private WindowBench(Host host, FileSettingsStore store, Log log, Key[] shuttle)
+    private WindowBench(Host host, FileSettingsStore store, Log log, Key[] shuttle, bool smoothEdges)
     {
+        scene = new SceneRenderer(smoothEdges);
         this.host = host;
         this.store = store;
         this.shuttle = shuttle;
@@ -178,7 +179,7 @@ public sealed class WindowBench
         RaylibAudioDevice audio = DesktopGame.Compose(host, new DesktopDataFolder(data), store, log);
         Prefs.Store.SetInt(SettingKeys.SHOW_HELP, 1);
 
-        var bench = new WindowBench(host, store, log, shuttle);
+        var bench = new WindowBench(host, store, log, shuttle, Multisampling.SmoothsEdges(store, msaa));
         try
         {
             return run.PictureOnly ? bench.ComparePictures(run) : bench.Measure(run, msaa, sink);

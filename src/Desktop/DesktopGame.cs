@@ -154,8 +154,8 @@ public static class DesktopGame
 
         // macOS counts the window in points: the framebuffer behind it has the screen's real pixels (see DisplayScale).
         bool inPoints = OperatingSystem.IsMacOS();
-        ConfigFlags multisampling = Multisampling.Wanted(store, Environment.GetEnvironmentVariable) ? ConfigFlags.Msaa4xHint : 0;
-        Raylib.SetConfigFlags(multisampling | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow |
+        bool multisampled = Multisampling.Wanted(store, Environment.GetEnvironmentVariable);
+        Raylib.SetConfigFlags((multisampled ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow |
                               (inPoints ? ConfigFlags.HighDpiWindow : 0));
         var placement = new WindowPlacement(store);
         (int Width, int Height)? requested = options.SizeGiven ? (options.Width, options.Height) : null;
@@ -209,7 +209,7 @@ public static class DesktopGame
         audio.Open();
 
         var input = new RaylibInput();
-        var scene = new SceneRenderer();
+        var scene = new SceneRenderer(Multisampling.SmoothsEdges(store, multisampled));
         var backdrop = new BackdropRenderer();
         var ui = new UiRenderer(log);
         var clear = new FrameClear();

@@ -4,7 +4,7 @@ namespace Corvanta.Desktop.Rendering;
 
 /// <summary>
 /// Whether the window asks for 4× multisampling. A software renderer fills every sample on the processor, which
-/// costs about a third of the frame there, so it goes without (the board's shader already softens its edge lines);
+/// costs about a third of the frame there, so it goes without and the board's shader smooths its edges itself;
 /// a graphics card keeps it. The renderer is known only once a window is open, so the choice follows the renderer
 /// of the last run (kept in the settings) or, before any, what the environment says of a software renderer. The
 /// setting "msaa" (1 on, 0 off) overrides the choice.
@@ -13,6 +13,10 @@ public static class Multisampling
 {
     /// <summary>Settings key: 1 always multisamples, 0 never; absent, the renderer decides.</summary>
     public const string SETTING = "msaa";
+
+    /// <summary>Settings key: 1 has the board's shader smooth its edges, 0 not; absent, it does when the window does
+    /// not multisample.</summary>
+    public const string SMOOTHING_SETTING = "edge_smoothing";
 
     /// <summary>Settings key of the renderer the last run drew with.</summary>
     public const string RENDERER_SETTING = "gl_renderer";
@@ -39,6 +43,10 @@ public static class Multisampling
 
         return environment("LIBGL_ALWAYS_SOFTWARE") is not ("1" or "true") && !IsSoftware(environment("GALLIUM_DRIVER"));
     }
+
+    /// <summary>Whether the board's shader smooths its own edges, in a window that does or does not multisample.</summary>
+    public static bool SmoothsEdges(ISettingsStore store, bool multisampled) =>
+        store.HasKey(SMOOTHING_SETTING) ? store.GetInt(SMOOTHING_SETTING, 1) != 0 : !multisampled;
 
     /// <summary>Keeps the renderer of this run for the next one's choice.</summary>
     public static void Remember(ISettingsStore store, string? renderer)

@@ -30,11 +30,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int edgeLoc;
     private readonly int lightLoc;
     private readonly int viewLoc;
+    private readonly int eyeLoc;
     private readonly List<MeshVisual> transparent = new();
     private Camera3D view;
     private bool hasView;
 
-    public SceneRenderer()
+    /// <param name="smoothEdges">True when the window does not multisample: the shader then smooths the edge lines
+    /// and the outlines of boxes itself.</param>
+    public SceneRenderer(bool smoothEdges)
     {
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
@@ -43,6 +46,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         edgeLoc = Raylib.GetShaderLocation(shader, "edgeWidth");
         lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
         viewLoc = Raylib.GetShaderLocation(shader, "viewPos");
+        eyeLoc = Raylib.GetShaderLocation(shader, "eye");
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "smoothEdges"), smoothEdges ? 1f : 0f, ShaderUniformDataType.Float);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         cube = Raylib.GenMeshCube(1, 1, 1);
@@ -113,6 +118,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 light = Flip(LightDirection);
         SetUniform(lightLoc, light);
         SetUniform(viewLoc, view.Position);
+
+        // Toward the eye: a direction for an orthographic camera (w = 0), else the eye's place (w = 1).
+        Vector4 eye = view.Projection == CameraProjection.Orthographic
+            ? new Vector4(Vector3.Normalize(view.Position - view.Target), 0f)
+            : new Vector4(view.Position, 1f);
+        SetUniform(eyeLoc, eye);
         Raylib.BeginMode3D(view);
         Recorder?.BeginMode3D(view);
         IReadOnlyList<Component> all = world.Components;
@@ -234,6 +245,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
         Recorder?.Uniform(shader, location, ShaderUniformDataType.Vec3, new Vector4(value, 0f));
+    }
+
+    private void SetUniform(int location, Vector4 value)
+    {
+        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec4);
+        Recorder?.Uniform(shader, location, ShaderUniformDataType.Vec4, value);
     }
 
     private void SetUniform(int location, float value)

@@ -34,4 +34,28 @@ public sealed class MultisamplingTests
 
         Assert.Equal(expected, Multisampling.Wanted(store, name => env.GetValueOrDefault(name)));
     }
+
+    public static TheoryData<int?, bool, bool> SmoothingCases => new()
+    {
+        // edge_smoothing setting, window multisampled, the shader smooths its edges
+        { null, true, false },
+        { null, false, true },
+        { 0, false, false },
+        { 0, true, false },
+        { 1, true, true },
+        { 1, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SmoothingCases))]
+    public void The_shader_smooths_its_edges_where_the_window_does_not_multisample_unless_the_setting_says(int? smoothing, bool multisampled, bool expected)
+    {
+        var store = new MemorySettingsStore();
+        if (smoothing is { } s)
+        {
+            store.SetInt(Multisampling.SMOOTHING_SETTING, s);
+        }
+
+        Assert.Equal(expected, Multisampling.SmoothsEdges(store, multisampled));
+    }
 }

@@ -95,6 +95,14 @@ public sealed class GameSession : IDisposable
         FindWindow();
     }
 
+    /// <summary>Ends the game's run at once, as a kill would; the next <see cref="Launch"/> starts a new one.</summary>
+    public void Stop()
+    {
+        game?.Dispose();
+        game = null;
+        Note("the game was stopped");
+    }
+
     // ---- Waiting for the game ----------------------------------------------------------------------------------------
 
     /// <summary>Waits for the next <paramref name="name"/> event (with <paramref name="detail"/> when given) after the
