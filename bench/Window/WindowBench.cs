@@ -373,19 +373,7 @@ public sealed class WindowBench
 
         // The kinds of frame take turns frame by frame, so that whatever else the machine does weighs on all alike.
         long rollsBefore = rolls;
-        last = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            GameFrame(roll: true, parts);
-            Record(rolling, before);
-            before = GC.GetAllocatedBytesForCurrentThread();
-            ReplayFrame(rollingFrame);
-            Record(fair, before);
-            before = GC.GetAllocatedBytesForCurrentThread();
-            BareFrame(bare);
-            Record(plain, before);
-        }
+        Turns(frames, roll: true, rollingFrame, bare, rolling, fair, plain, parts);
 
         long rolled = rolls - rollsBefore;
 
@@ -424,19 +412,7 @@ public sealed class WindowBench
             return 1;
         }
 
-        last = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            GameFrame(roll: false, parts);
-            Record(resting, before);
-            before = GC.GetAllocatedBytesForCurrentThread();
-            ReplayFrame(restingFrame);
-            Record(fairAtRest, before);
-            before = GC.GetAllocatedBytesForCurrentThread();
-            BareFrame(bare);
-            Record(plainAtRest, before);
-        }
+        Turns(frames, roll: false, restingFrame, bare, resting, fairAtRest, plainAtRest, parts);
 
         gen0 = GC.CollectionCount(0) - gen0;
         gen2 = GC.CollectionCount(2) - gen2;
@@ -523,6 +499,40 @@ public sealed class WindowBench
         sampler?.Print(Console.Out);
         return 0;
     }
+
+    /// <summary>Rounds of one frame each of the game, the fair bare loop and the meshes alone. The order within a
+    /// round goes through all six orders in turn, so that each kind follows each other kind as often: what a frame
+    /// leaves to the next (a picture still being copied to the display, caches) weighs on all alike.</summary>
+    private void Turns(int frames, bool roll, FrameRecording recorded, BareScene bare, FrameSeries game, FrameSeries fair, FrameSeries plain, long[] parts)
+    {
+        last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                switch (Orders[((i % 6) * 3) + k])
+                {
+                    case 0:
+                        GameFrame(roll, parts);
+                        Record(game, before);
+                        break;
+                    case 1:
+                        ReplayFrame(recorded);
+                        Record(fair, before);
+                        break;
+                    default:
+                        BareFrame(bare);
+                        Record(plain, before);
+                        break;
+                }
+            }
+        }
+    }
+
+    /// <summary>The six orders of the game (0), the fair bare loop (1) and the meshes alone (2), three by three; kept
+    /// in the program's data, so that reading it allocates nothing.</summary>
+    private static ReadOnlySpan<byte> Orders => new byte[] { 0, 1, 2, 0, 2, 1, 1, 0, 2, 1, 2, 0, 2, 0, 1, 2, 1, 0 };
 
     private static void Put(Figures f, string name, FrameSeries s)
     {
