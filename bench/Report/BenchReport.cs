@@ -132,21 +132,22 @@ public static class BenchReport
     private static void FairRows(StringBuilder sb, Figures w, string run, string how)
     {
         string level = run.Split('@')[0];
+        string name = run == level ? level : $"{level} ({how})";
         double fair = w[run + ".fair.median_ms"];
         double fairAtRest = w[run + ".fair_at_rest.median_ms"];
         Row(sb, $"Frame time, {level} in play against the fair bare loop ({how}; median; the recorded frame replayed: {w[run + ".replay.meshes"]:0} meshes, {w[run + ".replay.interface_quads"]:0} interface quads)",
             Ms(w[run + ".game.median_ms"]), Ms(fair), Ratio(w[run + ".game.median_ms"], fair), "≤ 1.05 ×");
-        Row(sb, $"Frame time, {level} at rest against the fair bare loop", Ms(w[run + ".rest.median_ms"]), Ms(fairAtRest),
+        Row(sb, $"Frame time, {name} at rest against the fair bare loop", Ms(w[run + ".rest.median_ms"]), Ms(fairAtRest),
             Ratio(w[run + ".rest.median_ms"], fairAtRest), "≤ 1.05 ×");
-        Row(sb, $"Frame time, {level} in play against the fair bare loop, 95th percentile", Ms(w[run + ".game.p95_ms"]), Ms(w[run + ".fair.p95_ms"]),
+        Row(sb, $"Frame time, {name} in play against the fair bare loop, 95th percentile", Ms(w[run + ".game.p95_ms"]), Ms(w[run + ".fair.p95_ms"]),
             Ratio(w[run + ".game.p95_ms"], w[run + ".fair.p95_ms"]), "");
         double psnr = w[run + ".replay.psnr_db"];
         string match = psnr >= 99 ? "equal" : psnr.ToString("0.0", CultureInfo.InvariantCulture) + " dB";
-        Row(sb, $"Replayed frame against the game's frame, {level} (PSNR, and pixels differing by more than 8 of 255)",
+        Row(sb, $"Replayed frame against the game's frame, {name} (PSNR, and pixels differing by more than 8 of 255)",
             $"{match}, {w[run + ".replay.differing_pixels"]:#,0} px", "", "", "the same picture");
-        Row(sb, $"The picture's cost, {level} in play: the fair bare loop against the bare loop of meshes alone (median)",
+        Row(sb, $"The picture's cost, {name} in play: the fair bare loop against the bare loop of meshes alone (median)",
             Ms(fair) + " fair", Ms(w[run + ".bare.median_ms"]), Ratio(fair, w[run + ".bare.median_ms"]), "");
-        Row(sb, $"The picture's cost, {level} at rest", Ms(fairAtRest) + " fair", Ms(w[run + ".bare_at_rest.median_ms"]),
+        Row(sb, $"The picture's cost, {name} at rest", Ms(fairAtRest) + " fair", Ms(w[run + ".bare_at_rest.median_ms"]),
             Ratio(fairAtRest, w[run + ".bare_at_rest.median_ms"]), "");
     }
 
