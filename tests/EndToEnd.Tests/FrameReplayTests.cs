@@ -14,10 +14,11 @@ public sealed class FrameReplayTests
     private const string BENCH = "Corvanta.Bench.dll";
     private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(120);
 
+    // The largest board, at 1:1, goes without multisampling, so that the shader smooths its own edges there.
     [Theory]
-    [InlineData("w1l1", 1280, 720)]
-    [InlineData("w9l8", 960, 960)]
-    public void A_recorded_frame_drawn_again_without_the_game_is_the_games_picture(string level, int width, int height)
+    [InlineData("w1l1", 1280, 720, "on")]
+    [InlineData("w9l8", 960, 960, "off")]
+    public void A_recorded_frame_drawn_again_without_the_game_is_the_games_picture(string level, int width, int height, string msaa)
     {
         RequiredPrograms.Check();
         string folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "e2e", "frame-replay-" + level);
@@ -29,7 +30,7 @@ public sealed class FrameReplayTests
         Directory.CreateDirectory(folder);
         using XServer server = XServer.Start(width, height, Path.Combine(folder, "xvfb.log"));
         string output = Path.Combine(folder, "bench.log");
-        string[] args = { "window", "--level", level, "--size", $"{width}x{height}", "--picture-only", "--out", folder };
+        string[] args = { "window", "--level", level, "--size", $"{width}x{height}", "--msaa", msaa, "--picture-only", "--out", folder };
         using (GameProcess bench = GameProcess.Start(args, server.Display, output, assemblyName: BENCH))
         {
             Assert.True(bench.WaitForExit(ExitTimeout), $"the benchmark did not end within {ExitTimeout.TotalSeconds:0} s; see {output}");
