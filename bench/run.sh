@@ -15,7 +15,7 @@
 #            each renderer out) and on w9l8, the largest board. The window asks for multisampling as the game chooses;
 #            LIBGL_ALWAYS_SOFTWARE=1 tells that choice what the game learns of Xvfb's software renderer after its first
 #            run (Mesa draws in software there either way), so it goes without. One more run of w1l1 with
-#            multisampling forced on shows what it would cost.
+#            multisampling forced on shows the game against its fair bare loop that way too.
 #   process  time from starting the process to its first frame drawn and peak resident memory (VmHWM), of the game
 #            as players get it (the linux-x64 publish profile, compiled ahead of time) against the bare program
 #            published self-contained; the memory also with a sound device (the audio library's null device, which the

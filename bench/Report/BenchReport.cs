@@ -74,8 +74,9 @@ public static class BenchReport
                 FairRows(sb, w, forced, $"{Multisampled(w, forced)} forced, a run of its own");
                 if (w[forced + ".msaa"] != w[level + ".msaa"])
                 {
-                    Row(sb, $"Frame time, {level} in play, {Multisampled(w, forced)} (its own run) against {Multisampled(w, level)} (the run above; median)",
-                        Ms(w[forced + ".game.median_ms"]), Ms(w[level + ".game.median_ms"]) + " game", Ratio(w[forced + ".game.median_ms"], w[level + ".game.median_ms"]), "");
+                    // Two runs one after the other, each under the machine's load of its time: no ratio is made of them.
+                    Row(sb, $"Frame time, {level} in play, {Multisampled(w, forced)} (its own run) beside {Multisampled(w, level)} (the run above; median; separate runs, so no ratio)",
+                        Ms(w[forced + ".game.median_ms"]), Ms(w[level + ".game.median_ms"]) + " game", "", "");
                 }
             }
         }
