@@ -123,6 +123,18 @@ public static class DesktopGame
 
         var store = new FileSettingsStore(Path.Combine(dataFolder.Path, GameServices.SETTINGS_FILE), log);
 
+        var placement = new WindowPlacement(store);
+        (int Width, int Height)? requested = options.SizeGiven ? (options.Width, options.Height) : null;
+
+        // The screens are known only once the window library runs: the window is made hidden at a size any screen
+        // takes, then sized, placed and shown.
+        WindowPlan first = placement.Plan(requested, (DisplayScale.DEFAULT_WIDTH, DisplayScale.DEFAULT_HEIGHT), Array.Empty<ScreenRect>(), 0);
+
+        // The first backdrop is painted on a worker at the size the window will most likely have, while the window
+        // is made; it goes on the GL at the first frame.
+        using var backdrop = new BackdropRenderer();
+        backdrop.Prepare(FirstPicture(options.Level), Math.Min(first.Width, 1920), Math.Min(first.Height, 1080));
+
         // While the probe runs, the main thread is free: the game is composed then (it needs no window), instead of
         // after the window is made. Nothing of the window library is called before the probe has ended (loading it
         // beside the probe made the window's own display connection fail now and then), so the audio output, which
@@ -157,12 +169,6 @@ public static class DesktopGame
         bool multisampled = Multisampling.Wanted(store, Environment.GetEnvironmentVariable);
         Raylib.SetConfigFlags((multisampled ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow |
                               (inPoints ? ConfigFlags.HighDpiWindow : 0));
-        var placement = new WindowPlacement(store);
-        (int Width, int Height)? requested = options.SizeGiven ? (options.Width, options.Height) : null;
-
-        // The screens are known only once the window library runs: the window is made hidden at a size any screen
-        // takes, then sized, placed and shown.
-        WindowPlan first = placement.Plan(requested, (DisplayScale.DEFAULT_WIDTH, DisplayScale.DEFAULT_HEIGHT), Array.Empty<ScreenRect>(), 0);
         Raylib.InitWindow(Math.Min(first.Width, 1920), Math.Min(first.Height, 1080), "Corvanta");
         bool ready = Raylib.IsWindowReady();
         run.WindowOpen = ready;
@@ -210,7 +216,6 @@ public static class DesktopGame
 
         var input = new RaylibInput();
         var scene = new SceneRenderer(Multisampling.SmoothsEdges(store, multisampled));
-        var backdrop = new BackdropRenderer();
         var ui = new UiRenderer(log);
         var clear = new FrameClear();
         ui.Load(host);
@@ -382,6 +387,15 @@ public static class DesktopGame
         sounds.MusicClips[(int)Corvanta.Game.Audio.Music.Type.Home]?.Prepare();
         sounds.RenderAhead = true;
         Corvanta.Game.Audio.Music.instance?.StartRenderingAhead();
+    }
+
+    /// <summary>The backdrop the first frame most likely shows: the title's, or that of the level's pair of worlds.</summary>
+    private static int FirstPicture(string? level)
+    {
+        int l = level?.IndexOf('l', 1) ?? -1;
+        return l > 1 && int.TryParse(level!.AsSpan(1, l - 1), System.Globalization.CultureInfo.InvariantCulture, out int world)
+            ? Math.Max(0, (world - 1) / 2)
+            : 0;
     }
 
     /// <summary>2D drawing in framebuffer pixels rather than in the window's points, so that text is rasterised at the
