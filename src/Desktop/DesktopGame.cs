@@ -94,6 +94,8 @@ public static class DesktopGame
         Task<GlxProbe.Result>? probe = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
             ? Task.Run(() => GlxProbe.Run(display))
             : null;
+        // The interface font is looked for (fontconfig is asked) and its advances read beside the rest as well.
+        Task<InterfaceFonts> fonts = Task.Run(InterfaceFonts.Find);
         if (run.Log.Problem is { } logProblem)
         {
             log.Warn($"cannot write the log {run.Log.Path} ({logProblem}); messages go to standard error only");
@@ -218,7 +220,7 @@ public static class DesktopGame
         var scene = new SceneRenderer(Multisampling.SmoothsEdges(store, multisampled));
         var ui = new UiRenderer(log);
         var clear = new FrameClear();
-        ui.Load(host);
+        ui.Load(host, fonts);
         host.Render = h =>
         {
             if (inPoints)

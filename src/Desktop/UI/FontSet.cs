@@ -10,7 +10,7 @@ namespace Corvanta.Desktop.UI;
 /// </summary>
 internal sealed class FontSet
 {
-    /// <summary>Size of the fonts whose advances measure text.</summary>
+    /// <summary>Size of the fonts whose advances measure text when the font file's own advances cannot be read.</summary>
     public const int MeasureSize = 64;
 
     private const int MaxPixelSize = 256;
@@ -31,8 +31,12 @@ internal sealed class FontSet
     private LoadedFont? fallback;
 
     public FontSet(Log? log)
+        : this(FontLocator.Locate(), log)
     {
-        FontLocator.Found found = FontLocator.Locate();
+    }
+
+    public FontSet(FontLocator.Found found, Log? log)
+    {
         regularPath = found.Regular;
         boldPath = found.Bold ?? regularPath;
         if (regularPath is null)
@@ -44,6 +48,10 @@ internal sealed class FontSet
             log?.Write(LogLevel.Debug, $"interface font: {regularPath} (bold: {boldPath})");
         }
     }
+
+    /// <summary>Whether the loaded fonts carry a glyph of their own for <paramref name="c"/>; the others are drawn
+    /// as a question mark.</summary>
+    public static bool Carries(char c) => Array.BinarySearch(Codepoints, c) >= 0;
 
     /// <summary>The font at <paramref name="pixelSize"/> (clamped to 4 … 256) in the given weight.</summary>
     public LoadedFont Get(int pixelSize, bool bold)

@@ -49,13 +49,32 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>Loads fonts and pictures and gives <paramref name="host"/> the text measurer matching the font.
     /// Needs the window to be open.</summary>
-    public void Load(Host host)
+    public void Load(Host host) => Load(host, Task.FromResult(InterfaceFonts.Find()));
+
+    /// <summary>As <see cref="Load(Host)"/>, with the font found on a worker (<see cref="InterfaceFonts.Find"/>):
+    /// text is measured from the font files' own advances, and each size is loaded when it is first drawn.</summary>
+    internal void Load(Host host, Task<InterfaceFonts> found)
     {
         if (!loaded)
         {
-            fonts = new FontSet(log ?? host.Log);
-            measurer = new RaylibTextMeasurer(fonts);
             panels.Load();
+            InterfaceFonts font = found.Result;
+            Log? to = log ?? host.Log;
+            fonts = new FontSet(font.Found, to);
+            if (font.Regular is not null && font.Bold is not null)
+            {
+                measurer = new RaylibTextMeasurer(font.Regular, font.Bold);
+            }
+            else
+            {
+                if (font.Problem is not null)
+                {
+                    to?.Warn($"interface font: its advances could not be read ({font.Problem}); text is measured from the font loaded at {FontSet.MeasureSize} px");
+                }
+
+                measurer = new RaylibTextMeasurer(fonts);
+            }
+
             loaded = true;
         }
 

@@ -1,0 +1,102 @@
+using Corvanta.Desktop.UI;
+using Raylib_cs;
+
+namespace Corvanta.Desktop.Tests.UI;
+
+public sealed class FontMetricsTests
+{
+    private const string DejaVu = "/usr/share/fonts/truetype/dejavu/";
+
+    /// <summary>The characters the interface loads, and one from the private use area that no font here carries.</summary>
+    private static readonly int[] Characters = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+        .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0xE000 })
+        .ToArray();
+
+    public static TheoryData<string, int> Fonts()
+    {
+        var data = new TheoryData<string, int>();
+        FontLocator.Found found = FontLocator.Locate();
+        foreach (string file in new[] { DejaVu + "DejaVuSans.ttf", DejaVu + "DejaVuSans-Bold.ttf", found.Regular!, found.Bold! }
+                     .Where(f => f is not null && File.Exists(f)).Distinct())
+        {
+            data.Add(file, 18);
+            data.Add(file, 256);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Fonts))]
+    public unsafe void Advances_match_the_window_librarys_font_loader_to_within_its_rounding(string file, int size)
+    {
+        FontMetrics metrics = FontMetrics.Read(file, out string? problem) ?? throw new InvalidOperationException(problem);
+        byte[] bytes = File.ReadAllBytes(file);
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* codepoints = Characters)
+        {
+            glyphs = Raylib.LoadFontData(data, bytes.Length, size, codepoints, Characters.Length, FontType.Default);
+        }
+
+        Assert.True(glyphs != null, "the font loader could not read " + file);
+        try
+        {
+            var wrong = new List<string>();
+            for (int i = 0; i < Characters.Length; i++)
+            {
+                // The loader truncates each advance to whole pixels; the file's own advance is what it truncated.
+                float exact = metrics.Advance(Characters[i]) * size;
+                int loaded = glyphs[i].AdvanceX;
+                if (loaded == 0 && (metrics.GlyphOf(Characters[i]) == 0 || glyphs[i].Image.Data == null || glyphs[i].Image.Width == 0))
+                {
+                    // The loader gives no advance to a glyph the font lacks or to one without ink other than the
+                    // space (the no-break space): there the file's advance is the one to go by.
+                    continue;
+                }
+
+                if (exact - loaded is not (> -0.01f and < 1f))
+                {
+                    wrong.Add($"U+{Characters[i]:X4} at {size} px: {exact:0.###} from the file, {loaded} loaded");
+                }
+            }
+
+            Assert.Empty(wrong);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, Characters.Length);
+        }
+    }
+
+    public static TheoryData<string, byte[]> Damaged()
+    {
+        byte[] font = File.ReadAllBytes(DejaVu + "DejaVuSans.ttf");
+        byte[] noMap = (byte[])font.Clone();
+        int tables = (noMap[4] << 8) | noMap[5];
+        for (int t = 0; t < tables; t++)
+        {
+            if (System.Text.Encoding.ASCII.GetString(noMap, 12 + (t * 16), 4) == "cmap")
+            {
+                "xxxx"u8.CopyTo(noMap.AsSpan(12 + (t * 16)));
+            }
+        }
+
+        return new TheoryData<string, byte[]>
+        {
+            { "empty", Array.Empty<byte>() },
+            { "not a font", "plain text, not a font at all"u8.ToArray() },
+            { "a collection", "ttcf\0\u0002\0\0\0\0\0\u0002"u8.ToArray() },
+            { "cut short", font[..2000] },
+            { "no character map", noMap },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_or_foreign_file_gives_no_metrics_and_a_reason_instead_of_throwing(string what, byte[] file)
+    {
+        Assert.Null(FontMetrics.Parse(file, out string? problem));
+        Assert.False(string.IsNullOrEmpty(problem), what);
+    }
+}
