@@ -30,11 +30,6 @@ internal sealed class FontSet
     private readonly string? boldPath;
     private LoadedFont? fallback;
 
-    public FontSet(Log? log)
-        : this(FontLocator.Locate(), log)
-    {
-    }
-
     public FontSet(FontLocator.Found found, Log? log)
     {
         regularPath = found.Regular;
