@@ -15,9 +15,22 @@ public static class FrameReplay
     /// <summary>The depth of the far plane in the 2D projection the window draws with.</summary>
     private const float FarPlane = -1f;
 
-    /// <summary>Draws <paramref name="recording"/>, leaving out the parts named in <paramref name="leftOut"/>.</summary>
-    public static unsafe void Draw(FrameRecording recording, ReplayParts leftOut = ReplayParts.None)
+    // The parts of a replayed frame, timed with a PartTimes: the calls of each renderer, the last flush of the batch,
+    // and (timed by the caller) presenting the frame.
+    public const int ClearPart = 0;
+    public const int ScenePart = 1;
+    public const int BackdropPart = 2;
+    public const int InterfacePart = 3;
+    public const int FlushPart = 4;
+    public const int PresentPart = 5;
+
+    public static PartTimes Parts() => new("clear", "scene", "backdrop", "ui", "flush", "present");
+
+    /// <summary>Draws <paramref name="recording"/>, leaving out the parts named in <paramref name="leftOut"/>; with
+    /// <paramref name="times"/>, the time of each run of one renderer's calls is charged to its part.</summary>
+    public static unsafe void Draw(FrameRecording recording, ReplayParts leftOut = ReplayParts.None, PartTimes? times = null)
     {
+        int part = ClearPart;
         IReadOnlyList<DrawCommand> commands = recording.Commands;
         IReadOnlyList<Mesh> meshes = recording.Meshes;
         IReadOnlyList<Material> materials = recording.Materials;
@@ -27,6 +40,12 @@ public static class FrameReplay
         for (int i = 0; i < commands.Count; i++)
         {
             DrawCommand c = commands[i];
+            if (times is not null && PartOf(c.Kind) != part)
+            {
+                times.Mark(part);
+                part = PartOf(c.Kind);
+            }
+
             switch (c.Kind)
             {
                 case DrawKind.Clear:
@@ -83,8 +102,18 @@ public static class FrameReplay
             }
         }
 
+        times?.Mark(part);
         Rlgl.DrawRenderBatchActive();
+        times?.Mark(FlushPart);
     }
+
+    private static int PartOf(DrawKind kind) => kind switch
+    {
+        DrawKind.Clear or DrawKind.ClearDepth => ClearPart,
+        DrawKind.Backdrop => BackdropPart,
+        DrawKind.Texture or DrawKind.Rectangle or DrawKind.BeginScissor or DrawKind.EndScissor => InterfacePart,
+        _ => ScenePart,
+    };
 
     /// <summary>One full-window quad of the picture, unblended, at the far plane with the depth test on and depth
     /// writes off, so that it fills only the pixels the opaque scene left. Render textures are stored upside down.</summary>

@@ -41,7 +41,10 @@ namespace Corvanta.Bench.Window;
 /// picture with no game code) and of the bare loop of meshes alone (what the scene renderer drew, with Raylib's
 /// default material, no backdrop and no interface), so that whatever else the machine does weighs on all alike; then
 /// the same again with the block at rest, against a recording of a frame at rest. A frame's time is the time from
-/// the end of the frame before it to its own end (the buffers swapped).
+/// the end of the frame before it to its own end (the buffers swapped). Those frames are also timed by part (<see
+/// cref="PartTimes"/>): the game's input, window placement, frame logic, clear, scene, backdrop, interface, last flush
+/// and presenting, and the replay's runs of the same renderers' calls, so that what the game's own code adds is seen
+/// part by part.
 /// </para>
 /// With <c>--breakdown</c> a third stretch follows: frames of the whole rolling game in turn with frames of the same
 /// game leaving out one renderer at a time (the backdrop, the scene, the interface, all three), to tell what each
@@ -75,6 +78,7 @@ public sealed class WindowBench
     private long renderUi;
     private long last;
     private Drawn drawn = Drawn.All;
+    private PartTimes? timing;
     private bool takePicture;
     private Image picture;
 
@@ -373,7 +377,9 @@ public sealed class WindowBench
 
         // The kinds of frame take turns frame by frame, so that whatever else the machine does weighs on all alike.
         long rollsBefore = rolls;
-        Turns(frames, roll: true, rollingFrame, bare, rolling, fair, plain, parts);
+        PartTimes rollingParts = GameParts();
+        PartTimes fairParts = FrameReplay.Parts();
+        Turns(frames, roll: true, rollingFrame, bare, rolling, fair, plain, parts, rollingParts, fairParts);
 
         long rolled = rolls - rollsBefore;
 
@@ -412,7 +418,9 @@ public sealed class WindowBench
             return 1;
         }
 
-        Turns(frames, roll: false, restingFrame, bare, resting, fairAtRest, plainAtRest, parts);
+        PartTimes restingParts = GameParts();
+        PartTimes fairAtRestParts = FrameReplay.Parts();
+        Turns(frames, roll: false, restingFrame, bare, resting, fairAtRest, plainAtRest, parts, restingParts, fairAtRestParts);
 
         gen0 = GC.CollectionCount(0) - gen0;
         gen2 = GC.CollectionCount(2) - gen2;
@@ -442,6 +450,14 @@ public sealed class WindowBench
         for (int i = 0; i < names.Length; i++)
         {
             f[p + "alloc." + names[i]] = parts[i] / (double)gameFrames;
+        }
+
+        foreach ((string kind, PartTimes times) in new[] { ("game", rollingParts), ("rest", restingParts), ("fair", fairParts), ("fair_at_rest", fairAtRestParts) })
+        {
+            for (int i = 0; i < times.Count; i++)
+            {
+                f[$"{p}{kind}.us.{times.Name(i)}"] = times.MeanUs(i);
+            }
         }
 
         GCMemoryInfo heap = GC.GetGCMemoryInfo();
@@ -491,6 +507,8 @@ public sealed class WindowBench
         }
 
         Console.WriteLine();
+        PrintParts("rolling", rollingParts, fairParts);
+        PrintParts("at rest", restingParts, fairAtRestParts);
         foreach (string line in sink.Lines)
         {
             Console.WriteLine("  log: " + line);
@@ -503,7 +521,9 @@ public sealed class WindowBench
     /// <summary>Rounds of one frame each of the game, the fair bare loop and the meshes alone. The order within a
     /// round goes through all six orders in turn, so that each kind follows each other kind as often: what a frame
     /// leaves to the next (a picture still being copied to the display, caches) weighs on all alike.</summary>
-    private void Turns(int frames, bool roll, FrameRecording recorded, BareScene bare, FrameSeries game, FrameSeries fair, FrameSeries plain, long[] parts)
+    private void Turns(
+        int frames, bool roll, FrameRecording recorded, BareScene bare, FrameSeries game, FrameSeries fair, FrameSeries plain, long[] parts,
+        PartTimes gameParts, PartTimes fairParts)
     {
         last = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
@@ -514,11 +534,11 @@ public sealed class WindowBench
                 switch (Orders[((i % 6) * 3) + k])
                 {
                     case 0:
-                        GameFrame(roll, parts);
+                        GameFrame(roll, parts, gameParts);
                         Record(game, before);
                         break;
                     case 1:
-                        ReplayFrame(recorded);
+                        ReplayFrame(recorded, times: fairParts);
                         Record(fair, before);
                         break;
                     default:
@@ -552,12 +572,44 @@ public sealed class WindowBench
     }
 
     /// <summary>A frame of the fair bare loop: the recorded frame drawn again, nothing else.</summary>
-    private void ReplayFrame(FrameRecording frame, ReplayParts leftOut = ReplayParts.None)
+    private void ReplayFrame(FrameRecording frame, ReplayParts leftOut = ReplayParts.None, PartTimes? times = null)
     {
+        times?.Begin();
         Raylib.BeginDrawing();
-        FrameReplay.Draw(frame, leftOut);
+        FrameReplay.Draw(frame, leftOut, times);
         TakePicture();
         Raylib.EndDrawing();
+        times?.Mark(FrameReplay.PresentPart);
+    }
+
+    // The parts of a game frame, timed in turn: the replay's parts (clear to present) have the same names.
+    private const int InputPart = 0;
+    private const int PlacementPart = 1;
+    private const int LogicPart = 2;
+    private const int ClearPart = 3;
+    private const int ScenePart = 4;
+    private const int BackdropPart = 5;
+    private const int InterfacePart = 6;
+    private const int FlushPart = 7;
+    private const int PresentPart = 8;
+
+    private static PartTimes GameParts() =>
+        new("input", "placement", "logic", "clear", "scene", "backdrop", "ui", "flush", "present");
+
+    /// <summary>Mean microseconds per frame of each part of the game's frame and of its replay's, and what the game
+    /// adds to each part the two share.</summary>
+    private static void PrintParts(string what, PartTimes game, PartTimes fair)
+    {
+        Console.WriteLine($"  µs per frame {what}, game:{game.Line()}");
+        Console.WriteLine($"  µs per frame {what}, fair bare:{fair.Line()}");
+        var more = new System.Text.StringBuilder();
+        for (int i = 0; i < fair.Count; i++)
+        {
+            more.Append(FormattableString.Invariant($" {fair.Name(i)} {game.MeanUs(ClearPart + i) - fair.MeanUs(i):+0.0;-0.0}"));
+        }
+
+        Console.WriteLine(FormattableString.Invariant(
+            $"  µs per frame {what}, game beyond the fair bare loop: input {game.MeanUs(InputPart):0.0} placement {game.MeanUs(PlacementPart):0.0} logic {game.MeanUs(LogicPart):0.0}{more} (all {game.TotalUs - fair.TotalUs:+0.0;-0.0})"));
     }
 
     private static void BareFrame(BareScene bare)
@@ -570,8 +622,10 @@ public sealed class WindowBench
 
     /// <summary>One frame of the desktop game's loop; with <paramref name="parts"/>, the bytes each part allocated
     /// are added to it (input, the frame's logic, backdrop, scene, interface, presenting).</summary>
-    private void GameFrame(bool roll, long[]? parts = null)
+    private void GameFrame(bool roll, long[]? parts = null, PartTimes? times = null)
     {
+        timing = times;
+        times?.Begin();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         input.Fill(host.Input);
         if (roll && Cube is { } cube && !cube.IsNotOkToControl())
@@ -586,18 +640,23 @@ public sealed class WindowBench
             rolls++;
         }
 
+        times?.Mark(InputPart);
         placement.Update(host.Input);
         if (host.Input.Paused)
         {
             store.Flush();
         }
 
+        times?.Mark(PlacementPart);
         long a1 = GC.GetAllocatedBytesForCurrentThread();
         renderBackdrop = renderScene = renderUi = 0;
         host.Frame(host.Clock.Frame == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f));
+        times?.Mark(LogicPart);
         long a2 = GC.GetAllocatedBytesForCurrentThread();
         TakePicture();
         Raylib.EndDrawing();
+        times?.Mark(PresentPart);
+        timing = null;
         long a3 = GC.GetAllocatedBytesForCurrentThread();
         if (parts is not null)
         {
@@ -623,10 +682,13 @@ public sealed class WindowBench
     /// <summary>The desktop game's drawing of a frame, with the bytes each renderer allocates.</summary>
     private void Render(Host h)
     {
+        PartTimes? times = timing;
+        times?.Mark(LogicPart);
         int w = Raylib.GetScreenWidth();
         int hgt = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         clear.Clear(w, hgt, covered: (drawn & Drawn.Backdrop) != 0);
+        times?.Mark(ClearPart);
         // In the game's order: the opaque scene, the backdrop behind it, the see-through parts of the scene.
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         if ((drawn & Drawn.Scene) != 0)
@@ -634,26 +696,31 @@ public sealed class WindowBench
             scene.DrawOpaque(h.World, w, hgt);
         }
 
+        times?.Mark(ScenePart);
         long s0 = GC.GetAllocatedBytesForCurrentThread();
         if ((drawn & Drawn.Backdrop) != 0)
         {
             backdrop.Draw(h.World, w, hgt);
         }
 
+        times?.Mark(BackdropPart);
         long a1 = GC.GetAllocatedBytesForCurrentThread();
         if ((drawn & Drawn.Scene) != 0)
         {
             scene.DrawTransparent();
         }
 
+        times?.Mark(ScenePart);
         long a2 = GC.GetAllocatedBytesForCurrentThread();
         if ((drawn & Drawn.Interface) != 0)
         {
             ui.Draw(h.World, w, hgt);
         }
 
+        times?.Mark(InterfacePart);
         long a3 = GC.GetAllocatedBytesForCurrentThread();
         Rlgl.DrawRenderBatchActive();
+        times?.Mark(FlushPart);
         renderBackdrop = a1 - s0;
         renderScene = (s0 - a0) + (a2 - a1);
         renderUi = a3 - a2;
