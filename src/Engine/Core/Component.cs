@@ -47,6 +47,9 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Not started, and kept out of the start pass until its object is shown.</summary>
+    internal bool Waiting { get; set; }
+
     /// <summary>Place in the world's creation order: the per-frame passes call components in this order.</summary>
     internal long Order { get; set; }
 

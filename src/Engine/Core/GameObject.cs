@@ -149,6 +149,7 @@ public sealed class GameObject
             {
                 if (now)
                 {
+                    World.Shown(c);
                     c.InvokeEnable();
                 }
                 else

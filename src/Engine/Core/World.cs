@@ -12,6 +12,8 @@ public sealed class World
     // The per-frame passes go over these lists only: components not started yet, and started components (in creation
     // order) not yet known to leave Update or LateUpdate empty (the base methods report that the first time they
     // run). Most interface widgets do nothing per frame, so after their first frame they cost nothing there.
+    // Components not started whose object is hidden (dialogs, pages, the widgets of other screens) wait outside the
+    // start pass until their object is shown, so that a frame does not walk them all.
     private readonly List<Component> unstarted = new();
     private readonly List<Component> updaters = new();
     private readonly List<Component> lateUpdaters = new();
@@ -19,6 +21,8 @@ public sealed class World
     private readonly List<Component> pass = new();
     private readonly List<Component> latePass = new();
     private bool dropIdle;
+    private bool starting;
+    private int startAt;
     private long added;
     private readonly List<GameObject> toDestroy = new();
 
@@ -122,6 +126,38 @@ public sealed class World
         }
     }
 
+    /// <summary>The object of <paramref name="c"/>, a component waiting to start, is shown again: it starts at the
+    /// next start pass, or in the one running now when it comes later in creation order than the component starting
+    /// (as it would had it stayed in the pass).</summary>
+    internal void Shown(Component c)
+    {
+        if (!c.Waiting)
+        {
+            return;
+        }
+
+        c.Waiting = false;
+        if (starting && c.Order > startPass[startAt].Order)
+        {
+            InsertByOrder(startPass, c);
+        }
+
+        InsertByOrder(unstarted, c);
+    }
+
+    /// <summary>Takes a component that is not started out of the start pass while its object is hidden; one of a
+    /// destroyed object never starts.</summary>
+    private static bool Wait(Component c)
+    {
+        if (IsLive(c))
+        {
+            return false;
+        }
+
+        c.Waiting = !c.GameObject.IsDestroyed;
+        return true;
+    }
+
     internal void OnComponentAdded(Component c)
     {
         c.Order = added++;
@@ -134,22 +170,30 @@ public sealed class World
         // Components added from here on wait for the next frame, as do those added during the late updates.
         startPass.Clear();
         startPass.AddRange(unstarted);
-        bool startedAny = false;
-        foreach (Component c in startPass)
+        bool leftAny = false;
+        starting = true;
+        for (startAt = 0; startAt < startPass.Count; startAt++)
         {
-            if (!c.Started && IsLive(c))
+            Component c = startPass[startAt];
+            if (c.Started)
+            {
+                continue;
+            }
+
+            leftAny = true;
+            if (IsLive(c))
             {
                 c.Started = true;
-                startedAny = true;
                 InsertByOrder(updaters, c);
                 InsertByOrder(lateUpdaters, c);
                 c.Start();
             }
         }
 
-        if (startedAny)
+        starting = false;
+        if (leftAny)
         {
-            unstarted.RemoveAll(static c => c.Started);
+            unstarted.RemoveAll(static c => c.Started || Wait(c));
         }
 
         pass.Clear();

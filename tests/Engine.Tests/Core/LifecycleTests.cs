@@ -259,9 +259,80 @@ public class LifecycleTests
         Assert.Equal(new[] { "p:OnEnable", "g:OnEnable" }, journal.Where(e => e.EndsWith("OnEnable", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AHiddenComponentShownByAnothersStartStartsInThatFrameOnlyWhenMadeAfterIt(bool shownMadeFirst)
+    {
+        // Both wait hidden for a frame first, so the shown one is no longer among the components about to start.
+        GameObject shownObject = host.World.Create("shown");
+        shownObject.SetActive(false);
+        var probe = new Probe(journal, "h");
+        if (shownMadeFirst)
+        {
+            shownObject.AddComponent(probe);
+        }
+
+        GameObject showerObject = host.World.Create("shower");
+        showerObject.SetActive(false);
+        showerObject.AddComponent(new ShowsOnStart(journal, shownObject));
+        if (!shownMadeFirst)
+        {
+            shownObject.AddComponent(probe);
+        }
+
+        host.Step();
+        showerObject.SetActive(true);
+        journal.Clear();
+
+        host.Step();
+        string[] sameFrame = { "s:Start", "h:OnEnable", "h:Start", "h:Update", "h:LateUpdate" };
+        Assert.Equal(shownMadeFirst ? new[] { "s:Start", "h:OnEnable" } : sameFrame, journal);
+
+        journal.Clear();
+        host.Step();
+        Assert.Equal(shownMadeFirst ? new[] { "h:Start", "h:Update", "h:LateUpdate" } : new[] { "h:Update", "h:LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void HiddenComponentsShownAfterWaitingStartInCreationOrderAndADestroyedOneNeverStarts()
+    {
+        GameObject screen = host.World.Create("screen");
+        screen.SetActive(false);
+        GameObject first = host.World.Create("first", host.World.Create("panel", screen.Transform).Transform);
+        first.AddComponent(new Probe(journal, "a"));
+        GameObject second = host.World.Create("second");
+        second.SetActive(false);
+        second.AddComponent(new Probe(journal, "b"));
+        GameObject gone = host.World.Create("gone");
+        gone.SetActive(false);
+        gone.AddComponent(new Probe(journal, "c"));
+        host.Step(3);
+        gone.Destroy();
+        host.Step();
+        second.SetActive(true);
+        screen.SetActive(true);
+        gone.SetActive(true);
+        journal.Clear();
+
+        host.Step();
+
+        Assert.Equal(new[] { "a:Start", "b:Start", "a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate" }, journal);
+    }
+
     private List<string> Of(string name) => journal.Where(e => e.StartsWith(name + ":", StringComparison.Ordinal)).ToList();
 
     private sealed class Idle : Component
     {
+    }
+
+    /// <summary>Shows another object from its Start.</summary>
+    private sealed class ShowsOnStart(List<string> journal, GameObject target) : Component
+    {
+        public override void Start()
+        {
+            journal.Add("s:Start");
+            target.SetActive(true);
+        }
     }
 }
