@@ -13,6 +13,7 @@ namespace Corvanta.Desktop.Rendering;
 /// </summary>
 public sealed class BackdropRenderer : IDisposable
 {
+    private readonly ComponentIndex<Backdrop> backdrops = new();
     private Texture2D texture;
     private bool hasTexture;
     private Key shown;
@@ -22,12 +23,13 @@ public sealed class BackdropRenderer : IDisposable
     /// <summary>Takes down the drawing calls while set; null in the game.</summary>
     public IDrawRecorder? Recorder { get; set; }
 
-    public static int PictureOf(World world)
+    /// <summary>The picture of the first shown backdrop among <paramref name="all"/>; the first when none is shown.</summary>
+    private static int PictureOf(IReadOnlyList<Backdrop> all)
     {
-        IReadOnlyList<Component> all = world.Components;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is Backdrop b && b.GameObject.ActiveInHierarchy && !b.GameObject.IsDestroyed)
+            Backdrop b = all[i];
+            if (b.GameObject.ActiveInHierarchy && !b.GameObject.IsDestroyed)
             {
                 return Math.Clamp(b.Picture, 0, BackdropPainter.PictureCount - 1);
             }
@@ -48,7 +50,7 @@ public sealed class BackdropRenderer : IDisposable
 
     public void Draw(World world, int width, int height)
     {
-        var wanted = new Key(PictureOf(world), Math.Max(1, width), Math.Max(1, height));
+        var wanted = new Key(PictureOf(backdrops.In(world)), Math.Max(1, width), Math.Max(1, height));
         if (pending is { IsCompleted: true })
         {
             Upload();

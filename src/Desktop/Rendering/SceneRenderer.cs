@@ -32,6 +32,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int viewLoc;
     private readonly int eyeLoc;
     private readonly List<MeshVisual> transparent = new();
+    private readonly ComponentIndex<Camera> cameras = new();
+    private readonly ComponentIndex<MeshVisual> visuals = new();
     private Camera3D view;
     private bool hasView;
 
@@ -64,9 +66,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public IDrawRecorder? Recorder { get; set; }
 
     /// <summary>The camera of the world, or null when none is shown.</summary>
-    public static Camera? FindCamera(World world)
+    public static Camera? FindCamera(World world) => FirstShown(world.Components);
+
+    private static Camera? FirstShown<TComponent>(IReadOnlyList<TComponent> all) where TComponent : Component
     {
-        IReadOnlyList<Component> all = world.Components;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is Camera cam && cam.GameObject.ActiveInHierarchy && !cam.GameObject.IsDestroyed)
@@ -107,7 +110,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void DrawOpaque(World world, int width, int height)
     {
         transparent.Clear();
-        Camera? cam = FindCamera(world);
+        Camera? cam = FirstShown(cameras.In(world));
         hasView = cam is not null;
         if (cam is null)
         {
@@ -126,10 +129,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetUniform(eyeLoc, eye);
         Raylib.BeginMode3D(view);
         Recorder?.BeginMode3D(view);
-        IReadOnlyList<Component> all = world.Components;
+        IReadOnlyList<MeshVisual> all = visuals.In(world);
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not MeshVisual v || !v.Visible || v.GameObject.IsDestroyed || !v.GameObject.ActiveInHierarchy)
+            MeshVisual v = all[i];
+            if (!v.Visible || v.GameObject.IsDestroyed || !v.GameObject.ActiveInHierarchy)
             {
                 continue;
             }

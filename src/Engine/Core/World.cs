@@ -45,6 +45,10 @@ public sealed class World
     /// <summary>Every component in creation order, for renderers that walk the scene each frame without allocating.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Goes up whenever <see cref="Components"/> changes (a component added, those of destroyed objects
+    /// taken out), so that what is picked from it can be kept until it does.</summary>
+    public int ComponentsVersion { get; private set; }
+
     public GameObject Create(string name, Transform? parent = null) => new(this, name, parent);
 
     /// <summary>The first component of type T on a shown object, in creation order.</summary>
@@ -162,6 +166,7 @@ public sealed class World
     {
         c.Order = added++;
         components.Add(c);
+        ComponentsVersion++;
         unstarted.Add(c);
     }
 
@@ -282,7 +287,11 @@ public sealed class World
     private void Compact()
     {
         objects.RemoveAll(static o => o.IsDestroyed);
-        components.RemoveAll(static c => c.GameObject.IsDestroyed);
+        if (components.RemoveAll(static c => c.GameObject.IsDestroyed) > 0)
+        {
+            ComponentsVersion++;
+        }
+
         unstarted.RemoveAll(static c => c.GameObject.IsDestroyed);
         updaters.RemoveAll(static c => c.GameObject.IsDestroyed);
         lateUpdaters.RemoveAll(static c => c.GameObject.IsDestroyed);
