@@ -190,15 +190,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawVisual(MeshVisual v)
     {
-        Transform t = v.Transform;
-        Matrix4x4 world = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) *
-                          Matrix4x4.CreateTranslation(t.Position);
+        v.Transform.GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale);
+        Matrix4x4 world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) *
+                          Matrix4x4.CreateTranslation(position);
         Matrix4x4 local = Matrix4x4.CreateTranslation(v.Offset);
         Color color = ToColor(v.Color);
         switch (v.Shape)
         {
             case Shape.Box:
-                DrawPart(cube, Matrix4x4.CreateScale(v.Size) * local * world, color, v.Size * t.LossyScale, 0.035f);
+                DrawPart(cube, Matrix4x4.CreateScale(v.Size) * local * world, color, v.Size * scale, 0.035f);
                 break;
             case Shape.Cylinder:
                 DrawPart(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(v.Size) * local * world, color, Vector3.One, 0f);

@@ -50,13 +50,23 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            GetWorldPose(out Vector3 position, out _, out _);
+            return position;
+        }
+
         set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            GetWorldPose(out _, out Quaternion rotation, out _);
+            return rotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -82,12 +92,34 @@ public sealed class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
+    /// <summary>World position, rotation and scale (<see cref="Position"/>, <see cref="Rotation"/>,
+    /// <see cref="LossyScale"/>) from one walk up the parents, where asking for each walks them again at every level.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (Parent is null)
+        {
+            position = localPosition;
+            rotation = localRotation;
+            scale = localScale;
+            return;
+        }
+
+        Parent.GetWorldPose(out Vector3 parentPosition, out Quaternion parentRotation, out Vector3 parentScale);
+        position = parentPosition + Vector3.Transform(localPosition * parentScale, parentRotation);
+        rotation = Quaternion.Normalize(parentRotation * localRotation);
+        scale = parentScale * localScale;
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale);
+        return position + Vector3.Transform(local * scale, rotation);
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Vector3 scale = LossyScale;
-        Vector3 v = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale);
+        Vector3 v = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
         return new Vector3(Div(v.X, scale.X), Div(v.Y, scale.Y), Div(v.Z, scale.Z));
     }
 

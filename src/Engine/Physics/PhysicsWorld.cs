@@ -287,8 +287,7 @@ public sealed partial class PhysicsWorld : IFrameService, IDisposable
 
             if (p.OwnBody is not null)
             {
-                Vector3 pos = t.Position;
-                Quaternion rot = t.Rotation;
+                t.GetWorldPose(out Vector3 pos, out Quaternion rot, out _);
                 if (!p.PoseKnown || pos != p.LastPosition || rot != p.LastRotation)
                 {
                     p.OwnBody.Position = JitterMath.ToJ(pos);

@@ -72,6 +72,31 @@ public class TransformTests
     }
 
     [Fact]
+    public void TheWorldPoseOfADeepChildIsItsPositionRotationAndScale()
+    {
+        Transform top = Placed("top", new Vector3(10, 0, 0), new Vector3(0, 90, 0), 2f);
+        Transform middle = Placed("middle", Vector3.Zero, Vector3.Zero, 1f);
+        middle.SetParent(top, worldPositionStays: false);
+        middle.LocalPosition = new Vector3(0, 0, 1);
+        Transform child = Placed("child", Vector3.Zero, Vector3.Zero, 1f);
+        child.SetParent(middle, worldPositionStays: false);
+        child.LocalPosition = new Vector3(1, 0, 0);
+        child.LocalRotation = Angles.FromEuler(0, 90, 0);
+        child.LocalScale = new Vector3(1.5f);
+
+        child.GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale);
+
+        AssertNear(new Vector3(12, 0, -2), position);
+        AssertNear(-Vector3.UnitZ, Vector3.Transform(Vector3.UnitZ, rotation));
+        AssertNear(new Vector3(3f), scale);
+        Assert.Equal(child.Position, position);
+        Assert.Equal(child.Rotation, rotation);
+        Assert.Equal(child.LossyScale, scale);
+        AssertNear(new Vector3(9, 0, -2), child.TransformPoint(new Vector3(1, 0, 0)));
+        AssertNear(new Vector3(1, 0, 0), child.InverseTransformPoint(new Vector3(9, 0, -2)));
+    }
+
+    [Fact]
     public void AnObjectCannotBecomeItsOwnDescendant()
     {
         Transform a = Placed("a", Vector3.Zero, Vector3.Zero, 1f);
