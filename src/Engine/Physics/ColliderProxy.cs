@@ -31,6 +31,12 @@ internal sealed class ColliderProxy
 
     public RigidBody? RigidBody { get; set; }
 
+    /// <summary>The rigid body component on the collider's object (with or without its body) as last looked up, and
+    /// the world's <see cref="Corvanta.Engine.Core.World.ComponentsVersion"/> then: until that changes, it is still the one.</summary>
+    public RigidBody? FoundRigidBody { get; set; }
+
+    public int FoundAt { get; set; } = -1;
+
     public Vector3 BuiltSize { get; set; }
 
     public Vector3 BuiltOffset { get; set; }

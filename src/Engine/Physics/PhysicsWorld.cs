@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld : IFrameService, IDisposable
         }
 
         SyncBodiesIn();
-        SyncCollidersIn();
+        SyncCollidersIn(host.World.ComponentsVersion);
 
         accumulated += deltaTime;
         int steps = 0;
@@ -229,7 +229,7 @@ public sealed partial class PhysicsWorld : IFrameService, IDisposable
 
     /// <summary>Brings each collider's shape in line with its component: on or off, solid or trigger, its body,
     /// its scaled size and, for static colliders, its transform.</summary>
-    private void SyncCollidersIn()
+    private void SyncCollidersIn(int componentsVersion)
     {
         triggers.Clear();
         solids.Clear();
@@ -238,7 +238,13 @@ public sealed partial class PhysicsWorld : IFrameService, IDisposable
         {
             BoxCollider c = p.Owner;
             Transform t = c.Transform;
-            RigidBody? rb = c.GameObject.GetComponent<RigidBody>();
+            if (p.FoundAt != componentsVersion)
+            {
+                p.FoundRigidBody = c.GameObject.GetComponent<RigidBody>();
+                p.FoundAt = componentsVersion;
+            }
+
+            RigidBody? rb = p.FoundRigidBody;
             if (rb?.Body is null)
             {
                 rb = null;

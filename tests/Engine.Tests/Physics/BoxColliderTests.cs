@@ -74,6 +74,24 @@ public class BoxColliderTests
     }
 
     [Fact]
+    public void A_collider_given_a_rigid_body_after_frames_as_a_static_one_falls_with_it_and_lands()
+    {
+        var board = new Board();
+        board.Tile(0, 0);
+        GameObject block = board.World.Create("block");
+        block.Transform.Position = new Vector3(0f, 3f, 0f);
+        block.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+        block.AddComponent<BoxCollider>();
+        board.Host.RunFor(0.5);
+        Assert.Equal(3f, block.Transform.Position.Y);
+
+        block.AddComponent<RigidBody>();
+        board.Host.RunFor(3.0);
+
+        Assert.InRange(block.Transform.Position.Y, Board.UprightY - 0.05f, Board.UprightY + 0.05f);
+    }
+
+    [Fact]
     public void A_static_collider_follows_its_transform()
     {
         var board = new Board();
