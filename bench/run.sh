@@ -2,9 +2,9 @@
 # Runs every benchmark of the game against a bare Raylib-cs loop in the same run and prints a markdown table of the
 # figures (also written to OUT/table.md; each harness's raw figures are in OUT/*.json).
 #
-#   bench/run.sh [OUT]        OUT defaults to /tmp/corvanta-bench; takes about 14 minutes on the shared
-#                           machine (the fair bare loop adds about two to the window part, the run with
-#                           multisampling forced about one and a half)
+#   bench/run.sh [OUT]        OUT defaults to /tmp/corvanta-bench; takes about 4½ minutes on a quiet
+#                           machine and about 14 under a heavy load (the run with multisampling forced is
+#                           about a fifth of the window part)
 #
 # What it measures (the window and process parts under xvfb-run, 1280x720, Mesa's software GL):
 #   window   frame time of the game scene in play and at rest, uncapped (no vertical sync, no frame rate target), frame
