@@ -175,18 +175,11 @@ public sealed class World
         // Components added from here on wait for the next frame, as do those added during the late updates.
         startPass.Clear();
         startPass.AddRange(unstarted);
-        bool leftAny = false;
         starting = true;
         for (startAt = 0; startAt < startPass.Count; startAt++)
         {
             Component c = startPass[startAt];
-            if (c.Started)
-            {
-                continue;
-            }
-
-            leftAny = true;
-            if (IsLive(c))
+            if (!c.Started && IsLive(c))
             {
                 c.Started = true;
                 InsertByOrder(updaters, c);
@@ -196,7 +189,7 @@ public sealed class World
         }
 
         starting = false;
-        if (leftAny)
+        if (startPass.Count > 0)
         {
             unstarted.RemoveAll(static c => c.Started || Wait(c));
         }
