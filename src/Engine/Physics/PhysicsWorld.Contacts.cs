@@ -158,9 +158,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            Transform t = p.Owner.Transform;
-            pos = t.Position;
-            rot = t.Rotation;
+            p.Owner.Transform.GetWorldPose(out pos, out rot, out _);
         }
 
         return new OrientedBox(pos + Vector3.Transform(p.WorldOffset, rot), p.WorldSize * 0.5f, rot);

@@ -237,7 +237,7 @@ public sealed partial class PhysicsWorld : IFrameService, IDisposable
         foreach (ColliderProxy p in colliders)
         {
             BoxCollider c = p.Owner;
-            Transform t = c.Transform;
+            c.Transform.GetWorldPose(out Vector3 pos, out Quaternion rot, out Vector3 scale);
             if (p.FoundAt != componentsVersion)
             {
                 p.FoundRigidBody = c.GameObject.GetComponent<RigidBody>();
@@ -250,7 +250,6 @@ public sealed partial class PhysicsWorld : IFrameService, IDisposable
                 rb = null;
             }
 
-            Vector3 scale = t.LossyScale;
             Vector3 size = Vector3.Abs(c.Size * scale);
             size = Vector3.Max(size, new Vector3(MinExtent));
             Vector3 offset = c.Center * scale;
@@ -293,7 +292,6 @@ public sealed partial class PhysicsWorld : IFrameService, IDisposable
 
             if (p.OwnBody is not null)
             {
-                t.GetWorldPose(out Vector3 pos, out Quaternion rot, out _);
                 if (!p.PoseKnown || pos != p.LastPosition || rot != p.LastRotation)
                 {
                     p.OwnBody.Position = JitterMath.ToJ(pos);
