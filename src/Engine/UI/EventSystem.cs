@@ -455,20 +455,21 @@ public sealed class EventSystem : IFrameService
             return;
         }
 
+        // The controller's d-pad and south button arrive as these keys (see InputState.KeyOf).
         bool moved = false;
-        if (input.GetKeyDown(Key.Up) || input.GetButtonDown(GamepadButton.DpadUp))
+        if (input.GetKeyDown(Key.Up))
         {
             moved = Navigate(MoveDirection.Up);
         }
-        else if (input.GetKeyDown(Key.Down) || input.GetButtonDown(GamepadButton.DpadDown))
+        else if (input.GetKeyDown(Key.Down))
         {
             moved = Navigate(MoveDirection.Down);
         }
-        else if (input.GetKeyDown(Key.Left) || input.GetButtonDown(GamepadButton.DpadLeft))
+        else if (input.GetKeyDown(Key.Left))
         {
             moved = Navigate(MoveDirection.Left);
         }
-        else if (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DpadRight))
+        else if (input.GetKeyDown(Key.Right))
         {
             moved = Navigate(MoveDirection.Right);
         }
@@ -478,7 +479,7 @@ public sealed class EventSystem : IFrameService
             return;
         }
 
-        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButton.South))
+        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
         {
             if (current.IsInteractable())
             {
