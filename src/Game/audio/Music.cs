@@ -122,8 +122,7 @@ public class Music : Component
             return;
         }
 
-        long last = Prefs.Store.GetInt(SettingKeys.MUSIC_INDEX, SettingKeys.MUSIC_INDEX_DEFAULT);
-        int index = (int)((((last + 1) % MainMusic.Length) + MainMusic.Length) % MainMusic.Length);
+        int index = NextMainIndex();
         Play(MainMusic[index]);
         Prefs.Store.SetInt(SettingKeys.MUSIC_INDEX, index);
         playedTime = (float)Time.Time;
@@ -146,13 +145,18 @@ public class Music : Component
             return;
         }
 
-        long last = Prefs.Store.GetInt(SettingKeys.MUSIC_INDEX, SettingKeys.MUSIC_INDEX_DEFAULT);
-        int next = (int)((((last + 1) % MainMusic.Length) + MainMusic.Length) % MainMusic.Length);
-        int clip = (int)MainMusic[next];
+        int clip = (int)MainMusic[NextMainIndex()];
         if (clip < musicClips.Length)
         {
             musicClips[clip]?.Prepare();
         }
+    }
+
+    /// <summary>The place in <see cref="MainMusic"/> after the one stored as last played.</summary>
+    private static int NextMainIndex()
+    {
+        long last = Prefs.Store.GetInt(SettingKeys.MUSIC_INDEX, SettingKeys.MUSIC_INDEX_DEFAULT);
+        return (int)((((last + 1) % MainMusic.Length) + MainMusic.Length) % MainMusic.Length);
     }
 
     /// <summary>The fade: lowers the volume by 0.2 every 0.1 s until it is below 0.1, then puts the new track on
