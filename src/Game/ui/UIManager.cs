@@ -231,11 +231,18 @@ public sealed partial class UIManager : Component
             return;
         }
 
-        Transform t = imgStep!.Transform;
-        float step = ROTATE_SPEED * Time.DeltaTime;
-        counterAngle = MathF.Abs(counterTarget - counterAngle) <= step ? counterTarget : counterAngle + (MathF.Sign(counterTarget - counterAngle) * step);
+        counterAngle = TurnStep(imgStep!.Transform, counterAngle, counterTarget, Time.DeltaTime);
+    }
+
+    /// <summary>Moves <paramref name="current"/> toward <paramref name="target"/> by at most <see cref="ROTATE_SPEED"/>
+    /// times <paramref name="deltaTime"/>, never past it, and sets it as the z angle of <paramref name="t"/>.</summary>
+    private static float TurnStep(Transform t, float current, float target, float deltaTime)
+    {
+        float step = ROTATE_SPEED * deltaTime;
+        current = MathF.Abs(target - current) <= step ? target : current + (MathF.Sign(target - current) * step);
         System.Numerics.Vector3 e = t.LocalEulerAngles;
-        t.LocalEulerAngles = new System.Numerics.Vector3(e.X, e.Y, counterAngle);
+        t.LocalEulerAngles = new System.Numerics.Vector3(e.X, e.Y, current);
+        return current;
     }
 
     /// <summary>Turns <paramref name="rectTransform"/> by <paramref name="angle"/> degrees about its z axis at
@@ -254,10 +261,7 @@ public sealed partial class UIManager : Component
                 yield break;
             }
 
-            float step = ROTATE_SPEED * Time.DeltaTime;
-            current = MathF.Abs(target - current) <= step ? target : current + (MathF.Sign(target - current) * step);
-            System.Numerics.Vector3 e = t.LocalEulerAngles;
-            t.LocalEulerAngles = new System.Numerics.Vector3(e.X, e.Y, current);
+            current = TurnStep(t, current, target, Time.DeltaTime);
             yield return Wait.NextFrame;
         }
     }
