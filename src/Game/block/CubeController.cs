@@ -130,7 +130,7 @@ public sealed partial class CubeController : Component
     /// asked for while one still turns gets one of its own.</remarks>
     public IEnumerator DoRoll(Vector3 aPoint, Vector3 aAxis, float aAngle)
     {
-        RollMotion motion = rollMotion is { IsRunning: false } idle ? idle : rollMotion ??= new RollMotion(this);
+        RollMotion motion = rollMotion ??= new RollMotion(this);
         if (motion.IsRunning)
         {
             motion = new RollMotion(this);

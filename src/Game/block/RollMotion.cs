@@ -59,25 +59,13 @@ internal sealed class RollMotion : IEnumerator, IReusableRoutine
                 elapsed = 0f;
                 turned = 0f;
                 phase = Phase.Turning;
-                if (elapsed < duration - CubeController.RollTimeSlack)
-                {
-                    Current = null;
-                    return true;
-                }
-
-                return Land();
+                return TurnOnOrLand();
             case Phase.Turning:
                 elapsed += cube.Time.DeltaTime;
                 float target = elapsed >= duration - CubeController.RollTimeSlack ? angle : angle * (elapsed / duration);
                 cube.Transform.RotateAround(point, axis, target - turned);
                 turned = target;
-                if (elapsed < duration - CubeController.RollTimeSlack)
-                {
-                    Current = null;
-                    return true;
-                }
-
-                return Land();
+                return TurnOnOrLand();
             default:
                 Current = null;
                 return false;
@@ -91,6 +79,18 @@ internal sealed class RollMotion : IEnumerator, IReusableRoutine
     }
 
     public void Reset() => throw new NotSupportedException("A roll is readied with Begin.");
+
+    /// <summary>Waits for the next frame while the turn's time is not up; lands the block once it is.</summary>
+    private bool TurnOnOrLand()
+    {
+        if (elapsed < duration - CubeController.RollTimeSlack)
+        {
+            Current = null;
+            return true;
+        }
+
+        return Land();
+    }
 
     private bool Land()
     {
