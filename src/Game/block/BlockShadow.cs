@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvanta.Engine.Core;
-using Corvanta.Engine.Physics;
 using Corvanta.Engine.Rendering;
 using Corvanta.Game.Scenes;
 
@@ -38,8 +37,7 @@ public sealed class BlockShadow : Component
         }
 
         CubeController? cube = GetComponent<CubeController>();
-        bool falling = GetComponent<RigidBody>() is { IsKinematic: false } && cube is { HasLeftPlay: true };
-        bool shown = !falling && cube is not { HasLeftPlay: true } && Transform.Position.Y > TileFactory.TILE_TOP;
+        bool shown = cube is not { HasLeftPlay: true } && Transform.Position.Y > TileFactory.TILE_TOP;
         shadow.SetActive(shown);
         if (!shown)
         {
