@@ -291,15 +291,14 @@ public sealed partial class UIManager : Component
     public void SetShowAllButton(bool isShow)
     {
         buttonsShown = isShow;
-        if (!isShow)
-        {
-            // The pad has no leaving animation of its own: it goes with the buttons and comes back with the level.
-            dpadControl?.SetActive(false);
-        }
-
         if (isShow)
         {
             UpdateButtons();
+        }
+        else
+        {
+            // The pad has no leaving animation of its own: it goes with the buttons and comes back with the level.
+            dpadControl?.SetActive(false);
         }
 
         ShowTopBar(isShow && !Shown(helpPanel));
