@@ -28,7 +28,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Mesh arrowHead;
     private readonly int sizeLoc;
     private readonly int edgeLoc;
-    private readonly int lightLoc;
     private readonly int viewLoc;
     private readonly int eyeLoc;
     private readonly List<MeshVisual> transparent = new();
@@ -36,6 +35,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ComponentIndex<MeshVisual> visuals = new();
     private Camera3D view;
     private bool hasView;
+
+    // The edge width last given to the shader this frame; negative until the frame's first part sets it.
+    private float partEdge = -1f;
 
     /// <param name="smoothEdges">True when the window does not multisample: the shader then smooths the edge lines
     /// and the outlines of boxes itself.</param>
@@ -46,10 +48,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
         sizeLoc = Raylib.GetShaderLocation(shader, "boxSize");
         edgeLoc = Raylib.GetShaderLocation(shader, "edgeWidth");
-        lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
         viewLoc = Raylib.GetShaderLocation(shader, "viewPos");
         eyeLoc = Raylib.GetShaderLocation(shader, "eye");
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "smoothEdges"), smoothEdges ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), Flip(LightDirection), ShaderUniformDataType.Vec3);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         cube = Raylib.GenMeshCube(1, 1, 1);
@@ -118,8 +120,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         view = ToRaylib(cam);
-        Vector3 light = Flip(LightDirection);
-        SetUniform(lightLoc, light);
+        partEdge = -1f;
         SetUniform(viewLoc, view.Position);
 
         // Toward the eye: a direction for an orthographic camera (w = 0), else the eye's place (w = 1).
@@ -235,10 +236,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <param name="boxSize">The part's size, which the shader reads only to draw an edge line.</param>
     private void DrawPart(Mesh mesh, Matrix4x4 model, Color color, Vector3 boxSize, float edge)
     {
-        SetUniform(sizeLoc, boxSize);
-        SetUniform(edgeLoc, edge);
+        // Most parts in a row share their edge width; only the lined ones need their size.
+        if (edge != partEdge)
+        {
+            SetUniform(edgeLoc, edge);
+            partEdge = edge;
+        }
+
+        if (edge > 0f)
+        {
+            SetUniform(sizeLoc, boxSize);
+        }
+
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         Matrix4x4 transform = Matrix4x4.Transpose(Mirror * model * Mirror);
         Raylib.DrawMesh(mesh, material, transform);
