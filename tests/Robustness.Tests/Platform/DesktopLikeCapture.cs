@@ -33,4 +33,20 @@ internal sealed class DesktopLikeCapture : IScreenCapture
         Asked.Add(path);
         return Screenshot.Save(path, log, export);
     }
+
+    /// <summary>Opens the first level with <paramref name="folder"/> as the data folder and a capture of this kind
+    /// (writing with <paramref name="export"/>), wins it with its designed solution and presses the level complete
+    /// panel's share button; what follows the press is the caller's to wait for.</summary>
+    public static (GameBed Bed, DesktopLikeCapture Capture) WinAndShare(string folder, Func<string, bool>? export = null)
+    {
+        var bed = new GameBed(dataFolder: folder, level: "w1l1");
+        var capture = new DesktopLikeCapture(bed.Host.Log, export);
+        bed.Host.Services.Set<IScreenCapture>(capture);
+        bed.Begin();
+        Assert.True(bed.RunUntilPlayable());
+        Assert.True(bed.PlayDesignedSolution());
+        bed.Host.RunFor(1);
+        bed.Click(bed.Button("ShareButton", bed.Ui!.levelComplete));
+        return (bed, capture);
+    }
 }

@@ -1,4 +1,3 @@
-using Corvanta.Game.Platform;
 using Corvanta.Game.UI;
 using Xunit.Abstractions;
 
@@ -126,14 +125,7 @@ public sealed class ScreenshotPathTests : IDisposable
     /// button; the file written, or null when the capture failed.</summary>
     private static (string? Saved, GameBed Bed) Share(string folder)
     {
-        var bed = new GameBed(dataFolder: folder, level: "w1l1");
-        var capture = new DesktopLikeCapture(bed.Host.Log);
-        bed.Host.Services.Set<IScreenCapture>(capture);
-        bed.Begin();
-        Assert.True(bed.RunUntilPlayable());
-        Assert.True(bed.PlayDesignedSolution());
-        bed.Host.RunFor(1);
-        bed.Click(bed.Button("ShareButton", bed.Ui!.levelComplete));
+        (GameBed bed, DesktopLikeCapture capture) = DesktopLikeCapture.WinAndShare(folder);
         bed.Host.RunFor(0.2);
         string? asked = Assert.Single(capture.Asked);
         return (File.Exists(asked) ? asked : null, bed);

@@ -1,5 +1,4 @@
 using Corvanta.Engine.UI;
-using Corvanta.Game.Platform;
 using Corvanta.Game.UI;
 using Xunit.Abstractions;
 
@@ -42,13 +41,7 @@ public sealed class ShareFailureTests : IDisposable
         string picture = folder.File(UIManager.SHARE_FILE);
         File.WriteAllBytes(picture, Earlier);
 
-        using var bed = new GameBed(dataFolder: folder.Path, level: "w1l1");
-        bed.Host.Services.Set<IScreenCapture>(new DesktopLikeCapture(bed.Host.Log, exporter));
-        bed.Begin();
-        Assert.True(bed.RunUntilPlayable());
-        Assert.True(bed.PlayDesignedSolution());
-        bed.Host.RunFor(1);
-        bed.Click(bed.Button("ShareButton", bed.Ui!.levelComplete));
+        using GameBed bed = DesktopLikeCapture.WinAndShare(folder.Path, exporter).Bed;
         bool toasted = bed.Host.RunUntil(() => bed.Host.World.FindObjectsOfType<Label>().Any(l => l.GameObject.ActiveInHierarchy && l.Text == "The screenshot could not be saved"), 3);
 
         Assert.True(toasted, export);
@@ -64,13 +57,7 @@ public sealed class ShareFailureTests : IDisposable
         string picture = folder.File(UIManager.SHARE_FILE);
         File.WriteAllBytes(picture, new byte[] { 1, 2, 3 });
 
-        using var bed = new GameBed(dataFolder: folder.Path, level: "w1l1");
-        bed.Host.Services.Set<IScreenCapture>(new DesktopLikeCapture(bed.Host.Log));
-        bed.Begin();
-        Assert.True(bed.RunUntilPlayable());
-        Assert.True(bed.PlayDesignedSolution());
-        bed.Host.RunFor(1);
-        bed.Click(bed.Button("ShareButton", bed.Ui!.levelComplete));
+        using GameBed bed = DesktopLikeCapture.WinAndShare(folder.Path).Bed;
         bed.Host.RunFor(0.5);
 
         Assert.Equal(DesktopLikeCapture.Picture, File.ReadAllBytes(picture));
