@@ -87,20 +87,7 @@ internal static class SynthMeasures
         return ab / Math.Sqrt(Math.Max(1e-30, aa * bb));
     }
 
-    /// <summary>Normalised correlation of two signals over their common length.</summary>
-    public static double Correlation(short[] a, short[] b)
-    {
-        int n = Math.Min(a.Length, b.Length);
-        double ab = 0;
-        double aa = 0;
-        double bb = 0;
-        for (int i = 0; i < n; i++)
-        {
-            ab += (double)a[i] * b[i];
-            aa += (double)a[i] * a[i];
-            bb += (double)b[i] * b[i];
-        }
-
-        return ab / Math.Sqrt(Math.Max(1, aa * bb));
-    }
+    /// <summary>Normalised correlation of two signals over their common length (every sample is exact as a float).</summary>
+    public static double Correlation(short[] a, short[] b) =>
+        Correlation(Array.ConvertAll(a, v => (float)v), Array.ConvertAll(b, v => (float)v));
 }
