@@ -14,14 +14,13 @@ internal static class MixTable
         GameSounds sounds = GameSounds.Create();
         output.WriteLine("| clip | kind | LUFS | peak | first sample | last 20 ms (dBFS) | seconds |");
         output.WriteLine("|---|---|---|---|---|---|---|");
-        IEnumerable<AudioClip> effects = sounds.Others.Select((c, i) => sounds.Takes[i] ?? new[] { c! }).SelectMany(t => t).Concat(sounds.Buttons.Select(c => c!));
-        foreach (AudioClip clip in effects)
+        foreach (AudioClip clip in Effects(sounds))
         {
             short[] s = clip.EnsureReady()!;
             Row(output, clip, EffectSynth.KindOf(clip.Name).ToString(), s);
         }
 
-        foreach (AudioClip clip in sounds.MusicClips.Where(c => c is not null).Select(c => c!))
+        foreach (AudioClip clip in Tracks(sounds))
         {
             Row(output, clip, "music", clip.EnsureReady()!);
         }
@@ -65,15 +64,19 @@ internal static class MixTable
         Directory.CreateDirectory(folder);
         GameSounds sounds = GameSounds.Create();
         var names = new Dictionary<string, int>(StringComparer.Ordinal);
-        IEnumerable<AudioClip> all = sounds.Others.Select((c, i) => sounds.Takes[i] ?? new[] { c! }).SelectMany(t => t)
-            .Concat(sounds.Buttons.Select(c => c!)).Concat(sounds.MusicClips.Where(c => c is not null).Select(c => c!));
-        foreach (AudioClip clip in all)
+        foreach (AudioClip clip in Effects(sounds).Concat(Tracks(sounds)))
         {
             int n = names[clip.Name] = names.GetValueOrDefault(clip.Name) + 1;
             string path = Path.Combine(folder, n == 1 ? clip.Name + ".wav" : $"{clip.Name}{n}.wav");
             WriteWav(path, clip, clip.EnsureReady()!);
         }
     }
+
+    /// <summary>Every effect as the game plays it: each take of an effect that has several, then the buttons'.</summary>
+    private static IEnumerable<AudioClip> Effects(GameSounds sounds) =>
+        sounds.Others.Select((c, i) => sounds.Takes[i] ?? new[] { c! }).SelectMany(t => t).Concat(sounds.Buttons.Select(c => c!));
+
+    private static IEnumerable<AudioClip> Tracks(GameSounds sounds) => sounds.MusicClips.Where(c => c is not null).Select(c => c!);
 
     private static void WriteWav(string path, AudioClip clip, short[] s)
     {
