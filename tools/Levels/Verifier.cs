@@ -8,8 +8,8 @@ namespace Corvanta.Levels;
 public static class Verifier
 {
     /// <summary>One line per problem, each starting with the resource or level it is about; the critic's bars
-    /// (<see cref="Bars"/>) too unless <paramref name="bars"/> is false.</summary>
-    public static List<string> Verify(DataSet data, bool bars = true)
+    /// (<see cref="Bars"/>) too.</summary>
+    public static List<string> Verify(DataSet data)
     {
         var problems = new List<string>();
         List<string[]>? design = CheckDesignFile(data, problems);
@@ -90,12 +90,9 @@ public static class Verifier
             }
         }
 
-        if (bars)
-        {
-            List<LevelCritique> measured = Commands.CritiqueAll(data);
-            Critic.FindTwins(measured);
-            problems.AddRange(Bars.Problems(measured));
-        }
+        List<LevelCritique> measured = Commands.CritiqueAll(data);
+        Critic.FindTwins(measured);
+        problems.AddRange(Bars.Problems(measured));
 
         return problems;
     }
