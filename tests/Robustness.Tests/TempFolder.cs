@@ -1,12 +1,12 @@
 namespace Corvanta.Robustness.Tests;
 
-/// <summary>A fresh folder under the system's temporary folder, removed with everything in it (write permission
-/// given back first) at the end of the test.</summary>
+/// <summary>A fresh folder under the system's temporary folder (or under <c>under</c>), removed with everything in
+/// it (write permission given back first) at the end of the test.</summary>
 internal sealed class TempFolder : IDisposable
 {
-    public TempFolder(string what = "data")
+    public TempFolder(string what = "data", string? under = null)
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"corvanta-{what}-{Guid.NewGuid():N}");
+        Path = System.IO.Path.Combine(under ?? System.IO.Path.GetTempPath(), $"corvanta-{what}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Path);
     }
 

@@ -15,23 +15,20 @@ namespace Corvanta.Robustness.Tests.Data;
 public sealed class BitFlipSweepTests : IDisposable
 {
     private readonly TempFolder played = new("sweep-source");
-    private readonly string sweepFolder;
+
+    // Thousands of small writes, each forced to the disk: on a memory file system where there is one.
+    private readonly TempFolder sweep = new("sweep", Directory.Exists("/dev/shm") ? "/dev/shm" : null);
     private readonly Report report;
 
     public BitFlipSweepTests(ITestOutputHelper output)
     {
         report = new Report(output);
-
-        // Thousands of small writes, each forced to the disk: on a memory file system where there is one.
-        string root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
-        sweepFolder = Path.Combine(root, "corvanta-sweep-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(sweepFolder);
     }
 
     public void Dispose()
     {
         played.Dispose();
-        Directory.Delete(sweepFolder, recursive: true);
+        sweep.Dispose();
     }
 
     [Fact]
@@ -42,12 +39,12 @@ public sealed class BitFlipSweepTests : IDisposable
         List<(string Key, int First, int Last)> spans = EntrySpans(original);
         Assert.Equal(values.Keys.Order(StringComparer.Ordinal), spans.Select(s => s.Key).Order(StringComparer.Ordinal));
         var log = new Log();
-        GameProgess.BindProtection(GameConfig.Load(AppContext.BaseDirectory, null, null).ProgressRecord, log, sweepFolder, () => GameBed.Start);
+        GameProgess.BindProtection(GameConfig.Load(AppContext.BaseDirectory, null, null).ProgressRecord, log, sweep.Path, () => GameBed.Start);
         Prefs.Bind(new FileSettingsStore(GameBed.SettingsPath(played.Path)));
         GameProgess.ResetForTests();
         (string frontier, int[] results) = (GameProgess.Instance.MaxUnlockedLevel, GameProgess.Instance.ListWorld[0].ListStep.ToArray());
         Assert.Equal("w1l3", frontier);
-        string path = Path.Combine(sweepFolder, "settings.json");
+        string path = Path.Combine(sweep.Path, "settings.json");
         var crashes = new List<string>();
         var lostEntries = new List<string>();
         int flips = 0, progressKept = 0, filesKeptAside = 0;
@@ -82,7 +79,7 @@ public sealed class BitFlipSweepTests : IDisposable
                     crashes.Add($"bit {bit} (byte {bit / 8}): {e.GetType().Name}: {e.Message}");
                 }
 
-                foreach (string file in Directory.GetFiles(sweepFolder))
+                foreach (string file in Directory.GetFiles(sweep.Path))
                 {
                     File.Delete(file);
                 }
