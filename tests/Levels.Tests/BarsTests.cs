@@ -56,7 +56,6 @@ public sealed class BarsTests : IDisposable
         List<string> problems = Verifier.Verify(data);
 
         Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
-        Assert.Equal(1, Commands.Verify(dir));
     }
 
     public static TheoryData<string, string?> Worlds() => new()

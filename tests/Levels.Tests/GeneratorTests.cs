@@ -32,7 +32,7 @@ public class GeneratorTests
     }
 
     [Fact]
-    public void Every_world_opens_with_levels_made_by_hand_and_they_are_not_made_again()
+    public void Every_world_opens_with_levels_made_by_hand()
     {
         for (int w = 1; w <= DataSet.WORLDS; w++)
         {
@@ -41,11 +41,6 @@ public class GeneratorTests
             Assert.InRange(hand.Count, 1, 3);
             Assert.Equal(Enumerable.Range(1, hand.Count), hand);
         }
-
-        // A hand-made level is reported as such, and its grid stays as it is.
-        string before = File.ReadAllText(Path.Combine(Repo.DataDir, "w1l1.txt"));
-        Assert.Equal(0, Commands.Regenerate("w1l1"));
-        Assert.Equal(before, File.ReadAllText(Path.Combine(Repo.DataDir, "w1l1.txt")));
     }
 
     [Fact]

@@ -10,7 +10,6 @@ public sealed class VerifierTests : IDisposable
     public void The_shipped_data_has_no_problem()
     {
         Assert.Empty(Verifier.Verify(new DataSet(Repo.DataDir)));
-        Assert.Equal(0, Commands.Verify(Repo.DataDir));
     }
 
     public static TheoryData<string, string> Damages() => new()
@@ -75,7 +74,6 @@ public sealed class VerifierTests : IDisposable
         List<string> problems = Verifier.Verify(data);
 
         Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
-        Assert.Equal(1, Commands.Verify(dir));
     }
 
     /// <summary>A first move that drops the block off the board from the start cell.</summary>

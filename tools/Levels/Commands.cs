@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Corvanta.Game.Board;
 using Corvanta.Game.Board.Rules;
+using Corvanta.Game.Levels;
 using Spectre.Console;
 
 namespace Corvanta.Levels;
@@ -56,7 +57,7 @@ public static class Commands
     /// <summary>Solves the 200 shipped levels one after another on one thread and reports the time taken.</summary>
     public static int SolveAll()
     {
-        var data = new DataSet(DataSet.DefaultDir());
+        var data = new DataSet(Paths.DataDir());
         var grids = new List<string?[,]>();
         for (int w = 1; w <= DataSet.WORLDS; w++)
         {
@@ -92,7 +93,7 @@ public static class Commands
 
     public static int Verify(string? dir)
     {
-        var data = new DataSet(dir ?? DataSet.DefaultDir());
+        var data = new DataSet(dir ?? Paths.DataDir());
         List<string> problems = Verifier.Verify(data);
         foreach (string problem in problems)
         {
@@ -127,7 +128,7 @@ public static class Commands
             AnsiConsole.MarkupLine(line.ToString());
         }
 
-        if (DataSet.TryParseKey(key, out int w, out int l) && Manifest.Load(DataSet.ManifestPath()).Find(w, l) is { } made)
+        if (DataSet.TryParseKey(key, out int w, out int l) && Manifest.Load(Paths.ManifestPath()).Find(w, l) is { } made)
         {
             Console.WriteLine($"idea: {(made.Idea.Length > 0 ? made.Idea : "(none given)")}{(made.HandMade ? " (made by hand)" : "")}");
         }
@@ -147,7 +148,7 @@ public static class Commands
 
     public static int Stats(string? dir)
     {
-        var data = new DataSet(dir ?? DataSet.DefaultDir());
+        var data = new DataSet(dir ?? Paths.DataDir());
         var rows = new List<LevelStats>();
         var watch = Stopwatch.StartNew();
         for (int w = 1; w <= DataSet.WORLDS; w++)
@@ -186,8 +187,8 @@ public static class Commands
     /// <summary>The critic's table for one level or for all, with medians per world.</summary>
     public static int Critique(string which, string? dir, int walkers)
     {
-        var data = new DataSet(dir ?? DataSet.DefaultDir());
-        List<LevelCritique> all = CritiqueAll(data, walkers);
+        var data = new DataSet(dir ?? Paths.DataDir());
+        List<LevelCritique> all = Critic.CritiqueAll(data, walkers);
         Critic.FindTwins(all);
         List<LevelCritique> shown = all;
         if (which != "all")
@@ -228,30 +229,6 @@ public static class Commands
         return 0;
     }
 
-    /// <summary>The critic's measures of every level that can be won, in world and level order.</summary>
-    public static List<LevelCritique> CritiqueAll(DataSet data, int walkers = Critic.WALKERS)
-    {
-        var keys = new List<(int W, int L)>();
-        for (int w = 1; w <= DataSet.WORLDS; w++)
-        {
-            for (int l = 1; l <= DataSet.LEVELS; l++)
-            {
-                keys.Add((w, l));
-            }
-        }
-
-        var found = new LevelCritique?[keys.Count];
-        Parallel.For(0, keys.Count, new ParallelOptions { MaxDegreeOfParallelism = Planner.THREADS }, i =>
-        {
-            (int w, int l) = keys[i];
-            if (data.ReadGrid(w, l) is { } grid)
-            {
-                found[i] = Critic.Measure(w, l, grid, data.Hint(w, l), walkers);
-            }
-        });
-        return found.OfType<LevelCritique>().ToList();
-    }
-
     private static string Short(long n) => n >= 1_000_000 ? $"{n / 1_000_000}M" : n >= 10_000 ? $"{n / 1000}k" : n.ToString(CultureInfo.InvariantCulture);
 
     public static int GenerateOne(ulong seed, int world, int level, int? min, int? max, int? iterations, bool write)
@@ -269,7 +246,7 @@ public static class Commands
         Console.WriteLine(result.Ok ? $"ok ({watch.Elapsed.TotalSeconds:0.0} s)" : $"not usable: {result.Problem}");
         if (write && result.Ok)
         {
-            Ship(new DataSet(DataSet.DefaultDir()), p, result);
+            Ship(new DataSet(Paths.DataDir()), p, result);
         }
 
         return result.Ok ? 0 : 1;
@@ -283,7 +260,7 @@ public static class Commands
             return 2;
         }
 
-        Manifest manifest = Manifest.Load(DataSet.ManifestPath());
+        Manifest manifest = Manifest.Load(Paths.ManifestPath());
         GenParams? p = manifest.Find(world, level);
         if (p is null)
         {
@@ -299,7 +276,7 @@ public static class Commands
 
         GenResult result = Generator.Generate(p);
         Console.Write(DataSet.Format(result.Grid));
-        string?[,]? shipped = new DataSet(DataSet.DefaultDir()).ReadGrid(world, level);
+        string?[,]? shipped = new DataSet(Paths.DataDir()).ReadGrid(world, level);
         bool same = shipped is not null && DataSet.Format(shipped) == DataSet.Format(result.Grid);
         Console.WriteLine($"{key} from seed {p.Seed}: optimum {result.Optimum}, {(same ? "identical to the shipped level" : "DIFFERS from the shipped level")}");
         return same ? 0 : 1;
@@ -307,8 +284,8 @@ public static class Commands
 
     public static int RegenerateAll()
     {
-        Manifest manifest = Manifest.Load(DataSet.ManifestPath());
-        var data = new DataSet(DataSet.DefaultDir());
+        Manifest manifest = Manifest.Load(Paths.ManifestPath());
+        var data = new DataSet(Paths.DataDir());
         var differ = new System.Collections.Concurrent.ConcurrentBag<string>();
         List<GenParams> generated = manifest.Levels.Where(l => !l.HandMade).ToList();
         AnsiConsole.Progress().Start(ctx =>
@@ -339,8 +316,8 @@ public static class Commands
     /// world's order of difficulty after the hand-made ones.</summary>
     public static int Plan(int world, int? min = null, int? max = null)
     {
-        var data = new DataSet(DataSet.DefaultDir());
-        string manifestPath = DataSet.ManifestPath();
+        var data = new DataSet(Paths.DataDir());
+        string manifestPath = Paths.ManifestPath();
         Manifest manifest = Manifest.Load(manifestPath);
         var handMade = manifest.Levels.Where(l => l.World == world && l.HandMade).Select(l => l.Level).Order().ToList();
         int firstLevel = handMade.Count + 1;
@@ -382,7 +359,7 @@ public static class Commands
         });
         foreach ((GenParams p, GenResult result, LevelCritique c) in plan)
         {
-            GenParams placed = p with { Idea = IdeaLine(c) };
+            GenParams placed = p with { Idea = Critic.IdeaLine(c) };
             manifest.Put(placed);
             Ship(data, placed, result, save: false);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -397,18 +374,6 @@ public static class Commands
         }
 
         return missing == 0 ? 0 : 1;
-    }
-
-    /// <summary>A generated level's idea in one line, from what the critic found its solution to do.</summary>
-    public static string IdeaLine(LevelCritique c)
-    {
-        List<string> ideas = c.Ideas.Where(i => !i.StartsWith("the long way round", StringComparison.Ordinal)).Take(2).ToList();
-        if (c.Ideas.Any(i => i.StartsWith("the long way round", StringComparison.Ordinal)) && ideas.Count < 2)
-        {
-            ideas.Add("the long way round");
-        }
-
-        return ideas.Count == 0 ? "find the way to the hole" : string.Join("; ", ideas);
     }
 
     /// <summary>Ships a level made by hand: checks it, solves it (the least back-tracking optimal solution is the
@@ -441,7 +406,7 @@ public static class Commands
 
         string solution = StateGraph.Build(LevelGrid.FromGrid(grid)).LeastBackTrackingSolution();
         var p = new GenParams { World = world, Level = level, HandMade = true, Idea = idea.Trim(), MinMoves = solved.Moves, MaxMoves = solved.Moves };
-        Ship(new DataSet(DataSet.DefaultDir()), p, new GenResult(grid, solved.Moves, solution, ""));
+        Ship(new DataSet(Paths.DataDir()), p, new GenResult(grid, solved.Moves, solution, ""));
         Console.WriteLine($"{key}: made by hand, optimum {solved.Moves}: {string.Join(' ', solution.ToCharArray())}");
         return 0;
     }
@@ -452,7 +417,7 @@ public static class Commands
         data.WriteDesign(p.World, p.Level, result.Optimum, string.Join(' ', result.Solution.ToCharArray()));
         if (save)
         {
-            string path = DataSet.ManifestPath();
+            string path = Paths.ManifestPath();
             Manifest manifest = Manifest.Load(path);
             manifest.Put(p);
             manifest.Save(path);
@@ -464,7 +429,7 @@ public static class Commands
         name = level;
         if (DataSet.TryParseKey(level, out int w, out int l))
         {
-            return new DataSet(DataSet.DefaultDir()).ReadGrid(w, l);
+            return new DataSet(Paths.DataDir()).ReadGrid(w, l);
         }
 
         return File.Exists(level)

@@ -1,5 +1,5 @@
 using Corvanta.Game.Board.Rules;
-using Corvanta.Levels;
+using Corvanta.Game.Levels;
 
 namespace Corvanta.Game.Tests.Board.Rules;
 
@@ -65,7 +65,7 @@ public class ShippedLevelsTests
     {
         int[][] design = Enumerable.Range(1, DataSet.WORLDS)
             .Select(w => Enumerable.Range(1, DataSet.LEVELS).Select(l => Data.DesignMoves(w, l)).ToArray()).ToArray();
-        double[] walks = Commands.CritiqueAll(Data).GroupBy(c => c.World).OrderBy(g => g.Key)
+        double[] walks = Critic.CritiqueAll(Data).GroupBy(c => c.World).OrderBy(g => g.Key)
             .Select(g => Bars.Median(g.Select(c => c.WalkSuccess))).ToArray();
 
         Assert.InRange(design[0][0], 5, 7);

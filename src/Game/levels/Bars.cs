@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>The bars a set of levels must clear to be worth solving, measured by the critic: shapes rather than
 /// fields, no twins, solutions that go forward, a size a player can take in, and difficulty that climbs from world

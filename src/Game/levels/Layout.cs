@@ -1,6 +1,6 @@
 using Corvanta.Game.Board;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>The first shape of a level: islands (rectangles of bricks) in a chain, a loop or a column, joined by
 /// paths, weak bricks, bridges or teleports, with the start on the first island and the goal on the last.</summary>
@@ -9,7 +9,7 @@ public static class Layout
     private const int ROWS = Generator.ROWS;
     private const int COLUMNS = Generator.COLUMNS;
 
-    public static Board Build(Rng rng, Theme theme, GenParams p)
+    public static Draft Build(Rng rng, Theme theme, GenParams p)
     {
         // A loop of four islands has the most links: four.
         int bridges = Math.Min(rng.Next(theme.MinBridges, theme.MaxBridges), 4 - theme.Teleports);
@@ -209,7 +209,7 @@ public static class Layout
         return (null, new List<(int, int, bool)>());
     }
 
-    private static Board Fill(Rng rng, Theme theme, List<Rect> islands, List<(int A, int B, bool Across)> links, int bridges)
+    private static Draft Fill(Rng rng, Theme theme, List<Rect> islands, List<(int A, int B, bool Across)> links, int bridges)
     {
         var cells = new string[ROWS, COLUMNS];
         var mask = new bool[ROWS, COLUMNS];
@@ -306,7 +306,7 @@ public static class Layout
             Place(rng, cells, rng.Pick(islands), "m" + (char)('0' + rng.Next(0, 3)));
         }
 
-        return new Board(cells, mask, bridgeNumbers);
+        return new Draft(cells, mask, bridgeNumbers);
     }
 
     /// <summary>Puts a text on a random brick of the island (nothing when none is free).</summary>

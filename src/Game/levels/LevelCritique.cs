@@ -1,4 +1,4 @@
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>The critic's measures of one level (see <see cref="Critic"/>).</summary>
 public sealed class LevelCritique

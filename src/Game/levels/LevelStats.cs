@@ -2,7 +2,7 @@ using Corvanta.Game.Block;
 using Corvanta.Game.Board;
 using Corvanta.Game.Board.Rules;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>How hard one level is: its optimum, the states the search met, all states the block can reach, and
 /// how many moves of the optimal solution take the block farther from the goal.</summary>

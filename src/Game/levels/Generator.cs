@@ -1,7 +1,7 @@
 using Corvanta.Game.Board;
 using Corvanta.Game.Board.Rules;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>
 /// Makes a level from a seed: lays out islands joined by paths, bridges or teleports, places the start, the goal
@@ -26,11 +26,11 @@ public static class Generator
     {
         var rng = new Rng(p.Seed);
         Theme theme = Theme.For(p.World, p.MadeAs);
-        Board? board = null;
+        Draft? board = null;
         Score score = default;
         for (int attempt = 0; attempt < 300 && board is null; attempt++)
         {
-            Board candidate = Layout.Build(rng, theme, p);
+            Draft candidate = Layout.Build(rng, theme, p);
             Score s = Evaluate(candidate, theme, p);
             if (s.Solved)
             {
@@ -46,7 +46,7 @@ public static class Generator
 
         for (int i = 0; i < p.Iterations; i++)
         {
-            Board candidate = board.Clone();
+            Draft candidate = board.Clone();
             if (!Mutate(candidate, rng, theme))
             {
                 continue;
@@ -152,7 +152,7 @@ public static class Generator
         }
     }
 
-    private static Score Evaluate(Board board, Theme theme, GenParams p)
+    private static Score Evaluate(Draft board, Theme theme, GenParams p)
     {
         string[,] cells = board.Cells;
         int elements = 0;
@@ -300,7 +300,7 @@ public static class Generator
         return whole + (((double)value / (1 << whole)) - 1.0);
     }
 
-    private static bool Mutate(Board board, Rng rng, Theme theme)
+    private static bool Mutate(Draft board, Rng rng, Theme theme)
     {
         string[,] cells = board.Cells;
         int roll = rng.Next(0, 99);
@@ -356,7 +356,7 @@ public static class Generator
         return AddOrRemove(board, rng, theme);
     }
 
-    private static bool ChangeElement(Board board, Rng rng, Theme theme)
+    private static bool ChangeElement(Draft board, Rng rng, Theme theme)
     {
         string[,] cells = board.Cells;
         List<(int R, int C)> placed = board.ElementCells();
@@ -403,7 +403,7 @@ public static class Generator
         return false;
     }
 
-    private static bool AddOrRemove(Board board, Rng rng, Theme theme)
+    private static bool AddOrRemove(Draft board, Rng rng, Theme theme)
     {
         string[,] cells = board.Cells;
         var options = new List<string>();

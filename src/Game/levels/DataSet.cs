@@ -2,7 +2,7 @@ using System.Globalization;
 using Corvanta.Game.Board;
 using Corvanta.Game.Board.Rules;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>The level resources in one folder: the grids, "minimun_moves" and "hint_moves".</summary>
 public sealed class DataSet
@@ -15,14 +15,6 @@ public sealed class DataSet
     public DataSet(string dir) => Dir = dir;
 
     public string Dir { get; }
-
-    /// <summary>The game's data folder of the checkout the tool runs in (found from the working folder up),
-    /// else the copy beside the tool.</summary>
-    public static string DefaultDir() =>
-        FindUp(Path.Combine("src", "Game", "data")) ?? Path.Combine(AppContext.BaseDirectory, "data");
-
-    public static string ManifestPath() =>
-        Path.Combine(FindUp(Path.Combine("tools", "Levels")) ?? AppContext.BaseDirectory, "levels.json");
 
     public static string Key(int world, int level) => $"w{world}l{level}";
 
@@ -122,19 +114,5 @@ public sealed class DataSet
         }
 
         return string.Join('\n', lines) + "\n";
-    }
-
-    private static string? FindUp(string relative)
-    {
-        for (string? dir = Directory.GetCurrentDirectory(); dir is not null; dir = Path.GetDirectoryName(dir))
-        {
-            string candidate = Path.Combine(dir, relative);
-            if (Directory.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 }

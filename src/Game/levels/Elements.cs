@@ -1,6 +1,6 @@
 using Corvanta.Game.Board;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>The groups of element cells a level is checked for: cells of a group are found by their text.</summary>
 public static class Elements

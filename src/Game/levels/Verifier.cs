@@ -2,7 +2,7 @@ using System.Globalization;
 using Corvanta.Game.Board;
 using Corvanta.Game.Board.Rules;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>Checks a data folder: the layout of every resource, and the rules of every level.</summary>
 public static class Verifier
@@ -90,7 +90,7 @@ public static class Verifier
             }
         }
 
-        List<LevelCritique> measured = Commands.CritiqueAll(data);
+        List<LevelCritique> measured = Critic.CritiqueAll(data);
         Critic.FindTwins(measured);
         problems.AddRange(Bars.Problems(measured));
 

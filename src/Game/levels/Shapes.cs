@@ -1,6 +1,6 @@
 using Corvanta.Game.Board;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>The floor of a level as a shape: its cells (entries other than "-"), compared up to translation, the
 /// four rotations and mirroring.</summary>

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>Everything that decides a generated level: the same parameters always make the same grid. A
 /// hand-made level keeps only its place, its mark and its idea.</summary>

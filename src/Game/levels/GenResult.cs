@@ -1,4 +1,4 @@
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>A generated level and what the generator found out about it.</summary>
 public sealed class GenResult

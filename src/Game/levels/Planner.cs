@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>Makes the generated levels of a world: many candidates for each slot, the most worth solving of those
 /// that clear the bars and come near the slot's difficulty kept, then all of them put in the world's order of

@@ -1,4 +1,4 @@
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>The difficulty curve: the optimum each level aims for, and the random-walk success its world aims
 /// below. Worlds climb by how rarely a random player wins, not by length.</summary>

@@ -1,4 +1,4 @@
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>What a world's levels are made of, and which of their elements must matter.</summary>
 public sealed class Theme

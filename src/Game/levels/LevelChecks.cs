@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Corvanta.Game.Board;
 using Corvanta.Game.Board.Rules;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>The rules every shipped level keeps, checked on its grid.</summary>
 public static partial class LevelChecks

@@ -1,4 +1,4 @@
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>A small seeded random source (SplitMix64) whose sequence is the same on every machine and runtime.</summary>
 public sealed class Rng

@@ -1,11 +1,11 @@
 using Corvanta.Game.Board;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>A level being made: its cells, and the island cells the climb may change.</summary>
-public sealed class Board
+public sealed class Draft
 {
-    public Board(string[,] cells, bool[,] island, List<char> bridgeNumbers)
+    public Draft(string[,] cells, bool[,] island, List<char> bridgeNumbers)
     {
         Cells = cells;
         Island = island;
@@ -34,7 +34,7 @@ public sealed class Board
 
     public List<char> BridgeNumbers { get; }
 
-    public Board Clone() => new((string[,])Cells.Clone(), Island, BridgeNumbers);
+    public Draft Clone() => new((string[,])Cells.Clone(), Island, BridgeNumbers);
 
     public (int R, int C) RandomIslandCell(Rng rng) => rng.Pick(IslandCells);
 

@@ -1,6 +1,6 @@
 using Corvanta.Game.Board.Rules;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>Every state the block can reach on a level, found once, with where each of the four rolls leads:
 /// the walks, counts and searches of the critic run on it instead of on the rules again.</summary>

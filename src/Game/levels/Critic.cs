@@ -2,7 +2,7 @@ using Corvanta.Game.Block;
 using Corvanta.Game.Board;
 using Corvanta.Game.Board.Rules;
 
-namespace Corvanta.Levels;
+namespace Corvanta.Game.Levels;
 
 /// <summary>
 /// What makes a level worth solving, measured: how much floor it has and whether it is a plain rectangle, how
@@ -64,6 +64,42 @@ public static class Critic
             Solution = solution,
             Shape = shape,
         };
+    }
+
+    /// <summary>The critic's measures of every level that can be won, in world and level order.</summary>
+    public static List<LevelCritique> CritiqueAll(DataSet data, int walkers = Critic.WALKERS)
+    {
+        var keys = new List<(int W, int L)>();
+        for (int w = 1; w <= DataSet.WORLDS; w++)
+        {
+            for (int l = 1; l <= DataSet.LEVELS; l++)
+            {
+                keys.Add((w, l));
+            }
+        }
+
+        var found = new LevelCritique?[keys.Count];
+        Parallel.For(0, keys.Count, new ParallelOptions { MaxDegreeOfParallelism = Planner.THREADS }, i =>
+        {
+            (int w, int l) = keys[i];
+            if (data.ReadGrid(w, l) is { } grid)
+            {
+                found[i] = Critic.Measure(w, l, grid, data.Hint(w, l), walkers);
+            }
+        });
+        return found.OfType<LevelCritique>().ToList();
+    }
+
+    /// <summary>A generated level's idea in one line, from what the critic found its solution to do.</summary>
+    public static string IdeaLine(LevelCritique c)
+    {
+        List<string> ideas = c.Ideas.Where(i => !i.StartsWith("the long way round", StringComparison.Ordinal)).Take(2).ToList();
+        if (c.Ideas.Any(i => i.StartsWith("the long way round", StringComparison.Ordinal)) && ideas.Count < 2)
+        {
+            ideas.Add("the long way round");
+        }
+
+        return ideas.Count == 0 ? "find the way to the hole" : string.Join("; ", ideas);
     }
 
     /// <summary>The share of seeded random players that win within <see cref="WALK_LENGTH"/> × the optimum rolls,
