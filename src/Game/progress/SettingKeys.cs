@@ -30,6 +30,11 @@ public static class SettingKeys
     /// <summary>Plain int: 1 once the social-page button was used; 0 when absent.</summary>
     public const string IS_FACEBOOK_LIKED = "is_facebook_liked";
 
+    /// <summary>Plain int: 1 shortens every wait of the board (its rise and sink after a fall or a restart, the
+    /// clearing after a win and the result panel's animations) to at most a third; 0 when absent, the designed
+    /// timings.</summary>
+    public const string QUICK_REBUILD = "quick_rebuild";
+
     /// <summary>Appended to an action name to form the key of its action time.</summary>
     public const string ACTION_TIME_SUFFIX = "_time";
 
@@ -49,6 +54,7 @@ public static class SettingKeys
         new(MUSIC_INDEX, SettingForm.PLAIN_INT, "-1"),
         new(IS_GAME_RATED, SettingForm.PLAIN_INT, "0"),
         new(IS_FACEBOOK_LIKED, SettingForm.PLAIN_INT, "0"),
+        new(QUICK_REBUILD, SettingForm.PLAIN_INT, "0"),
     };
 
     /// <summary>The key of an action's time: the action name followed by "_time".</summary>
