@@ -46,7 +46,10 @@ public sealed class PublishedBuildTests
         string root = RepositoryRoot();
         string copy = Path.Combine(folder, "source");
         CopyTree(Path.Combine(root, "src"), Path.Combine(copy, "src"));
-        File.Copy(Path.Combine(root, "Directory.Build.props"), Path.Combine(copy, "Directory.Build.props"));
+        foreach (string file in new[] { "Directory.Build.props", "Directory.Packages.props" })
+        {
+            File.Copy(Path.Combine(root, file), Path.Combine(copy, file));
+        }
         string published = Path.Combine(folder, "published");
 
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
