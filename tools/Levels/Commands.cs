@@ -440,22 +440,7 @@ public static class Commands
     private static string Cell(string text)
     {
         string shown = text == CellMapType.NOTHING ? " ." : text.PadLeft(2);
-        string colour = text[0] switch
-        {
-            '-' => "grey23",
-            '1' => "grey70",
-            '9' => "green",
-            '8' => "fuchsia",
-            'b' => "darkorange3",
-            'B' => "orange1",
-            's' => "deepskyblue1",
-            'h' => "blue",
-            't' => "purple",
-            'a' => "mediumpurple",
-            'm' => "yellow",
-            'w' => "red",
-            _ => "white",
-        };
+        string colour = CellKinds.Of(text)?.ToolColour ?? "white";
         return $"[{colour}]{Markup.Escape(shown.PadRight(3))}[/]";
     }
 

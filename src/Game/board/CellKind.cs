@@ -47,6 +47,44 @@ public sealed record CellKind
     /// <summary>How the level tool recognises the kind in a cell text.</summary>
     public CodeTest ToolTest { get; init; } = CodeTest.FirstLetter;
 
+    /// <summary>Whether a cell text of this kind carries one digit after its code: a bridge or switch number, a
+    /// teleport number, a slide direction.</summary>
+    public bool Numbered { get; init; }
+
+    /// <summary>Letters that may stand between the code and the number (a switch that only opens or only closes).</summary>
+    public IReadOnlyList<string> Modes { get; init; } = Array.Empty<string>();
+
+    /// <summary>For a slide brick: the step (rows, columns) of each direction digit, digit 0 first.</summary>
+    public IReadOnlyList<(int Rows, int Columns)> Steps { get; init; } = Array.Empty<(int, int)>();
+
+    /// <summary>The colour the level tool draws the kind's cells in on a terminal.</summary>
+    public string ToolColour { get; init; } = "white";
+
+    /// <summary>Whether <paramref name="text"/> is a well-formed cell code of this kind: the code, one of its mode
+    /// letters or none, and its digit when it is numbered.</summary>
+    public bool IsCode(string text)
+    {
+        if (!text.StartsWith(Code, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        string rest = text[Code.Length..];
+        foreach (string mode in Modes.Prepend(""))
+        {
+            if (rest.StartsWith(mode, StringComparison.Ordinal))
+            {
+                string tail = rest[mode.Length..];
+                if (Numbered ? tail.Length == 1 && char.IsAsciiDigit(tail[0]) : tail.Length == 0)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether <paramref name="text"/> passes <paramref name="test"/> against this kind's code.</summary>
     public bool Matches(string text, CodeTest test) => test switch
     {

@@ -19,6 +19,9 @@ public static class CellKinds
     public const string TELEPORTS = "teleports";
     public const string SLIDE_BRICKS = "slide bricks";
 
+    /// <summary>The letters of a switch that only opens (o) or only closes (c) its bridges.</summary>
+    private static readonly string[] SwitchModes = { "o", "c" };
+
     private static readonly CellTemplate Brick = new("brick", CellMapType.BRICK, gm => gm.brickTemplate, (gm, t) => gm.brickTemplate = t);
     private static readonly CellTemplate Bridge = new("bridge", CellMapType.BRIDGE_CLOSE, gm => gm.bridgeTemplate, (gm, t) => gm.bridgeTemplate = t, BoardTemplates.DressBridge);
 
@@ -33,6 +36,7 @@ public static class CellKinds
         LandingCells = 2,
         Rules = CellRules.Home,
         RulesTest = CodeTest.Exact,
+        ToolColour = "fuchsia",
     };
 
     public static readonly CellKind Plain = new()
@@ -41,6 +45,7 @@ public static class CellKinds
         Code = CellMapType.BRICK,
         Template = Brick,
         Look = (root, _) => TileFactory.Tile(root, "tile.brick", BoardLook.Brick),
+        ToolColour = "grey70",
     };
 
     public static readonly CellKind Start = new()
@@ -50,6 +55,7 @@ public static class CellKinds
         Template = Brick,
         Placed = (gm, obj, _) => gm.PlaceStart(obj),
         Look = (root, _) => TileFactory.Tile(root, "tile.start", BoardLook.Start),
+        ToolColour = "green",
     };
 
     public static readonly CellKind Teleport = new()
@@ -64,6 +70,8 @@ public static class CellKinds
         LandingCells = 2,
         Rules = CellRules.Teleport,
         ToolGroups = new[] { TELEPORTS },
+        Numbered = true,
+        ToolColour = "purple",
     };
 
     public static readonly CellKind Appear = new()
@@ -74,6 +82,8 @@ public static class CellKinds
         Template = new("appear", CellMapType.APPEAR, gm => gm.appearTemplate, (gm, t) => gm.appearTemplate = t),
         Placed = (_, obj, text) => TileFactory.DecorateNumber(obj, text),
         Look = (root, _) => TileFactory.AppearLook(root),
+        Numbered = true,
+        ToolColour = "mediumpurple",
     };
 
     public static readonly CellKind Slide = new()
@@ -88,6 +98,9 @@ public static class CellKinds
         LandingCells = 2,
         Rules = CellRules.Slide,
         ToolGroups = new[] { SLIDE_BRICKS },
+        Numbered = true,
+        Steps = new[] { (-1, 0), (0, 1), (1, 0), (0, -1) },
+        ToolColour = "yellow",
     };
 
     public static readonly CellKind BridgeShown = new()
@@ -103,6 +116,8 @@ public static class CellKinds
         },
         Look = (root, _) => TileFactory.BridgeLook(root),
         Landing = LandingRule.BridgeSound,
+        Numbered = true,
+        ToolColour = "orange1",
     };
 
     public static readonly CellKind BridgeWithdrawn = new()
@@ -115,6 +130,8 @@ public static class CellKinds
         Look = (root, _) => TileFactory.BridgeLook(root),
         Landing = LandingRule.Fall,
         Rules = CellRules.Fall,
+        Numbered = true,
+        ToolColour = "darkorange3",
     };
 
     public static readonly CellKind SoftSwitch = new()
@@ -128,6 +145,9 @@ public static class CellKinds
         Landing = LandingRule.Switch,
         Rules = CellRules.SwitchUpright | CellRules.SwitchAny,
         ToolGroups = new[] { SOFT_SWITCHES, SWITCHES },
+        Numbered = true,
+        Modes = SwitchModes,
+        ToolColour = "deepskyblue1",
     };
 
     public static readonly CellKind HardSwitch = new()
@@ -142,6 +162,9 @@ public static class CellKinds
         LandingCells = 2,
         Rules = CellRules.SwitchUpright,
         ToolGroups = new[] { HARD_SWITCHES, SWITCHES },
+        Numbered = true,
+        Modes = SwitchModes,
+        ToolColour = "blue",
     };
 
     public static readonly CellKind Weak = new()
@@ -154,6 +177,7 @@ public static class CellKinds
         Rules = CellRules.Weak,
         ToolGroups = new[] { WEAK_BRICKS },
         ToolTest = CodeTest.Exact,
+        ToolColour = "red",
     };
 
     /// <summary>No floor. Last: it is never made, and a code no kind claims is reported as unknown.</summary>
@@ -163,6 +187,7 @@ public static class CellKinds
         Code = CellMapType.NOTHING,
         Landing = LandingRule.Fall,
         Rules = CellRules.Fall,
+        ToolColour = "grey23",
     };
 
     /// <summary>Every kind, in the order their codes are tested.</summary>
@@ -225,6 +250,29 @@ public static class CellKinds
         }
 
         return rules;
+    }
+
+    /// <summary>The kind whose well-formed code <paramref name="text"/> is (<see cref="CellKind.IsCode"/>), or null
+    /// for a text that is no cell code.</summary>
+    public static CellKind? OfCode(string text)
+    {
+        foreach (CellKind kind in All)
+        {
+            if (kind.IsCode(text))
+            {
+                return kind;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Where a slide brick of direction <paramref name="digit"/> pushes the block, in rows and columns; no
+    /// step for a digit it has no direction for.</summary>
+    public static (int Rows, int Columns) SlideStep(char digit)
+    {
+        int d = digit - '0';
+        return d >= 0 && d < Slide.Steps.Count ? Slide.Steps[d] : (0, 0);
     }
 
     /// <summary>Whether a cell text counts in the level tool's element <paramref name="group"/>.</summary>

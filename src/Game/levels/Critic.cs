@@ -252,25 +252,25 @@ public static class Critic
                 }
 
                 string text = model.CellText(s, cr, cc) ?? CellMapType.NOTHING;
-                bool pressed = (text[0] == 's') || (text[0] == 'h' && stand == StandState.UPRIGHT);
-                if (pressed)
+                CellRules rules = CellKinds.RulesOf(text);
+                bool upright = stand == StandState.UPRIGHT;
+                if ((rules & (upright ? CellRules.SwitchUpright : CellRules.SwitchAny)) != 0)
                 {
                     switchesHere++;
-                    presses.Add((cr, cc, text, stand != StandState.UPRIGHT));
-                    oneWay += text.Length == 3 ? 1 : 0;
+                    presses.Add((cr, cc, text, !upright));
+                    oneWay += Elements.InGroup(Elements.ONE_WAY, text) ? 1 : 0;
                 }
 
-                if (text == CellMapType.WEAK && stand != StandState.UPRIGHT)
+                if ((rules & CellRules.Weak) != 0 && !upright)
                 {
                     weakLying++;
                 }
 
-                if (stand == StandState.UPRIGHT && text[0] == 't')
+                if (upright && (rules & CellRules.Teleport) != 0)
                 {
                     teleports++;
                 }
-
-                if (stand == StandState.UPRIGHT && text[0] == 'm')
+                else if (upright && (rules & CellRules.Slide) != 0)
                 {
                     slides++;
                 }
@@ -312,12 +312,12 @@ public static class Critic
             s = next;
         }
 
-        if (presses.Any(p => p.Text[0] == 'h'))
+        if (presses.Any(p => (CellKinds.RulesOf(p.Text) & CellRules.SwitchAny) == 0))
         {
             ideas.Add("stands on a hard switch");
         }
 
-        if (presses.Any(p => p.Text[0] == 's' && p.Lying))
+        if (presses.Any(p => p.Lying))
         {
             ideas.Add("presses a soft switch lying down");
         }
@@ -403,7 +403,7 @@ public static class Critic
             }
 
             string? t = model.CellText(s, r, c);
-            return t is not (null or CellMapType.NOTHING) && t[0] != 'b';
+            return t is not null && (CellKinds.RulesOf(t) & CellRules.Fall) == 0;
         }
 
         return s.Stand == StandState.LYING_IN_ROW

@@ -45,7 +45,7 @@ public sealed class Draft
         foreach ((int r, int c) in IslandCells)
         {
             string t = Cells[r, c];
-            if (t[0] is 's' or 'h' or 'w' or 'm' or 't' or 'a')
+            if (Elements.IsElement(t))
             {
                 list.Add((r, c));
             }
@@ -54,12 +54,14 @@ public sealed class Draft
         return list;
     }
 
-    public int Count(char first)
+    /// <summary>How many cells are of the same kind as <paramref name="text"/>.</summary>
+    public int Count(string text)
     {
+        CellKind? kind = CellKinds.Of(text);
         int n = 0;
         foreach (string t in Cells)
         {
-            if (t[0] == first)
+            if (CellKinds.Of(t) == kind)
             {
                 n++;
             }

@@ -14,7 +14,7 @@ public static class Elements
     public const string SLIDE = CellKinds.SLIDE_BRICKS;
 
     /// <summary>Whether a cell text counts in <paramref name="group"/>, as the table of cell kinds says; a one-way
-    /// switch is a switch with an opening or closing letter.</summary>
+    /// switch is a switch that only opens or only closes.</summary>
     public static bool InGroup(string group, string? text)
     {
         if (string.IsNullOrEmpty(text))
@@ -23,9 +23,15 @@ public static class Elements
         }
 
         return group == ONE_WAY
-            ? CellKinds.InToolGroup(SWITCH, text) && text.Length == 3
+            ? CellKinds.InToolGroup(SWITCH, text) && Util.IsOpenSwitch(text) != Util.IsCloseSwitch(text)
             : CellKinds.InToolGroup(group, text);
     }
+
+    /// <summary>Whether a cell holds an element the generator places and moves: any kind but plain floor, the start,
+    /// the goal, bridges and no floor.</summary>
+    public static bool IsElement(string text) =>
+        CellKinds.Of(text) is { } kind && kind != CellKinds.Plain && kind != CellKinds.Start && kind != CellKinds.Home &&
+        kind != CellKinds.Nothing && !LevelChecks.IsBridge(kind);
 
     /// <summary>Whether the grid holds any floor at all.</summary>
     public static bool HasFloor(string?[,] grid)

@@ -125,13 +125,14 @@ public static class Generator
         var switchNumbers = new HashSet<char>();
         foreach (string? t in cells)
         {
-            if (t is { Length: 2 } && t[0] is 'b' or 'B')
+            CellKind? kind = t is null ? null : CellKinds.OfCode(t);
+            if (LevelChecks.IsBridge(kind))
             {
-                bridgeNumbers.Add(t[1]);
+                bridgeNumbers.Add(t![^1]);
             }
-            else if (t is { Length: >= 2 } && t[0] is 's' or 'h')
+            else if (IsSwitch(kind))
             {
-                switchNumbers.Add(t[^1]);
+                switchNumbers.Add(t![^1]);
             }
         }
 
@@ -140,11 +141,12 @@ public static class Generator
             for (int c = 0; c < COLUMNS; c++)
             {
                 string? t = cells[r, c];
-                if (t is { Length: 2 } && t[0] is 'b' or 'B' && !switchNumbers.Contains(t[1]))
+                CellKind? kind = t is null ? null : CellKinds.OfCode(t);
+                if (LevelChecks.IsBridge(kind) && !switchNumbers.Contains(t![^1]))
                 {
-                    cells[r, c] = t[0] == 'b' ? CellMapType.NOTHING : CellMapType.BRICK;
+                    cells[r, c] = kind == CellKinds.BridgeWithdrawn ? CellMapType.NOTHING : CellMapType.BRICK;
                 }
-                else if (t is { Length: >= 2 } && t[0] is 's' or 'h' && !bridgeNumbers.Contains(t[^1]))
+                else if (IsSwitch(kind) && !bridgeNumbers.Contains(t![^1]))
                 {
                     cells[r, c] = CellMapType.BRICK;
                 }
@@ -167,22 +169,19 @@ public static class Generator
                     floor++;
                 }
 
-                if (text.Length > 1 && text[0] is 'w' or 'm' or 's' or 'h')
+                CellKind? kind = CellKinds.OfCode(text);
+                if (kind is not null && kind.ToolGroups.Any(g => g is Elements.SWITCH or Elements.SLIDE or Elements.WEAK))
                 {
                     elements++;
                 }
 
-                if (text[0] == 'm')
+                if (kind == CellKinds.Slide)
                 {
-                    (int tr, int tc) = LevelChecks.SlideTarget(r, c, text[1]);
+                    (int tr, int tc) = LevelChecks.SlideTarget(r, c, text[^1]);
                     if (tr < 0 || tr >= ROWS || tc < 0 || tc >= COLUMNS || !LevelChecks.IsPlainFloor(cells[tr, tc]))
                     {
                         return default;
                     }
-                }
-                else if (text == CellMapType.WEAK)
-                {
-                    elements++;
                 }
             }
         }
@@ -369,9 +368,10 @@ public static class Generator
                 for (int c = 0; c < COLUMNS; c++)
                 {
                     string t = cells[r, c];
-                    if (t.Length == 2 && t[0] is 'b' or 'B' && t[1] == number)
+                    CellKind? kind = CellKinds.OfCode(t);
+                    if (LevelChecks.IsBridge(kind) && t[^1] == number)
                     {
-                        cells[r, c] = (t[0] == 'b' ? "B" : "b") + number;
+                        cells[r, c] = (kind == CellKinds.BridgeWithdrawn ? CellMapType.BRIDGE_OPEN : CellMapType.BRIDGE_CLOSE) + number;
                     }
                 }
             }
@@ -386,7 +386,8 @@ public static class Generator
 
         (int row, int col) = rng.Pick(placed);
         string text = cells[row, col];
-        if (text[0] is 's' or 'h')
+        CellKind? was = CellKinds.OfCode(text);
+        if (IsSwitch(was))
         {
             string kind = theme.SwitchKinds.Length > 0 ? rng.Pick(theme.SwitchKinds) : text[..^1];
             char number = board.BridgeNumbers.Count > 0 ? rng.Pick(board.BridgeNumbers) : text[^1];
@@ -394,9 +395,9 @@ public static class Generator
             return cells[row, col] != text;
         }
 
-        if (text[0] == 'm')
+        if (was == CellKinds.Slide)
         {
-            cells[row, col] = "m" + (char)('0' + rng.Next(0, 3));
+            cells[row, col] = RandomSlide(rng);
             return cells[row, col] != text;
         }
 
@@ -427,18 +428,18 @@ public static class Generator
         string text = cells[r, c];
         if (text == CellMapType.BRICK)
         {
-            int count = board.Count(pick[0]);
+            int count = board.Count(pick);
             int max = pick == CellMapType.WEAK ? theme.MaxWeak : theme.MaxSlides;
             if (count >= max)
             {
                 return false;
             }
 
-            cells[r, c] = pick == CellMapType.WEAK ? CellMapType.WEAK : "m" + (char)('0' + rng.Next(0, 3));
+            cells[r, c] = pick == CellMapType.WEAK ? CellMapType.WEAK : RandomSlide(rng);
             return true;
         }
 
-        if (text[0] == pick[0])
+        if (CellKinds.Of(text) == CellKinds.Of(pick))
         {
             cells[r, c] = CellMapType.BRICK;
             return true;
@@ -446,6 +447,12 @@ public static class Generator
 
         return false;
     }
+
+    /// <summary>A slide brick with a direction drawn from those the table gives it.</summary>
+    internal static string RandomSlide(Rng rng) =>
+        CellMapType.MOVE_NEXT + (char)('0' + rng.Next(0, CellKinds.Slide.Steps.Count - 1));
+
+    private static bool IsSwitch(CellKind? kind) => kind is not null && (kind.Rules & CellRules.SwitchUpright) != 0;
 
     /// <summary>How good a board is: first how many featured groups matter, then how worth solving it is.</summary>
     private readonly record struct Score(bool Solved, int Matters, double Value, int Optimum) : IComparable<Score>

@@ -253,7 +253,7 @@ public static class Layout
             {
                 char number = (char)('1' + bridgeNumbers.Count);
                 bridgeNumbers.Add(number);
-                string text = (rng.Chance(0.85) ? "b" : "B") + number;
+                string text = (rng.Chance(0.85) ? CellMapType.BRIDGE_CLOSE : CellMapType.BRIDGE_OPEN) + number;
                 foreach ((int r, int c) in strip)
                 {
                     cells[r, c] = text;
@@ -265,8 +265,8 @@ public static class Layout
             {
                 char number = (char)('1' + teleports);
                 teleports++;
-                Place(rng, cells, islands[a], "t" + number);
-                Place(rng, cells, islands[b], "a" + number);
+                Place(rng, cells, islands[a], CellMapType.TELEPORT + number);
+                Place(rng, cells, islands[b], CellMapType.APPEAR + number);
             }
             else
             {
@@ -281,7 +281,7 @@ public static class Layout
 
         Place(rng, cells, islands[0], CellMapType.START);
         Place(rng, cells, islands.Count > 1 ? islands[^1] : islands[0], CellMapType.HOME);
-        string[] opening = theme.SwitchKinds.Where(k => k.Length == 1 || k[1] == 'o').ToArray();
+        string[] opening = theme.SwitchKinds.Where(k => Util.IsOpenSwitch(k + "1")).ToArray();
         foreach ((int island, char number) in openers)
         {
             string kind = rng.Pick(opening.Length > 0 ? opening : theme.SwitchKinds);
@@ -303,7 +303,7 @@ public static class Layout
         int slides = theme.MaxSlides > 0 ? rng.Next(1, theme.MaxSlides) : 0;
         for (int i = 0; i < slides; i++)
         {
-            Place(rng, cells, rng.Pick(islands), "m" + (char)('0' + rng.Next(0, 3)));
+            Place(rng, cells, rng.Pick(islands), Generator.RandomSlide(rng));
         }
 
         return new Draft(cells, mask, bridgeNumbers);

@@ -1,11 +1,10 @@
-using System.Text.RegularExpressions;
 using Corvanta.Game.Board;
 using Corvanta.Game.Board.Rules;
 
 namespace Corvanta.Game.Levels;
 
 /// <summary>The rules every shipped level keeps, checked on its grid.</summary>
-public static partial class LevelChecks
+public static class LevelChecks
 {
     /// <summary>Problems of one grid, each a short sentence; none for a good level. <paramref name="world"/>
     /// decides which elements must matter (none in world 1).</summary>
@@ -34,50 +33,67 @@ public static partial class LevelChecks
                     continue;
                 }
 
-                if (!CellCode().IsMatch(text))
+                CellKind? kind = CellKinds.OfCode(text);
+                if (kind is null)
                 {
                     problems.Add($"cell [{r},{c}] holds \"{text}\", which is no cell code");
                     codesOk = false;
                     continue;
                 }
 
-                switch (text[0])
+                char number = text[^1];
+                if (kind == CellKinds.Start)
                 {
-                    case '9': starts++; break;
-                    case '8': homes++; break;
-                    case 't': Count(teleports, text[1]); break;
-                    case 'a': Count(appears, text[1]); break;
-                    case 'b' or 'B': bridges.Add(text[1]); break;
-                    case 'h' or 's': switches.Add((r, c, text)); break;
-                    case 'm':
-                        if (text[1] > '3')
+                    starts++;
+                }
+                else if (kind == CellKinds.Home)
+                {
+                    homes++;
+                }
+                else if (kind == CellKinds.Teleport)
+                {
+                    Count(teleports, number);
+                }
+                else if (kind == CellKinds.Appear)
+                {
+                    Count(appears, number);
+                }
+                else if (IsBridge(kind))
+                {
+                    bridges.Add(number);
+                }
+                else if ((kind.Rules & CellRules.SwitchUpright) != 0)
+                {
+                    switches.Add((r, c, text));
+                }
+                else if (kind.Steps.Count > 0)
+                {
+                    if (number - '0' >= kind.Steps.Count)
+                    {
+                        problems.Add($"slide brick \"{text}\" at [{r},{c}] has a direction digit above {kind.Steps.Count - 1}");
+                        codesOk = false;
+                    }
+                    else
+                    {
+                        (int tr, int tc) = SlideTarget(r, c, number);
+                        string? target = tr >= 0 && tr < rows && tc >= 0 && tc < columns ? grid[tr, tc] : null;
+                        if (!IsPlainFloor(target))
                         {
-                            problems.Add($"slide brick \"{text}\" at [{r},{c}] has a direction digit above 3");
-                            codesOk = false;
+                            problems.Add($"slide brick at [{r},{c}] pushes the block onto [{tr},{tc}], which is not plain floor");
                         }
-                        else
-                        {
-                            (int tr, int tc) = SlideTarget(r, c, text[1]);
-                            string? target = tr >= 0 && tr < rows && tc >= 0 && tc < columns ? grid[tr, tc] : null;
-                            if (!IsPlainFloor(target))
-                            {
-                                problems.Add($"slide brick at [{r},{c}] pushes the block onto [{tr},{tc}], which is not plain floor");
-                            }
-                        }
-
-                        break;
+                    }
                 }
             }
         }
 
         if (starts != 1)
         {
-            problems.Add($"{starts} start cells (\"9\"), not one");
+            problems.Add($"{starts} start cells (\"{CellMapType.START}\"), not one");
         }
 
         if (homes != 1)
         {
-            problems.Add($"{homes} goal cells (\"8\"), not one");
+            problems.Add($"{homes} goal cells (\"{CellMapType.HOME}\"), not one");
         }
 
         foreach ((char number, int count) in teleports)
@@ -92,7 +108,7 @@ public static partial class LevelChecks
 
         foreach (char number in appears.Keys.Where(n => !teleports.ContainsKey(n)))
         {
-            problems.Add($"appear cell a{number} has no teleport");
+            problems.Add($"appear cell {CellMapType.APPEAR}{number} has no teleport");
         }
 
         foreach ((int r, int c, string text) in switches.Where(s => !bridges.Contains(s.Text[^1])))
@@ -181,18 +197,20 @@ public static partial class LevelChecks
         return null;
     }
 
-    /// <summary>Plain floor that stays floor whatever happens: a brick, the start, an appear cell.</summary>
+    /// <summary>Plain floor that stays floor whatever happens: a kind with a tile that neither the rules model nor a
+    /// landing does anything with (a brick, the start, an appear cell).</summary>
     public static bool IsPlainFloor(string? text) =>
-        text is CellMapType.BRICK or CellMapType.START || (text is { Length: 2 } && text[0] == 'a');
+        text is not null && CellKinds.OfCode(text) is { Template: not null, Rules: CellRules.None, Landing: LandingRule.None };
 
-    public static (int Row, int Column) SlideTarget(int row, int column, char digit) => digit switch
+    /// <summary>Whether the kind is a bridge, shown or withdrawn.</summary>
+    public static bool IsBridge(CellKind? kind) => kind == CellKinds.BridgeShown || kind == CellKinds.BridgeWithdrawn;
+
+    /// <summary>Where a slide brick of direction <paramref name="digit"/> at [row, column] pushes the block.</summary>
+    public static (int Row, int Column) SlideTarget(int row, int column, char digit)
     {
-        '0' => (row - 1, column),
-        '1' => (row, column + 1),
-        '2' => (row + 1, column),
-        '3' => (row, column - 1),
-        _ => (row, column),
-    };
+        (int dr, int dc) = CellKinds.SlideStep(digit);
+        return (row + dr, column + dc);
+    }
 
     /// <summary>The grid cut down to the rectangle around its floor, as text: equal for levels that differ only
     /// by where they sit in the grid.</summary>
@@ -230,7 +248,4 @@ public static partial class LevelChecks
     }
 
     private static void Count(Dictionary<char, int> counts, char key) => counts[key] = counts.GetValueOrDefault(key) + 1;
-
-    [GeneratedRegex("^(-|1|8|9|w|[bB][0-9]|[hs][oc]?[0-9]|[ta][0-9]|m[0-9])$")]
-    private static partial Regex CellCode();
 }

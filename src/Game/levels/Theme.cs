@@ -1,3 +1,5 @@
+using Corvanta.Game.Board;
+
 namespace Corvanta.Game.Levels;
 
 /// <summary>What a world's levels are made of, and which of their elements must matter.</summary>
@@ -35,54 +37,54 @@ public sealed class Theme
             1 => new Theme { Name = "plain" },
             2 => new Theme
             {
-                Name = "soft switches", SwitchKinds = new[] { "s" }, MinBridges = 1, MaxBridges = early ? 1 : 3,
+                Name = "soft switches", SwitchKinds = new[] { CellMapType.SOFT_SWITCH_BOTH }, MinBridges = 1, MaxBridges = early ? 1 : 3,
                 ExtraSwitches = early ? 0 : 1, Featured = new[] { Elements.SOFT },
             },
             3 => new Theme
             {
-                Name = "hard switches", SwitchKinds = late ? new[] { "h", "s" } : new[] { "h" }, MinBridges = 1,
+                Name = "hard switches", SwitchKinds = late ? new[] { CellMapType.HARD_SWITCH_BOTH, CellMapType.SOFT_SWITCH_BOTH } : new[] { CellMapType.HARD_SWITCH_BOTH }, MinBridges = 1,
                 MaxBridges = early ? 1 : 3, ExtraSwitches = early ? 0 : 1, Featured = new[] { Elements.HARD },
             },
             4 => new Theme
             {
                 Name = "weak bricks", MaxWeak = early ? 4 : 12, WeakConnectors = true,
-                SwitchKinds = late ? new[] { "s", "h" } : Array.Empty<string>(), MaxBridges = late ? 1 : 0,
+                SwitchKinds = late ? new[] { CellMapType.SOFT_SWITCH_BOTH, CellMapType.HARD_SWITCH_BOTH } : Array.Empty<string>(), MaxBridges = late ? 1 : 0,
                 Featured = new[] { Elements.WEAK },
             },
             5 => new Theme
             {
                 Name = "teleports", Teleports = early ? 1 : 2,
-                SwitchKinds = late ? new[] { "s", "h" } : Array.Empty<string>(), MaxBridges = late ? 2 : 0,
+                SwitchKinds = late ? new[] { CellMapType.SOFT_SWITCH_BOTH, CellMapType.HARD_SWITCH_BOTH } : Array.Empty<string>(), MaxBridges = late ? 2 : 0,
                 MaxWeak = late ? 4 : 0, Featured = new[] { Elements.TELEPORT },
             },
             6 => new Theme
             {
                 Name = "slide bricks", MaxSlides = early ? 2 : 5, MaxWeak = late ? 6 : 0,
-                SwitchKinds = late ? new[] { "s", "h" } : Array.Empty<string>(), MaxBridges = late ? 1 : 0,
+                SwitchKinds = late ? new[] { CellMapType.SOFT_SWITCH_BOTH, CellMapType.HARD_SWITCH_BOTH } : Array.Empty<string>(), MaxBridges = late ? 1 : 0,
                 Featured = new[] { Elements.SLIDE },
             },
             7 => new Theme
             {
                 Name = "one-way switches",
-                SwitchKinds = early ? new[] { "so", "sc" } : new[] { "so", "sc", "ho", "hc", "s", "h" },
+                SwitchKinds = early ? new[] { CellMapType.SOFT_SWITCH_OPEN, CellMapType.SOFT_SWITCH_CLOSE } : new[] { CellMapType.SOFT_SWITCH_OPEN, CellMapType.SOFT_SWITCH_CLOSE, CellMapType.HARD_SWITCH_OPEN, CellMapType.HARD_SWITCH_CLOSE, CellMapType.SOFT_SWITCH_BOTH, CellMapType.HARD_SWITCH_BOTH },
                 MinBridges = 1, MaxBridges = early ? 2 : 3, ExtraSwitches = early ? 1 : 2,
                 Featured = new[] { Elements.ONE_WAY },
             },
             8 => new Theme
             {
-                Name = "switches and weak bricks", SwitchKinds = new[] { "s", "h", "so", "sc", "ho", "hc" },
+                Name = "switches and weak bricks", SwitchKinds = new[] { CellMapType.SOFT_SWITCH_BOTH, CellMapType.HARD_SWITCH_BOTH, CellMapType.SOFT_SWITCH_OPEN, CellMapType.SOFT_SWITCH_CLOSE, CellMapType.HARD_SWITCH_OPEN, CellMapType.HARD_SWITCH_CLOSE },
                 MinBridges = 1, MaxBridges = 3, ExtraSwitches = 2, MaxWeak = 10, WeakConnectors = true,
                 Featured = new[] { Elements.SWITCH, Elements.WEAK },
             },
             9 => new Theme
             {
-                Name = "teleports, slides and switches", SwitchKinds = new[] { "s", "h", "so", "sc", "ho", "hc" },
+                Name = "teleports, slides and switches", SwitchKinds = new[] { CellMapType.SOFT_SWITCH_BOTH, CellMapType.HARD_SWITCH_BOTH, CellMapType.SOFT_SWITCH_OPEN, CellMapType.SOFT_SWITCH_CLOSE, CellMapType.HARD_SWITCH_OPEN, CellMapType.HARD_SWITCH_CLOSE },
                 MinBridges = 1, MaxBridges = 3, ExtraSwitches = 2, Teleports = 1, MaxSlides = 3,
                 Featured = new[] { Elements.SWITCH, Elements.TELEPORT },
             },
             _ => new Theme
             {
-                Name = "everything", SwitchKinds = new[] { "s", "h", "so", "sc", "ho", "hc" }, MinBridges = 2,
+                Name = "everything", SwitchKinds = new[] { CellMapType.SOFT_SWITCH_BOTH, CellMapType.HARD_SWITCH_BOTH, CellMapType.SOFT_SWITCH_OPEN, CellMapType.SOFT_SWITCH_CLOSE, CellMapType.HARD_SWITCH_OPEN, CellMapType.HARD_SWITCH_CLOSE }, MinBridges = 2,
                 MaxBridges = 4, ExtraSwitches = 2, Teleports = level % 2 == 0 ? 1 : 0, MaxSlides = 3, MaxWeak = 8,
                 WeakConnectors = true, Featured = new[] { Elements.SWITCH },
             },

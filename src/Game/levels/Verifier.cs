@@ -100,7 +100,7 @@ public static class Verifier
     /// <summary>Why a hint line is no optimal solution, or null when it is one.</summary>
     public static string? CheckHint(LevelGrid model, string[] hint, int optimum)
     {
-        if (hint.Any(m => m is not ("R" or "L" or "F" or "B")))
+        if (hint.Any(m => m.Length != 1 || !RulesModel.MOVES.Contains(m[0])))
         {
             return "holds an entry that is no move letter";
         }

@@ -74,6 +74,47 @@ public sealed class CellKindsTests
         Assert.Equal(member, CellKinds.InToolGroup(group, text));
     }
 
+    [Theory]
+    [InlineData("-", "no floor")]
+    [InlineData("1", "brick")]
+    [InlineData("8", "goal hole")]
+    [InlineData("9", "start")]
+    [InlineData("w", "weak brick")]
+    [InlineData("b3", "withdrawn bridge")]
+    [InlineData("B0", "shown bridge")]
+    [InlineData("s1", "soft switch")]
+    [InlineData("so1", "soft switch")]
+    [InlineData("hc9", "hard switch")]
+    [InlineData("t2", "teleport")]
+    [InlineData("a2", "appear cell")]
+    [InlineData("m7", "slide brick")]
+    // A numbered code needs exactly one digit, a plain one none; only switches take a mode letter.
+    [InlineData("B", null)]
+    [InlineData("s12", null)]
+    [InlineData("sx1", null)]
+    [InlineData("so", null)]
+    [InlineData("to1", null)]
+    [InlineData("w1", null)]
+    [InlineData("1 ", null)]
+    [InlineData("ma", null)]
+    [InlineData("", null)]
+    public void A_well_formed_cell_code_names_its_kind_and_anything_else_none(string text, string? kind)
+    {
+        Assert.Equal(kind, CellKinds.OfCode(text)?.Name);
+    }
+
+    [Theory]
+    [InlineData('0', -1, 0)]
+    [InlineData('1', 0, 1)]
+    [InlineData('2', 1, 0)]
+    [InlineData('3', 0, -1)]
+    [InlineData('4', 0, 0)]
+    [InlineData('x', 0, 0)]
+    public void A_slide_digit_steps_the_block_back_a_row_on_a_column_on_a_row_or_back_a_column(char digit, int rows, int columns)
+    {
+        Assert.Equal((rows, columns), CellKinds.SlideStep(digit));
+    }
+
     [Fact]
     public void Landing_rules_are_tried_falls_first_then_the_goal_then_switches_once_then_the_rest()
     {
