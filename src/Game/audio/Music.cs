@@ -1,7 +1,6 @@
 using System.Collections;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Routines;
-using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Progress;
 
@@ -31,8 +30,8 @@ public class Music : Component
 
     public static Music? instance
     {
-        get => GameContext.Current.Singletons.Music;
-        set => GameContext.Current.Singletons.Music = value;
+        get => GameContext.Current.Registered<Music>();
+        set => GameContext.Current.Register(value);
     }
 
     private static readonly Type[] MainMusic = { Type.Main1, Type.Main2, Type.Main3, Type.Main4, Type.Main5 };

@@ -1,5 +1,4 @@
 using Corvanta.Engine.Core;
-using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Progress;
 
@@ -38,8 +37,8 @@ public class Sound : Component
 
     public static Sound? instance
     {
-        get => GameContext.Current.Singletons.Sound;
-        set => GameContext.Current.Singletons.Sound = value;
+        get => GameContext.Current.Registered<Sound>();
+        set => GameContext.Current.Register(value);
     }
 
     /// <summary>Plays the effects and button clicks.</summary>

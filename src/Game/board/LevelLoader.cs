@@ -1,19 +1,19 @@
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Resources;
-using Corvanta.Game.Context;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Board;
 
 /// <summary>Reads level resources into grids and move lists.</summary>
 public static class LevelLoader
 {
-    private static Log? log => GameContext.Current.Levels.Log;
+    private static Log? log => GameContext.Current.Part<Binding>().Log;
 
     /// <summary>Sets the resource store and log the readers use in the current context; the composition routine
     /// calls it once per host.</summary>
     public static void Bind(ITextResources store, Log engineLog)
     {
-        Binding binding = GameContext.Current.Levels;
+        Binding binding = GameContext.Current.Part<Binding>();
         binding.Resources = store;
         binding.Log = engineLog;
     }
@@ -85,7 +85,7 @@ public static class LevelLoader
 
     private static string? Read(string fileName)
     {
-        string? text = GameContext.Current.Levels.Resources?.Load(fileName);
+        string? text = GameContext.Current.Part<Binding>().Resources?.Load(fileName);
         if (text is null)
         {
             log?.Write(fileName + ".txt not found or not readable");

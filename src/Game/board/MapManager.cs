@@ -3,7 +3,7 @@ using System.Numerics;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Logging;
 using Corvanta.Game.Block;
-using Corvanta.Game.Context;
+using Corvanta.Game.Platform;
 using Corvanta.Game.Progress;
 
 namespace Corvanta.Game.Board;
@@ -184,3 +184,4 @@ public sealed partial class MapManager
         return true;
     }
 }
+

@@ -46,7 +46,7 @@ public static class GameServices
 
         CSecurePrefs.Bind(config, host.Log);
         LevelLoader.Bind(host.Resources, host.Log);
-        context.Board.Bind(host.Log);
+        MapManager.Instance.Bind(host.Log);
         GameProgess.BindProtection(config.ProgressRecord, host.Log, folder, devices.WallClock);
         UsageStats.Bind(folder is null ? null : Path.Combine(folder, USAGE_FILE));
         CUtils.SetClock(devices.WallClock);

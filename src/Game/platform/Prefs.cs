@@ -1,5 +1,5 @@
 using Corvanta.Engine.Settings;
-using Corvanta.Game.Context;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Platform;
 

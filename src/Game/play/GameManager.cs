@@ -3,7 +3,7 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Input;
 using Corvanta.Game.Audio;
 using Corvanta.Game.Block;
-using Corvanta.Game.Context;
+using Corvanta.Game.Platform;
 using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 using Corvanta.Game.UI;
@@ -25,8 +25,8 @@ public sealed partial class GameManager : Component
 
     public static GameManager? instance
     {
-        get => GameContext.Current.Singletons.GameManager;
-        set => GameContext.Current.Singletons.GameManager = value;
+        get => GameContext.Current.Registered<GameManager>();
+        set => GameContext.Current.Register(value);
     }
 
     public TButton? hintPlayPauseTB;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Corvanta.Engine.Files;
-using Corvanta.Game.Context;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Play;
 
@@ -8,7 +8,7 @@ namespace Corvanta.Game.Play;
 public static class UsageStats
 {
     /// <summary>Where the current context's events go; null keeps them nowhere (tests, tools).</summary>
-    public static void Bind(string? path) => GameContext.Current.Usage.File = path;
+    public static void Bind(string? path) => GameContext.Current.Part<Binding>().File = path;
 
     public static void Send(string name, string key, string value)
     {
@@ -18,7 +18,7 @@ public static class UsageStats
             ["event"] = name,
             [key] = value,
         }, UsageJson.Default.DictionaryStringString);
-        Binding usage = GameContext.Current.Usage;
+        Binding usage = GameContext.Current.Part<Binding>();
         string? file = usage.File;
         if (file is null)
         {

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Corvanta.Engine.Logging;
-using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Progress;
@@ -161,7 +160,7 @@ public static class CSecurePrefs
 
     internal readonly record struct Deciphered(string Text, bool Ok, int Value);
 
-    private static Binding Bound => GameContext.Current.SecurePrefs;
+    private static Binding Bound => GameContext.Current.Part<Binding>();
 
     /// <summary>One context's protection settings and what it has deciphered and reported.</summary>
     internal sealed class Binding

@@ -1,7 +1,7 @@
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.UI;
-using Corvanta.Game.Context;
+using Corvanta.Game.Platform;
 using Corvanta.Game.UI.Flow;
 
 namespace Corvanta.Game.Progress;
@@ -95,7 +95,7 @@ public static partial class CUtils
         return list;
     }
 
-    private static Binding Bound => GameContext.Current.Utils;
+    private static Binding Bound => GameContext.Current.Part<Binding>();
 
     /// <summary>One context's host for scene changes, television answer and wall clock.</summary>
     internal sealed class Binding

@@ -1,5 +1,5 @@
 using Corvanta.Engine.Core;
-using Corvanta.Game.Context;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Progress;
 
@@ -9,8 +9,8 @@ public class ConfigController : Component
 {
     public static ConfigController? instance
     {
-        get => GameContext.Current.Singletons.Config;
-        set => GameContext.Current.Singletons.Config = value;
+        get => GameContext.Current.Registered<ConfigController>();
+        set => GameContext.Current.Register(value);
     }
 
     /// <summary>The page id of the maker's social page.</summary>

@@ -4,7 +4,6 @@ using System.Text;
 using Corvanta.Engine.Files;
 using Corvanta.Engine.Logging;
 using Corvanta.Game.Board;
-using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Progress;
@@ -387,7 +386,7 @@ public partial class GameProgess
         return $"setting \"{key}\"";
     }
 
-    private static Binding Bound => GameContext.Current.Progress;
+    private static Binding Bound => GameContext.Current.Part<Binding>();
 
     /// <summary>One context's record of the run and how it is protected and kept.</summary>
     internal sealed class Binding

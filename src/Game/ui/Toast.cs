@@ -4,7 +4,7 @@ using Corvanta.Engine.Animation;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Routines;
 using Corvanta.Engine.UI;
-using Corvanta.Game.Context;
+using Corvanta.Game.Platform;
 using Timer = Corvanta.Engine.Routines.Timer;
 
 namespace Corvanta.Game.UI;
@@ -24,8 +24,8 @@ public sealed class Toast : Component, IClipEventReceiver
 
     public static Toast? instance
     {
-        get => GameContext.Current.Singletons.Toast;
-        set => GameContext.Current.Singletons.Toast = value;
+        get => GameContext.Current.Registered<Toast>();
+        set => GameContext.Current.Register(value);
     }
 
     public RectTransform? backgroundTransform;

@@ -6,7 +6,6 @@ using Corvanta.Engine.Routines;
 using Corvanta.Engine.UI;
 using Corvanta.Game.Audio;
 using Corvanta.Game.Board;
-using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
@@ -100,7 +99,7 @@ public sealed partial class UIManager : Component
     {
         get
         {
-            GameContext.SceneSingletons registry = GameContext.Current.Singletons;
+            Registry registry = GameContext.Current.Part<Registry>();
             if (registry.Interface is { } registered && !registered.GameObject.IsDestroyed)
             {
                 return registered;
@@ -116,7 +115,7 @@ public sealed partial class UIManager : Component
 
     public override void Awake()
     {
-        GameContext.SceneSingletons registry = GameContext.Current.Singletons;
+        Registry registry = GameContext.Current.Part<Registry>();
         if (registry.Interface is not { } registered || registered.GameObject.IsDestroyed || registered.World != World)
         {
             registry.Interface = this;
@@ -539,4 +538,11 @@ public sealed partial class UIManager : Component
     }
 
     private static bool IsPlayMode() => GameManager.instance?.IsPlayMode() ?? true;
+
+    /// <summary>One context's registered interface controller and the world it was made in.</summary>
+    private sealed class Registry
+    {
+        public UIManager? Interface;
+        public Engine.Core.World? InterfaceWorld;
+    }
 }

@@ -5,6 +5,7 @@ using Corvanta.Engine.Settings;
 using Corvanta.Game.Board;
 using Corvanta.Game.Board.Rules;
 using Corvanta.Game.Context;
+using Corvanta.Game.Platform;
 using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;

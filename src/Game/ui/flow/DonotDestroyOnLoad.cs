@@ -1,5 +1,5 @@
 using Corvanta.Engine.Core;
-using Corvanta.Game.Context;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.UI.Flow;
 
@@ -9,8 +9,8 @@ public sealed class DonotDestroyOnLoad : Component
 {
     public static DonotDestroyOnLoad? instance
     {
-        get => GameContext.Current.Singletons.Persistent;
-        set => GameContext.Current.Singletons.Persistent = value;
+        get => GameContext.Current.Registered<DonotDestroyOnLoad>();
+        set => GameContext.Current.Register(value);
     }
 
     /// <summary>The keeper registered for <paramref name="world"/>, or null when there is none (or it is gone).</summary>

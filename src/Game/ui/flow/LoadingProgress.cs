@@ -1,7 +1,7 @@
 using Corvanta.Engine.Animation;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.UI;
-using Corvanta.Game.Context;
+using Corvanta.Game.Platform;
 using Timer = Corvanta.Engine.Routines.Timer;
 
 namespace Corvanta.Game.UI.Flow;
@@ -22,8 +22,8 @@ public sealed class LoadingProgress : Component, IClipEventReceiver
     /// <summary>The indicator; every indicator registers itself at creation, the newest wins.</summary>
     public static LoadingProgress? instance
     {
-        get => GameContext.Current.Singletons.LoadingProgress;
-        set => GameContext.Current.Singletons.LoadingProgress = value;
+        get => GameContext.Current.Registered<LoadingProgress>();
+        set => GameContext.Current.Register(value);
     }
 
     /// <summary>The group whose opacity the clips set.</summary>

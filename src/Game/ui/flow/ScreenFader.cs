@@ -2,7 +2,7 @@ using Corvanta.Engine.Animation;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Mathx;
 using Corvanta.Engine.UI;
-using Corvanta.Game.Context;
+using Corvanta.Game.Platform;
 using Timer = Corvanta.Engine.Routines.Timer;
 
 namespace Corvanta.Game.UI.Flow;
@@ -25,8 +25,8 @@ public sealed class ScreenFader : Component
     /// <summary>The fader scene changes go through; every fader registers itself at creation, the newest wins.</summary>
     public static ScreenFader? instance
     {
-        get => GameContext.Current.Singletons.ScreenFader;
-        set => GameContext.Current.Singletons.ScreenFader = value;
+        get => GameContext.Current.Registered<ScreenFader>();
+        set => GameContext.Current.Register(value);
     }
 
     /// <summary>The picture over the whole screen; enabled only while the screen is covered or being covered.</summary>

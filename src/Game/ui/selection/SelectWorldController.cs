@@ -4,7 +4,6 @@ using Corvanta.Engine.Input;
 using Corvanta.Engine.Tweens;
 using Corvanta.Engine.UI;
 using Corvanta.Game.Audio;
-using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Progress;
 
@@ -24,8 +23,8 @@ public sealed class SelectWorldController : BaseController
     /// <summary>The registered screen controller (the last created wins).</summary>
     public static SelectWorldController? instance
     {
-        get => GameContext.Current.Singletons.Selection;
-        set => GameContext.Current.Singletons.Selection = value;
+        get => GameContext.Current.Registered<SelectWorldController>();
+        set => GameContext.Current.Register(value);
     }
 
     /// <summary>Parent of the world rows, world 1 first.</summary>
