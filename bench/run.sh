@@ -12,9 +12,8 @@
 #            again (the same meshes, lit shader, uniforms, backdrop and interface quads, with no game code; the run
 #            fails if its picture is not the game's), the other the same meshes alone with the default material (what
 #            the picture itself costs); bytes allocated per frame of the window loop; on w1l1 (with a breakdown leaving
-#            each renderer out) and on w9l8, the largest board. The window asks for multisampling as the game chooses;
-#            LIBGL_ALWAYS_SOFTWARE=1 tells that choice what the game learns of Xvfb's software renderer after its first
-#            run (Mesa draws in software there either way), so it goes without. One more run of w1l1 with
+#            each renderer out) and on w9l8, the largest board. The window asks for multisampling as the game chooses
+#            (the display probe reads Xvfb's software renderer, so it goes without). One more run of w1l1 with
 #            multisampling forced on shows the game against its fair bare loop that way too.
 #   process  time from starting the process to its first frame drawn and peak resident memory (VmHWM), of the game
 #            as players get it (the linux-x64 publish profile, compiled ahead of time) against the bare program
@@ -46,11 +45,9 @@ BENCH="$ART/bin/Corvanta.Bench/release/Corvanta.Bench"
 quiet() { grep -v -e '^ALSA lib' -e 'Failed to initialize playback device' || true; }
 
 echo "== frame time and allocations in a window"
-export LIBGL_ALWAYS_SOFTWARE=1
 "${XVFB[@]}" "$BENCH" window --level w1l1 --frames 1500 --breakdown --out "$OUT" 2>&1 | quiet
 "${XVFB[@]}" "$BENCH" window --level w9l8 --frames 1500 --out "$OUT" 2>&1 | quiet
 "${XVFB[@]}" "$BENCH" window --level w1l1 --frames 600 --msaa on --out "$OUT" 2>&1 | quiet
-unset LIBGL_ALWAYS_SOFTWARE
 echo "== start-up time and peak memory of the processes"
 "${XVFB[@]}" "$BENCH" process --game "$OUT/game/Corvanta" --bare "$OUT/bare/corvanta-bare-window" \
     --scene "$OUT/scene-w1l1.txt" --level w1l1 --runs 11 --out "$OUT" 2>&1 | quiet

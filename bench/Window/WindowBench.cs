@@ -171,8 +171,10 @@ public sealed class WindowBench
         var store = new FileSettingsStore(Path.Combine(data, GameServices.SETTINGS_FILE), log);
         Key[] shuttle = ShuttleKeys(host.Resources.Load(run.Level) ?? throw new ArgumentException($"no level {run.Level}"));
 
-        // Multisampling as the game chooses it (from the settings and the environment), unless the run forces it.
-        bool msaa = run.Msaa ?? Multisampling.Wanted(store, Environment.GetEnvironmentVariable);
+        // Multisampling as the game chooses it (from the settings, the renderer the display probe reads and the
+        // environment), unless the run forces it.
+        string? probed = OperatingSystem.IsLinux() ? GlxProbe.Run(Environment.GetEnvironmentVariable("DISPLAY")).Renderer : null;
+        bool msaa = run.Msaa ?? Multisampling.Wanted(store, Environment.GetEnvironmentVariable, probed);
         RaylibLog.Attach(new Log(), log);
         Raylib.SetConfigFlags((msaa ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(run.Width, run.Height, "Corvanta frame bench");

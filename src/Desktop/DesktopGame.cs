@@ -142,10 +142,13 @@ public static class DesktopGame
         // beside the probe made the window's own display connection fail now and then), so the audio output, which
         // it also opens, waits for the window.
         using RaylibAudioDevice audio = Compose(host, dataFolder, store, log, openAudio: false);
+        string? probedRenderer = null;
         if (probe is not null)
         {
             GlxProbe.Result found = probe.Result;
-            log.Write(LogLevel.Debug, $"display probe: {found.Outcome}{(found.Found is null ? "" : " (" + found.Found + ")")} in " +
+            probedRenderer = found.Renderer;
+            log.Write(LogLevel.Debug, $"display probe: {found.Outcome}{(found.Found is null ? "" : " (" + found.Found + ")")}" +
+                $"{(found.Renderer is null ? "" : ", renderer " + found.Renderer)} in " +
                 $"{System.Diagnostics.Stopwatch.GetElapsedTime(probeStart).TotalMilliseconds:0.0} ms, beside the start-up");
             if (DisplayCheck.BeforeWindow(found, display) is { } refused)
             {
@@ -168,7 +171,7 @@ public static class DesktopGame
 
         // macOS counts the window in points: the framebuffer behind it has the screen's real pixels (see DisplayScale).
         bool inPoints = OperatingSystem.IsMacOS();
-        bool multisampled = Multisampling.Wanted(store, Environment.GetEnvironmentVariable);
+        bool multisampled = Multisampling.Wanted(store, Environment.GetEnvironmentVariable, probedRenderer);
         Raylib.SetConfigFlags((multisampled ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow |
                               (inPoints ? ConfigFlags.HighDpiWindow : 0));
         Raylib.InitWindow(Math.Min(first.Width, 1920), Math.Min(first.Height, 1080), "Corvanta");
@@ -203,7 +206,7 @@ public static class DesktopGame
         run.Window = $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (drawn at {fbWidth}x{fbHeight}, content scale {scale.ContentScale:0.##}) " +
                      $"on monitor {Raylib.GetCurrentMonitor()} of {Raylib.GetMonitorCount()} " +
                      $"({Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor())}x{Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor())})" +
-                     (plan.Maximized ? ", maximised" : "");
+                     (plan.Maximized ? ", maximised" : "") + (multisampled ? ", 4× multisampling" : ", no multisampling");
         run.Log.Release(run.Header());
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);

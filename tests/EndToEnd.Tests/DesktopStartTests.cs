@@ -78,6 +78,25 @@ public sealed partial class DesktopStartTests
     }
 
     [Fact]
+    public void The_first_run_on_a_software_renderer_goes_without_multisampling_and_so_does_the_next()
+    {
+        // Nothing in the data folder and nothing in the environment says that Xvfb draws in software: only what the
+        // display probe reads of the renderer can.
+        using var run = new Run("first-run-msaa");
+        using XServer server = XServer.Start(1280, 720, run.File("xvfb.log"));
+        var environment = new Dictionary<string, string?> { ["LIBGL_ALWAYS_SOFTWARE"] = null, ["GALLIUM_DRIVER"] = null };
+        for (int i = 0; i < 2; i++)
+        {
+            (int code, _) = run.Game(server.Display, environment, "--frames", "5");
+
+            Assert.Equal(0, code);
+            string[] lines = run.LogLines();
+            Assert.Contains(lines, l => l.Contains("renderer llvmpipe", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("INFO  Window: ", StringComparison.Ordinal) && l.EndsWith(", no multisampling", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void A_window_asked_larger_than_every_screen_opens_at_the_largest_screens_size()
     {
         using var run = new Run("window-bounded");

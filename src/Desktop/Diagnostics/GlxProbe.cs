@@ -6,7 +6,9 @@ namespace Corvanta.Desktop.Diagnostics;
 /// Before the window library is asked for a window on an X display (Linux): can the display be opened, and does it
 /// give an OpenGL 3.3 core context? The window library cannot be asked itself: when either is missing it crashes
 /// instead of reporting it. The probe makes a context the way the window library will, without a window, and
-/// releases everything again; when no 3.3 context comes, it makes a plain one to say which version was found.
+/// releases everything again; when no 3.3 context comes, it makes a plain one to say which version was found. The 3.3
+/// context is made current on a one-pixel off-screen buffer for a moment to read the renderer's name, so that the
+/// window can be asked for what suits that renderer (multisampling or not) on the very first run.
 /// </summary>
 public static unsafe class GlxProbe
 {
@@ -23,6 +25,7 @@ public static unsafe class GlxProbe
     private const int GLX_CONTEXT_MINOR_VERSION_ARB = 0x2092;
     private const int GLX_CONTEXT_PROFILE_MASK_ARB = 0x9126;
     private const int GLX_CONTEXT_CORE_PROFILE_BIT_ARB = 0x1;
+    private const uint GL_RENDERER = 0x1F01;
     private const uint GL_VERSION = 0x1F02;
 
     private static int xErrors;
@@ -44,7 +47,9 @@ public static unsafe class GlxProbe
         Unknown,
     }
 
-    public readonly record struct Result(Outcome Outcome, string? Found);
+    /// <summary>What the probe found: the outcome, what was found when it is not <see cref="Outcome.Ready"/>, and the
+    /// name of the renderer the 3.3 context drew with ("llvmpipe (LLVM 19.1.7, 256 bits)"), when it could be read.</summary>
+    public readonly record struct Result(Outcome Outcome, string? Found, string? Renderer = null);
 
     public static Result Run(string? display)
     {
@@ -119,8 +124,9 @@ public static unsafe class GlxProbe
                 sync(dpy, 0);
                 if (core != IntPtr.Zero && xErrors == 0)
                 {
+                    string? renderer = ReadString(dpy, config, core, GL_RENDERER, getStringPtr, createPbuffer, destroyPbuffer, makeCurrent, sync);
                     destroyContext(dpy, core);
-                    return new Result(Outcome.Ready, null);
+                    return new Result(Outcome.Ready, null, renderer);
                 }
 
                 if (core != IntPtr.Zero)
@@ -135,24 +141,9 @@ public static unsafe class GlxProbe
             sync(dpy, 0);
             if (plain != IntPtr.Zero)
             {
-                int* pbAttribs = stackalloc int[] { GLX_PBUFFER_WIDTH, 1, GLX_PBUFFER_HEIGHT, 1, 0 };
-                IntPtr pbuffer = createPbuffer(dpy, config, pbAttribs);
-                sync(dpy, 0);
-                if (pbuffer != IntPtr.Zero && getStringPtr != IntPtr.Zero && makeCurrent(dpy, pbuffer, pbuffer, plain) != 0)
+                if (ReadString(dpy, config, plain, GL_VERSION, getStringPtr, createPbuffer, destroyPbuffer, makeCurrent, sync) is { } version)
                 {
-                    var getString = (delegate* unmanaged<uint, byte*>)getStringPtr;
-                    byte* version = getString(GL_VERSION);
-                    if (version != null)
-                    {
-                        found = "OpenGL " + Marshal.PtrToStringUTF8((IntPtr)version);
-                    }
-
-                    makeCurrent(dpy, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
-                }
-
-                if (pbuffer != IntPtr.Zero)
-                {
-                    destroyPbuffer(dpy, pbuffer);
+                    found = "OpenGL " + version;
                 }
 
                 destroyContext(dpy, plain);
@@ -174,6 +165,52 @@ public static unsafe class GlxProbe
 
             closeDisplay(dpy);
         }
+    }
+
+    /// <summary>One of the GL's texts (<paramref name="name"/>: its renderer, its version) from
+    /// <paramref name="context"/> made current for a moment on a one-pixel off-screen buffer; null when it cannot be
+    /// read. The context is not current on any thread afterwards.</summary>
+    private static string? ReadString(IntPtr dpy, IntPtr config, IntPtr context, uint name, IntPtr getStringPtr,
+        delegate* unmanaged<IntPtr, IntPtr, int*, IntPtr> createPbuffer, delegate* unmanaged<IntPtr, IntPtr, void> destroyPbuffer,
+        delegate* unmanaged<IntPtr, IntPtr, IntPtr, IntPtr, int> makeCurrent, delegate* unmanaged<IntPtr, int, int> sync)
+    {
+        if (getStringPtr == IntPtr.Zero)
+        {
+            return null;
+        }
+
+        int errorsBefore = xErrors;
+        int* pbAttribs = stackalloc int[] { GLX_PBUFFER_WIDTH, 1, GLX_PBUFFER_HEIGHT, 1, 0 };
+        IntPtr pbuffer = createPbuffer(dpy, config, pbAttribs);
+        sync(dpy, 0);
+        if (pbuffer == IntPtr.Zero)
+        {
+            return null;
+        }
+
+        if (xErrors != errorsBefore)
+        {
+            destroyPbuffer(dpy, pbuffer);
+            sync(dpy, 0);
+            return null;
+        }
+
+        string? text = null;
+        if (makeCurrent(dpy, pbuffer, pbuffer, context) != 0)
+        {
+            var getString = (delegate* unmanaged<uint, byte*>)getStringPtr;
+            byte* value = getString(name);
+            if (value != null)
+            {
+                text = Marshal.PtrToStringUTF8((IntPtr)value);
+            }
+
+            makeCurrent(dpy, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+        }
+
+        destroyPbuffer(dpy, pbuffer);
+        sync(dpy, 0);
+        return text;
     }
 
     [UnmanagedCallersOnly]

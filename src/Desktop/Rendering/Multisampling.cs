@@ -5,9 +5,9 @@ namespace Corvanta.Desktop.Rendering;
 /// <summary>
 /// Whether the window asks for 4× multisampling. A software renderer fills every sample on the processor, which
 /// costs about a third of the frame there, so it goes without and the board's shader smooths its edges itself;
-/// a graphics card keeps it. The renderer is known only once a window is open, so the choice follows the renderer
-/// of the last run (kept in the settings) or, before any, what the environment says of a software renderer. The
-/// setting "msaa" (1 on, 0 off) overrides the choice.
+/// a graphics card keeps it. The choice follows the renderer the display probe read before the window was asked for;
+/// where there is no probe (or it could not read one), the renderer of the last run (kept in the settings) or, before
+/// any, what the environment says of a software renderer. The setting "msaa" (1 on, 0 off) overrides the choice.
 /// </summary>
 public static class Multisampling
 {
@@ -27,12 +27,18 @@ public static class Multisampling
     public static bool IsSoftware(string? renderer) =>
         renderer is not null && SoftwareNames.Any(n => renderer.Contains(n, StringComparison.OrdinalIgnoreCase));
 
-    /// <summary>Whether to ask for multisampling, from the settings and the environment.</summary>
-    public static bool Wanted(ISettingsStore store, Func<string, string?> environment)
+    /// <summary>Whether to ask for multisampling, from the settings, the renderer the display probe read
+    /// (<paramref name="probedRenderer"/>, null when unknown) and the environment.</summary>
+    public static bool Wanted(ISettingsStore store, Func<string, string?> environment, string? probedRenderer = null)
     {
         if (store.HasKey(SETTING))
         {
             return store.GetInt(SETTING, 1) != 0;
+        }
+
+        if (!string.IsNullOrEmpty(probedRenderer))
+        {
+            return !IsSoftware(probedRenderer);
         }
 
         string lastRenderer = store.GetString(RENDERER_SETTING, "");
