@@ -5,8 +5,11 @@ using Corvanta.Game.Platform;
 
 namespace Corvanta.SoundCheck;
 
-/// <summary>Prints the mix as the game renders it: per effect and track its gated loudness, peak and first sample,
-/// and the chord correlation of every pair of tracks.</summary>
+/// <summary>Prints the mix as the game renders it: per effect and track its gated loudness, peak and first sample;
+/// per effect take its margin over the loudest in-game track at full range and through the laptop model, what the
+/// limiter took at its attack and its share of energy where small speakers sound; the nearest takes of each effect
+/// that varies; per track its loudness range and brightness; and the chord and audio-chroma correlation of every
+/// pair of tracks.</summary>
 internal static class MixTable
 {
     public static void Print(TextWriter output)
@@ -25,6 +28,35 @@ internal static class MixTable
             Row(output, clip, "music", clip.EnsureReady()!);
         }
 
+        MixFigures figures = MixFigures.Measure();
+        output.WriteLine();
+        output.WriteLine($"Loudest in-game track: {L(figures.LoudestTrack)} LUFS at full range, {L(figures.LoudestTrackLaptop)} LUFS through the laptop model "
+            + $"(4th-order 200 Hz high pass), its loudest 3 s {L(figures.LoudestMomentLaptop)} LUFS there.");
+        output.WriteLine();
+        output.WriteLine("| effect | take | LUFS | laptop LUFS | over music | over music, laptop | over loudest 3 s, laptop | limiter at attack (dB) | limiter at most (dB) | 150 Hz-2 kHz | below 100 Hz |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (EffectFigures e in figures.Effects)
+        {
+            output.WriteLine($"| {e.Name} | {e.Take + 1} | {L(e.Lufs)} | {L(e.LaptopLufs)} | {L(e.Lufs - figures.LoudestTrack)} | {L(e.LaptopLufs - figures.LoudestTrackLaptop)} | "
+                + $"{L(e.LaptopLufs - figures.LoudestMomentLaptop)} | {L(e.AttackReduction)} | {L(e.MostReduction)} | {P(e.Body)} | {P(e.Sub)} |");
+        }
+
+        output.WriteLine();
+        output.WriteLine("| takes | nearest pair | cents apart | LU apart |");
+        output.WriteLine("|---|---|---|---|");
+        foreach (TakeDistance d in figures.Distances)
+        {
+            output.WriteLine($"| {d.Name} | {d.A + 1} and {d.B + 1} | {d.Cents.ToString("F0", CultureInfo.InvariantCulture)} | {L(d.Lu)} |");
+        }
+
+        output.WriteLine();
+        output.WriteLine("| track | loop (s) | LUFS | laptop LUFS | loudest 3 s | loudness range (LU) | 1-4 kHz | 250-500 Hz |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|");
+        foreach (TrackFigures t in figures.Tracks)
+        {
+            output.WriteLine($"| {t.Name} | {L(t.LoopSeconds)} | {L(t.Lufs)} | {L(t.LaptopLufs)} | {L(t.MaxShortTerm)} | {L(t.Range)} | {P(t.Presence)} | {P(t.LowMid)} |");
+        }
+
         output.WriteLine();
         IReadOnlyList<TrackRecipe> tracks = TrackRecipe.All;
         output.WriteLine("| chord correlation | " + string.Join(" | ", tracks.Select(t => t.Name)) + " |");
@@ -32,6 +64,14 @@ internal static class MixTable
         foreach (TrackRecipe a in tracks)
         {
             output.WriteLine($"| {a.Name} | " + string.Join(" | ", tracks.Select(b => a == b ? "-" : F(TrackAnalysis.ChordCorrelation(a, b)))) + " |");
+        }
+
+        output.WriteLine();
+        output.WriteLine("| audio chroma correlation | " + string.Join(" | ", figures.Tracks.Select(t => t.Name)) + " |");
+        output.WriteLine("|---|" + string.Concat(figures.Tracks.Select(_ => "---|")));
+        for (int a = 0; a < figures.Tracks.Length; a++)
+        {
+            output.WriteLine($"| {figures.Tracks[a].Name} | " + string.Join(" | ", Enumerable.Range(0, figures.Tracks.Length).Select(b => a == b ? "-" : F(figures.Chroma[a, b]))) + " |");
         }
 
         output.WriteLine();
@@ -111,4 +151,8 @@ internal static class MixTable
     }
 
     private static string F(double v) => v.ToString("F2", CultureInfo.InvariantCulture);
+
+    private static string L(double v) => v.ToString("F1", CultureInfo.InvariantCulture);
+
+    private static string P(double v) => v.ToString("P0", CultureInfo.InvariantCulture);
 }

@@ -39,24 +39,15 @@ public sealed class GameSounds
     public static GameSounds Create()
     {
         var others = new AudioClip?[Sound.OTHERS_COUNT];
-        others[(int)Sound.Others.AllFall] = Effect("AllFall", EffectSynth.AllFall, 1.9);
-        others[(int)Sound.Others.Bridge] = Effect("Bridge", EffectSynth.Bridge, 0.45);
-        others[(int)Sound.Others.InHole] = Effect("InHole", EffectSynth.InHole, 0.95);
-        others[(int)Sound.Others.LowerStep] = Effect("LowerStep", EffectSynth.LowerStep, 1.4);
-        others[(int)Sound.Others.Star1] = Effect("Star1", () => EffectSynth.Star(1), EffectSynth.StarSeconds(1));
-        others[(int)Sound.Others.Star2] = Effect("Star2", () => EffectSynth.Star(2), EffectSynth.StarSeconds(2));
-        others[(int)Sound.Others.Star3] = Effect("Star3", () => EffectSynth.Star(3), EffectSynth.StarSeconds(3));
-        AudioClip[] stones = Enumerable.Range(0, EffectSynth.STONE_TAKES).Select(t => Effect("Stone", () => EffectSynth.Stone(t), 0.36)).ToArray();
-        others[(int)Sound.Others.Stone] = stones[0];
-        others[(int)Sound.Others.Switch] = Effect("Switch", EffectSynth.Switch, 0.32);
-        others[(int)Sound.Others.Weak] = Effect("Weak", EffectSynth.Weak, 0.5);
-        others[(int)Sound.Others.WeakBreak] = Effect("WeakBreak", EffectSynth.WeakBreak, 1.05);
-        others[(int)Sound.Others.Win] = Effect("Win", EffectSynth.Win, 2.1);
-
         var takes = new AudioClip[]?[Sound.OTHERS_COUNT];
-        takes[(int)Sound.Others.Stone] = stones;
+        for (int i = 0; i < others.Length; i++)
+        {
+            AudioClip[] all = ClipsOf(EffectSynth.Others[i]);
+            others[i] = all[0];
+            takes[i] = all.Length > 1 ? all : null;
+        }
 
-        var buttons = new AudioClip?[] { Effect("ButtonDefault", EffectSynth.ButtonClick, 0.09) };
+        AudioClip?[] buttons = EffectSynth.Buttons.Select(r => (AudioClip?)ClipsOf(r)[0]).ToArray();
 
         var music = new AudioClip?[7];
         music[(int)Music.Type.Home] = Track(TrackRecipe.Home);
@@ -82,8 +73,9 @@ public sealed class GameSounds
         }
     }
 
-    private static AudioClip Effect(string name, Func<float[]> recipe, double seconds) =>
-        new(name, EffectSynth.SampleRate, 1, seconds, () => Pcm.ToMono16(recipe()));
+    private static AudioClip[] ClipsOf(EffectRecipe recipe) =>
+        Enumerable.Range(0, recipe.Takes).Select(t => new AudioClip(recipe.Name, EffectSynth.SampleRate, 1, recipe.Seconds,
+            () => Pcm.ToMono16(recipe.Render(t).Samples))).ToArray();
 
     private static AudioClip Track(TrackRecipe recipe) =>
         new(recipe.Name, MusicSynth.SampleRate, 2, recipe.LoopSeconds, () => MusicSynth.Render(recipe), () => new TrackStream(recipe));

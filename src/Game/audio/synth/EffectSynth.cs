@@ -7,6 +7,29 @@ internal static class EffectSynth
 
     private const double Tonic = 72; // C5
 
+    /// <summary>The effects of board and interface events, in the order of <see cref="Sound.Others"/>.</summary>
+    public static IReadOnlyList<EffectRecipe> Others { get; } = new EffectRecipe[]
+    {
+        new("AllFall", 1.9, 1, _ => AllFall()),
+        new("Bridge", 0.45, 1, _ => Bridge()),
+        new("InHole", 0.95, 1, _ => InHole()),
+        new("LowerStep", 1.4, 1, _ => LowerStep()),
+        new("Star1", StarSeconds(1), 1, _ => Star(1)),
+        new("Star2", StarSeconds(2), 1, _ => Star(2)),
+        new("Star3", StarSeconds(3), 1, _ => Star(3)),
+        new("Stone", 0.36, STONE_TAKES, Stone),
+        new("Switch", 0.32, 1, _ => Switch()),
+        new("Weak", 0.5, 1, _ => Weak()),
+        new("WeakBreak", 1.05, 1, _ => WeakBreak()),
+        new("Win", 2.1, 1, _ => Win()),
+    };
+
+    /// <summary>The button clicks, in the order of <see cref="Sound.Button"/>.</summary>
+    public static IReadOnlyList<EffectRecipe> Buttons { get; } = new EffectRecipe[]
+    {
+        new("ButtonDefault", 0.09, 1, _ => ButtonClick()),
+    };
+
     /// <summary>The kind of the effect of that clip name.</summary>
     public static EffectKind KindOf(string name) => name switch
     {
@@ -16,28 +39,28 @@ internal static class EffectSynth
     };
 
     /// <summary>The board sinks away: a low whoosh of noise whose colour falls, over a sub tone gliding down.</summary>
-    public static float[] AllFall()
+    public static EffectMix AllFall()
     {
         float[] b = Buffer(1.9);
         var r = new SynthRandom(101);
         Noise.Burst(b, r, SampleRate, 0, 1.85, 9.0, Noise.Band.Low, 1500, 0.9, 0.9, attack: 0.35, cutoffEnd: 110);
         Noise.Burst(b, r, SampleRate, 0.05, 1.6, 0.7, Noise.Band.Band, 700, 1.6, 0.25, attack: 0.25, cutoffEnd: 160);
         Tone.Add(b, null, null, SampleRate, 0, 92, 1.2, Partials.Sine(0), 0.45, attack: 0.3, release: 0.55, glide: 0.42, glideTime: 0.6);
-        return Finish(b, EffectKind.Gameplay, fadeOut: 0.25);
+        return new EffectMix(b, EffectKind.Gameplay, FadeOut: 0.25);
     }
 
     /// <summary>The block lands on a bridge: a hollow wooden knock, with the plank settling a moment later.</summary>
-    public static float[] Bridge()
+    public static EffectMix Bridge()
     {
         float[] b = Buffer(0.45);
         var r = new SynthRandom(102);
         Knock(b, r, 0, 1.0);
         Knock(b, r, 0.065, 0.28);
-        return Finish(b, EffectKind.Gameplay);
+        return new EffectMix(b, EffectKind.Gameplay);
     }
 
     /// <summary>The block drops into the goal hole: a falling "bloop" and a soft, muffled landing below.</summary>
-    public static float[] InHole()
+    public static EffectMix InHole()
     {
         float[] b = Buffer(0.95);
         var r = new SynthRandom(103);
@@ -46,11 +69,11 @@ internal static class EffectSynth
         Noise.Burst(b, r, SampleRate, 0, 0.4, 0.25, Noise.Band.Band, 1200, 1.4, 0.12, attack: 0.05, cutoffEnd: 300);
         Tone.Add(b, null, null, SampleRate, 0.34, 95, 0.05, Partials.Sine(0.09), 0.75, attack: 0.002, release: 0.2, glide: 0.6, glideTime: 0.04);
         Noise.Burst(b, r, SampleRate, 0.34, 0.12, 0.025, Noise.Band.Low, 700, 0.7, 0.35);
-        return Finish(b, EffectKind.Reward);
+        return new EffectMix(b, EffectKind.Reward);
     }
 
     /// <summary>A new best move count: a quick rising sparkle of bell notes.</summary>
-    public static float[] LowerStep()
+    public static EffectMix LowerStep()
     {
         float[] b = Buffer(1.4);
         double[] notes = { Tonic, Tonic + 4, Tonic + 7, Tonic + 12, Tonic + 16 };
@@ -59,12 +82,12 @@ internal static class EffectSynth
             Tone.Add(b, null, null, SampleRate, i * 0.07, Tone.Midi(notes[i]), 0.6, Partials.Bell(0.32), 0.55 + (i * 0.06), release: 0.3);
         }
 
-        return Finish(b, EffectKind.Reward);
+        return new EffectMix(b, EffectKind.Reward);
     }
 
     /// <summary>The stars of the level complete panel: three chimes climbing a major triad; the third rings longer
     /// and carries an octave above. Each clip holds its bell until it has died away.</summary>
-    public static float[] Star(int star)
+    public static EffectMix Star(int star)
     {
         double[] steps = { 0, 4, 7 };
         double note = Tonic + steps[star - 1];
@@ -76,7 +99,7 @@ internal static class EffectSynth
             Tone.Add(b, null, null, SampleRate, 0.12, Tone.Midi(note + 12), 1.3, Partials.Bell(0.6), 0.45, release: 0.5);
         }
 
-        return Finish(b, EffectKind.Reward);
+        return new EffectMix(b, EffectKind.Reward);
     }
 
     /// <summary>Length of a star's clip.</summary>
@@ -87,7 +110,7 @@ internal static class EffectSynth
 
     /// <summary>The block lands after a roll: a stone thud with a short knock of its body and a gritty contact. Each
     /// take is pitched and levelled a little differently, so a run of rolls does not sound like one sample.</summary>
-    public static float[] Stone(int take)
+    public static EffectMix Stone(int take)
     {
         float[] b = Buffer(0.36);
         var r = new SynthRandom(108 + (ulong)take);
@@ -108,11 +131,11 @@ internal static class EffectSynth
 
         Noise.Burst(b, r, SampleRate, 0, 0.06, 0.01, Noise.Band.Band, 1200 * pitch, 0.9, 0.25);
         Noise.Burst(b, r, SampleRate, 0, 0.1, 0.016, Noise.Band.Band, 2800, 1.2, 0.12);
-        return Finish(b, EffectKind.Gameplay, levelDb: levelDb);
+        return new EffectMix(b, EffectKind.Gameplay, LevelDb: levelDb);
     }
 
     /// <summary>A switch toggles: a latch's click, then the clunk of its plunger with a short metal ring.</summary>
-    public static float[] Switch()
+    public static EffectMix Switch()
     {
         float[] b = Buffer(0.32);
         var r = new SynthRandom(109);
@@ -122,11 +145,11 @@ internal static class EffectSynth
         Tone.Add(b, null, null, SampleRate, 0.06, 940, 0.03, new Partials(new[] { 1.0, 2.31, 3.9 }, new[] { 1.0, 0.5, 0.25 }, new[] { 0.07, 0.045, 0.03 }),
             0.35, attack: 0.001, release: 0.14);
         Noise.Burst(b, r, SampleRate, 0.06, 0.08, 0.02, Noise.Band.Band, 600, 1.0, 0.35);
-        return Finish(b, EffectKind.Gameplay);
+        return new EffectMix(b, EffectKind.Gameplay);
     }
 
     /// <summary>The block lands on a weak brick: a lighter thud with the brick crumbling a little.</summary>
-    public static float[] Weak()
+    public static EffectMix Weak()
     {
         float[] b = Buffer(0.5);
         var r = new SynthRandom(110);
@@ -138,11 +161,11 @@ internal static class EffectSynth
             Noise.Burst(b, r, SampleRate, t, 0.012, 0.004, Noise.Band.Band, r.Range(1800, 3600), 2.5, 0.45 * (1 - (t / 0.4)));
         }
 
-        return Finish(b, EffectKind.Gameplay);
+        return new EffectMix(b, EffectKind.Gameplay);
     }
 
     /// <summary>A weak brick breaks: a sharp crack, falling debris and a low rumble.</summary>
-    public static float[] WeakBreak()
+    public static EffectMix WeakBreak()
     {
         float[] b = Buffer(1.05);
         var r = new SynthRandom(111);
@@ -156,12 +179,12 @@ internal static class EffectSynth
             Noise.Burst(b, r, SampleRate, t, 0.02, r.Range(0.003, 0.008), Noise.Band.Band, r.Range(1500, 5000), 2.0, level, attack: 0.001);
         }
 
-        return Finish(b, EffectKind.Gameplay, fadeOut: 0.12);
+        return new EffectMix(b, EffectKind.Gameplay, FadeOut: 0.12);
     }
 
     /// <summary>Continuing after a win: a bright cadence of plucked chords with a bell on top, landing on C. Every
     /// note is one of C, D, E, G and A, which belong to the key of every track, so it never clashes with the music.</summary>
-    public static float[] Win()
+    public static EffectMix Win()
     {
         float[] b = Buffer(2.1);
         double[][] chords =
@@ -185,18 +208,18 @@ internal static class EffectSynth
         }
 
         Tone.Add(b, null, null, SampleRate, 0.42, Tone.Midi(96), 1.3, Partials.Bell(0.7), 0.3, release: 0.35);
-        return Finish(b, EffectKind.Reward);
+        return new EffectMix(b, EffectKind.Reward);
     }
 
     /// <summary>The click of an interface button: a soft, short tick.</summary>
-    public static float[] ButtonClick()
+    public static EffectMix ButtonClick()
     {
         float[] b = Buffer(0.09);
         var r = new SynthRandom(120);
         Tone.Add(b, null, null, SampleRate, 0, 1500, 0.004, Partials.Sine(0.02), 0.8, attack: 0.0005, release: 0.05, glide: 0.62, glideTime: 0.006);
         Tone.Add(b, null, null, SampleRate, 0, 620, 0.004, Partials.Sine(0.025), 0.35, attack: 0.0008, release: 0.05);
         Noise.Burst(b, r, SampleRate, 0, 0.004, 0.001, Noise.Band.High, 3000, 0.7, 0.25);
-        return Finish(b, EffectKind.Interface);
+        return new EffectMix(b, EffectKind.Interface);
     }
 
     private static void Knock(float[] b, SynthRandom r, double at, double gain)
@@ -233,13 +256,17 @@ internal static class EffectSynth
     /// <summary>Highest sample of an effect: room for the effects that sound together and the music under them.</summary>
     public static double PeakCeiling(EffectKind kind) => kind == EffectKind.Interface ? 0.5 : 0.6;
 
-    /// <summary>Brings the effect to its kind's loudness, limits its peaks to the kind's ceiling and fades its
-    /// edges so that it starts and ends at rest.</summary>
-    private static float[] Finish(float[] b, EffectKind kind, double fadeOut = 0.01, double levelDb = 0)
+    /// <summary>Brings the effect to its kind's loudness (and its take's level), limits its peaks to the kind's
+    /// ceiling and fades its edges so that it starts and ends at rest. The unlimited form is the faded mix at the
+    /// gain all passes gave together, so the two show how much the limiter took.</summary>
+    public static FinishedEffect Finish(EffectMix mix)
     {
-        Pcm.FadeEdges(b, SampleRate, 0.0005, fadeOut);
-        double target = TargetLoudness(kind) + levelDb;
-        var ceiling = (float)PeakCeiling(kind);
+        float[] b = (float[])mix.Raw.Clone();
+        Pcm.FadeEdges(b, SampleRate, 0.0005, mix.FadeOut);
+        float[] faded = (float[])b.Clone();
+        double total = 1;
+        double target = TargetLoudness(mix.Kind) + mix.LevelDb;
+        var ceiling = (float)PeakCeiling(mix.Kind);
         for (int pass = 0; pass < 4; pass++)
         {
             double lufs = Loudness.Integrated(SampleRate, b);
@@ -249,6 +276,7 @@ internal static class EffectSynth
             }
 
             var gain = (float)Math.Pow(10, (target - lufs) / 20);
+            total *= gain;
             for (int i = 0; i < b.Length; i++)
             {
                 b[i] *= gain;
@@ -257,6 +285,6 @@ internal static class EffectSynth
             Limiter.Apply(b, SampleRate, ceiling);
         }
 
-        return b;
+        return new FinishedEffect(b, faded.Select(v => (float)(v * total)).ToArray());
     }
 }

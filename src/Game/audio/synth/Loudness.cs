@@ -15,6 +15,7 @@ public static class Loudness
 
     private const double BlockSeconds = 0.4;
     private const double StepSeconds = 0.1;
+    private const double ShortTermSeconds = 3.0;
     private const double AbsoluteGate = -70;
     private const double RelativeGate = -10;
 
@@ -55,6 +56,18 @@ public static class Loudness
         return meter.Integrated();
     }
 
+    /// <summary>A meter fed with interleaved float frames, to read its loudness, range and loudest moment.</summary>
+    public static Meter Measure(ReadOnlySpan<float> interleaved, int channels, int sampleRate)
+    {
+        var meter = new Meter(channels, sampleRate);
+        for (int i = 0; i + channels <= interleaved.Length; i += channels)
+        {
+            meter.Add(interleaved.Slice(i, channels));
+        }
+
+        return meter;
+    }
+
     /// <summary>A running meter: feed it frames, in chunks of any size, then read the gated loudness. It keeps one
     /// number per 100 ms of input, so it can measure a long track without holding its samples.</summary>
     public sealed class Meter
@@ -92,6 +105,62 @@ public static class Loudness
                 stepSum = 0;
                 stepCount = 0;
             }
+        }
+
+        /// <summary>The loudest 3 s of everything fed so far (LUFS), in steps of 100 ms.</summary>
+        public double MaxShortTerm()
+        {
+            double[] st = ShortTerm();
+            return st.Length == 0 ? SILENCE : ToLoudness(st.Max());
+        }
+
+        /// <summary>The loudness range (LU) of everything fed so far, in the broadcast manner: the spread between the
+        /// 10th and 95th percentiles of its 3 s loudness, taken every 100 ms, leaving out what is below -70 and what
+        /// is more than 20 under the loudness of the rest.</summary>
+        public double Range()
+        {
+            double absolute = FromLoudness(AbsoluteGate);
+            List<double> loud = ShortTerm().Where(p => p > absolute).ToList();
+            if (loud.Count == 0)
+            {
+                return 0;
+            }
+
+            double relative = FromLoudness(ToLoudness(loud.Average()) - 20);
+            double[] kept = loud.Where(p => p > relative).Select(ToLoudness).Order().ToArray();
+            return Percentile(kept, 0.95) - Percentile(kept, 0.10);
+        }
+
+        /// <summary>The mean power of every 3 s window, one a step.</summary>
+        private double[] ShortTerm()
+        {
+            int perWindow = (int)Math.Round(ShortTermSeconds / StepSeconds);
+            if (steps.Count < perWindow)
+            {
+                return steps.Count == 0 ? Array.Empty<double>() : new[] { steps.Sum() / perWindow };
+            }
+
+            var windows = new double[steps.Count - perWindow + 1];
+            double sum = steps.Take(perWindow).Sum();
+            for (int w = 0; w < windows.Length; w++)
+            {
+                if (w > 0)
+                {
+                    sum += steps[w + perWindow - 1] - steps[w - 1];
+                }
+
+                windows[w] = Math.Max(0, sum / perWindow);
+            }
+
+            return windows;
+        }
+
+        private static double Percentile(double[] sorted, double p)
+        {
+            double at = p * (sorted.Length - 1);
+            int below = (int)Math.Floor(at);
+            int above = Math.Min(sorted.Length - 1, below + 1);
+            return sorted[below] + ((sorted[above] - sorted[below]) * (at - below));
         }
 
         /// <summary>The gated loudness of everything fed so far.</summary>

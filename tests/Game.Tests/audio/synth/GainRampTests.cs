@@ -65,12 +65,7 @@ public sealed class GainRampTests
     [MemberData(nameof(EffectsStoppedOrMuted))]
     public void An_effect_stopped_or_muted_at_its_loudest_slides_to_silence_without_a_step(string name, bool stopped)
     {
-        float[] effect = name switch
-        {
-            "AllFall" => EffectSynth.AllFall(),
-            "Stone" => EffectSynth.Stone(0),
-            _ => EffectSynth.InHole(),
-        };
+        float[] effect = EffectSynth.Others.Single(r => r.Name == name).Render(0).Samples;
 
         int rate = EffectSynth.SampleRate;
         float step = GainRamp.StepFor(0.008, Rate);

@@ -71,4 +71,19 @@ public sealed class LoudnessTests
         Assert.Equal(whole, Loudness.Integrated(pcm, 2, 22050), 0.01);
         Assert.Equal(whole, meter.Integrated(), 1e-9);
     }
+
+    [Theory]
+    [InlineData(0.0, 0.0, 0.3)] // a steady tone has no range
+    [InlineData(-10.0, 9.5, 10.3)] // ten seconds loud, ten quieter, over and over
+    public void The_loudness_range_spans_the_levels_a_track_moves_between(double quietDb, double low, double high)
+    {
+        float[] loud = Sine(22050, 10, 997, 0.1);
+        float[] quiet = Sine(22050, 10, 997, 0.1 * Math.Pow(10, quietDb / 20));
+        float[] track = Join(loud, quiet, loud, quiet, loud, quiet);
+
+        Loudness.Meter meter = Loudness.Measure(track, 1, 22050);
+
+        Assert.InRange(meter.Range(), low, high);
+        Assert.Equal(-20.0, meter.MaxShortTerm(), 0.3);
+    }
 }
