@@ -7,13 +7,16 @@ namespace Corvanta.Desktop.Packaging;
 /// <summary>
 /// The icon as the platforms want it on disk, written from <see cref="IconPainter"/>: a PNG (the Linux desktop
 /// entry's), an ICO with PNG images of 16 to 256 pixels (the Windows program's) and an ICNS with 128 to 512 pixels
-/// (the macOS bundle's). The build uses the committed files; a test paints them again and compares.
+/// (the macOS bundle's), and the window's own icon as raw RGBA pixels at 64 pixels, which the program carries and
+/// hands to the window without decoding anything. The build uses the committed files; a test paints them again and
+/// compares.
 /// </summary>
 public static class IconFiles
 {
     public const string PNG = "corvanta.png";
     public const string ICO = "corvanta.ico";
     public const string ICNS = "corvanta.icns";
+    public const string WINDOW_ICON = "window-icon.rgba";
 
     public static readonly int[] IcoSizes = { 16, 24, 32, 48, 64, 128, 256 };
 
@@ -25,6 +28,7 @@ public static class IconFiles
         [PNG] = Png(256),
         [ICO] = Ico(),
         [ICNS] = Icns(),
+        [WINDOW_ICON] = IconPainter.Paint(64),
     };
 
     public static byte[] Png(int size) => EncodePng(IconPainter.Paint(size), size);

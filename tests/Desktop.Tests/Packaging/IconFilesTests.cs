@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 using Corvanta.Desktop.Packaging;
+using Corvanta.Desktop.Platform;
 
 namespace Corvanta.Desktop.Tests.Packaging;
 
@@ -51,6 +52,13 @@ public sealed class IconFilesTests
         }
 
         Assert.Equal(new[] { 128, 256, 512 }, sizes);
+        Assert.Equal(IconPainter.Paint(WindowIcon.SIZE), File.ReadAllBytes(Path.Combine(Folder, IconFiles.WINDOW_ICON)));
+    }
+
+    [Fact]
+    public void The_program_carries_the_window_icons_pixels()
+    {
+        Assert.Equal(IconPainter.Paint(WindowIcon.SIZE), WindowIcon.Pixels());
     }
 
     [Theory]
