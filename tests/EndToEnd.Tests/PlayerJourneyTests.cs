@@ -4,6 +4,7 @@ using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 using Corvanta.Game.UI.Selection;
 using Xunit.Abstractions;
+using Corvanta.Game.Board;
 
 namespace Corvanta.EndToEnd.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Rendering;
-using Corvanta.Game.Scenes;
+using Corvanta.Game.Board;
 
 namespace Corvanta.Game.Block;
 

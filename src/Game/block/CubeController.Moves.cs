@@ -138,7 +138,7 @@ public sealed partial class CubeController : ITriggerHandler, ICollisionHandler
         Vector3 spin = stand == StandState.LYING_IN_ROW
             ? new Vector3(centre.Z > solidCell.Z ? TIP_SPIN : -TIP_SPIN, 0, 0)
             : new Vector3(0, 0, centre.X > solidCell.X ? -TIP_SPIN : TIP_SPIN);
-        Vector3 lever = new(0, centre.Y - Scenes.TileFactory.TILE_TOP, 0);
+        Vector3 lever = new(0, centre.Y - TileFactory.TILE_TOP, 0);
         return (Vector3.Cross(spin, lever), spin);
     }
 

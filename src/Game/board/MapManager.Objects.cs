@@ -6,7 +6,6 @@ using Corvanta.Engine.Physics;
 using Corvanta.Engine.Routines;
 using Corvanta.Engine.Tweens;
 using Corvanta.Game.Audio;
-using Corvanta.Game.Block;
 
 namespace Corvanta.Game.Board;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Corvanta.Engine.Core;
 using Corvanta.Engine.Logging;
-using Corvanta.Game.Block;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Progress;
 

@@ -1,4 +1,3 @@
-using Corvanta.Game.Block;
 using Corvanta.Game.Board;
 using Corvanta.Game.Board.Rules;
 

@@ -251,7 +251,7 @@ public static class Generator
                 break;
             }
 
-            if (next.Stand != Corvanta.Game.Block.StandState.UPRIGHT && Critic.InCorridor(model, next))
+            if (next.Stand != StandState.UPRIGHT && Critic.InCorridor(model, next))
             {
                 narrow++;
             }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Corvanta.Engine.UI;
 using Corvanta.Game.Block;
 using Corvanta.Game.Board;
-using Corvanta.Game.Scenes;
 
 namespace Corvanta.Game.Play;
 

@@ -5,7 +5,6 @@ using Corvanta.Game.Audio;
 using Corvanta.Game.Block;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Progress;
-using Corvanta.Game.Scenes;
 using Corvanta.Game.UI;
 
 namespace Corvanta.Game.Play;

@@ -2,7 +2,7 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Routines;
 using Timer = Corvanta.Engine.Routines.Timer;
 using Corvanta.Game.Progress;
-using Corvanta.Game.Scenes;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Play;
 

@@ -6,6 +6,7 @@ using Corvanta.Engine.Physics;
 using Corvanta.Engine.Rendering;
 using Corvanta.Game.Block;
 using Corvanta.Game.Play;
+using Corvanta.Game.Board;
 
 namespace Corvanta.Game.Scenes;
 

@@ -1,5 +1,6 @@
 using Corvanta.Engine.Hosting;
 using Corvanta.Game.Progress;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Scenes;
 

@@ -7,6 +7,7 @@ using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
 using Corvanta.Game.UI;
 using World = Corvanta.Engine.Core.World;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Scenes;
 

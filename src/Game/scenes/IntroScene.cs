@@ -6,6 +6,7 @@ using Corvanta.Engine.Rendering;
 using Corvanta.Engine.UI;
 using Corvanta.Game.Play;
 using Corvanta.Game.UI.Flow;
+using Corvanta.Game.Board;
 
 namespace Corvanta.Game.Scenes;
 

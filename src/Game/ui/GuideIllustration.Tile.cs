@@ -4,7 +4,7 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Mathx;
 using Corvanta.Engine.Tweens;
 using Corvanta.Engine.UI;
-using Corvanta.Game.Scenes;
+using Corvanta.Game.Board;
 
 namespace Corvanta.Game.UI;
 

@@ -4,7 +4,6 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Mathx;
 using Corvanta.Engine.Tweens;
 using Corvanta.Engine.UI;
-using Corvanta.Game.Scenes;
 
 namespace Corvanta.Game.UI;
 

@@ -6,6 +6,7 @@ using Corvanta.Game.Block;
 using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
+using Corvanta.Game.Board;
 
 namespace Corvanta.Game.Tests.Block;
 

@@ -4,6 +4,7 @@ using Corvanta.Engine.Mathx;
 using Corvanta.Engine.Rendering;
 using Corvanta.Game.Block;
 using Corvanta.Game.Scenes;
+using Corvanta.Game.Board;
 
 namespace Corvanta.Game.Tests.Play;
 

@@ -5,6 +5,7 @@ using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
 using Corvanta.Game.Tests.UI;
 using Corvanta.Game.UI;
+using Corvanta.Game.Board;
 
 namespace Corvanta.Game.Tests.Play;
 

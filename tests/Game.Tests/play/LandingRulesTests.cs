@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvanta.Game.Audio;
 using Corvanta.Game.Block;
 using Corvanta.Game.Progress;
+using Corvanta.Game.Board;
 
 namespace Corvanta.Game.Tests.Play;
 

@@ -3,6 +3,7 @@ using Corvanta.Game.Audio;
 using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 using Corvanta.Game.UI;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Tests.UI;
 

@@ -124,7 +124,7 @@ public sealed class DamagedLevelTests
         bed.Press(Key.Escape);
         bed.Host.RunFor(1);
         bed.Click(bed.Ui!.pauseDialog!.levelsBtn!);
-        Assert.True(bed.Host.RunUntil(() => bed.Scene == Game.Scenes.SceneIndex.SELECTION && (Game.UI.Flow.ScreenFader.instance?.IsIdle() ?? false), 3));
+        Assert.True(bed.Host.RunUntil(() => bed.Scene == Game.Platform.SceneIndex.SELECTION && (Game.UI.Flow.ScreenFader.instance?.IsIdle() ?? false), 3));
         report.Damaged("level resource", "a missing level; logged: " + string.Join(" | ", bed.LogSink.Lines.Distinct()));
     }
 

@@ -3,6 +3,7 @@ using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 using Corvanta.Game.UI.Selection;
 using Xunit.Abstractions;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Robustness.Tests.Data;
 

@@ -81,7 +81,7 @@ public sealed class UnwritableDataFolderTests : IDisposable
         using var bed = new GameBed(store: GameBed.FileStore(folder), dataFolder: folder);
         bed.Host.Services.Set<IScreenCapture>(new DesktopLikeCapture(bed.Host.Log));
         bed.Begin();
-        Assert.True(bed.Host.RunUntil(() => Game.UI.Selection.SelectWorldController.instance is not null && bed.Scene == Game.Scenes.SceneIndex.SELECTION, 6));
+        Assert.True(bed.Host.RunUntil(() => Game.UI.Selection.SelectWorldController.instance is not null && bed.Scene == Game.Platform.SceneIndex.SELECTION, 6));
         Assert.Equal(startsAt, GameProgess.Instance.MaxUnlockedLevel);
         bed.Host.RunFor(1);
         bed.Click(bed.Host.World.FindObjectsOfType<Game.UI.Selection.LevelButton>().First(b => GameProgess.LevelKey(b.WorldNumber, b.LevelNumber) == startsAt));

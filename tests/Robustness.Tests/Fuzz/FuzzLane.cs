@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvanta.Game.Scenes;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Robustness.Tests.Fuzz;
 

@@ -7,6 +7,7 @@ using Corvanta.Game.Scenes;
 using Corvanta.Game.UI;
 using Corvanta.Game.UI.Flow;
 using Corvanta.Game.UI.Selection;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Robustness.Tests.Fuzz;
 

@@ -1,4 +1,4 @@
-using Corvanta.Game.Block;
+using Corvanta.Game.Board;
 
 namespace Corvanta.Game.Board.Rules;
 

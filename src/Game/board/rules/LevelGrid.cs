@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvanta.Game.Board;
 
 namespace Corvanta.Game.Board.Rules;
 

@@ -5,8 +5,8 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Mathx;
 using Corvanta.Engine.UI;
 using Corvanta.Game.Progress;
-using Corvanta.Game.Scenes;
 using Corvanta.Game.UI.Flow;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.UI.Selection;
 

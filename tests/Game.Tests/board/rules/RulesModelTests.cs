@@ -1,5 +1,6 @@
 using Corvanta.Game.Block;
 using Corvanta.Game.Board.Rules;
+using Corvanta.Game.Board;
 
 namespace Corvanta.Game.Tests.Board.Rules;
 

@@ -2,6 +2,7 @@ using Corvanta.Engine.Input;
 using Corvanta.Engine.UI;
 using Corvanta.Game.Scenes;
 using Corvanta.Game.UI.Selection;
+using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Tests.UI.Selection;
 

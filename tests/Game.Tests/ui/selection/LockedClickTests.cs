@@ -23,7 +23,7 @@ public sealed class LockedClickTests
 
         Assert.True(Toast.instance!.IsShowing());
         Assert.Equal(message, ShownMessage());
-        Assert.Equal(Scenes.SceneIndex.SELECTION, bed.Host.Scenes.ActiveIndex);
+        Assert.Equal(Game.Platform.SceneIndex.SELECTION, bed.Host.Scenes.ActiveIndex);
     }
 
     [Fact]

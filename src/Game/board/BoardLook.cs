@@ -1,6 +1,6 @@
 using Corvanta.Engine.Mathx;
 
-namespace Corvanta.Game.Scenes;
+namespace Corvanta.Game.Board;
 
 /// <summary>The colours of the board and the block.</summary>
 public static class BoardLook

@@ -1,4 +1,4 @@
-namespace Corvanta.Game.Block;
+namespace Corvanta.Game.Board;
 
 /// <summary>How the block stands. Held as an int by the board queries.</summary>
 public static class StandState

@@ -1,4 +1,4 @@
-namespace Corvanta.Game.Scenes;
+namespace Corvanta.Game.Platform;
 
 /// <summary>The scenes by index.</summary>
 public static class SceneIndex

@@ -4,7 +4,7 @@ using Corvanta.Engine.Mathx;
 using Corvanta.Engine.Rendering;
 using Corvanta.Game.Board;
 
-namespace Corvanta.Game.Scenes;
+namespace Corvanta.Game.Board;
 
 /// <summary>
 /// Builds the scene object of one board cell: a floor tile whose top face is at y = 0.1, and the marks that tell

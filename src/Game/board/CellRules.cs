@@ -1,4 +1,4 @@
-namespace Corvanta.Game.Board.Rules;
+namespace Corvanta.Game.Board;
 
 /// <summary>What the rules model makes of a cell.</summary>
 [Flags]
