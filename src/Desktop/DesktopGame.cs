@@ -42,10 +42,15 @@ public static class DesktopGame
         var dataFolder = new DesktopDataFolder(options.DataDir);
 
         // One game per data folder: a second one would write over the first one's progress.
-        using DataFolderLock? folderLock = DataFolderLock.Take(dataFolder.Path, out string? refusal, out string? lockProblem);
+        using DataFolderLock? folderLock = DataFolderLock.Take(dataFolder.Path, out string? refusal, out string? lockProblem, out bool held);
         if (refusal is not null)
         {
             Console.Error.WriteLine("Corvanta: " + refusal);
+            if (!held)
+            {
+                return 1;
+            }
+
             NoteInRunningLog(dataFolder.Path, "a second game was started on this data folder and refused: " + refusal);
             return ANOTHER_GAME_RUNNING;
         }
@@ -53,12 +58,13 @@ public static class DesktopGame
         using LogFile logFile = LogFile.Open(dataFolder.Path);
         log.AddSink(logFile);
         var run = new RunState(dataFolder.Path, logFile, args);
+        int mainThread = Environment.CurrentManagedThreadId;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            // Another thread failed; the runtime ends the process after this, so the log is all that is left.
+            // Nothing caught it; the runtime ends the process after this, so the log is all that is left.
             logFile.Release(run.Header());
             string told = CrashReport.Write(log, e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()),
-                logFile.Path, logFile.Problem is null, " on a worker thread");
+                logFile.Path, () => logFile.IsWhole, CrashReport.ThreadOf(Thread.CurrentThread, mainThread));
             Console.Error.WriteLine(told);
         };
 
@@ -74,7 +80,7 @@ public static class DesktopGame
         catch (Exception e)
         {
             logFile.Release(run.Header());
-            string told = CrashReport.Write(log, e, logFile.Path, logFile.Problem is null);
+            string told = CrashReport.Write(log, e, logFile.Path, () => logFile.IsWhole, CrashReport.ThreadOf(Thread.CurrentThread, mainThread));
             Console.Error.WriteLine(told);
             if (run.WindowOpen && options.Frames == 0)
             {
@@ -343,14 +349,15 @@ public static class DesktopGame
     private static void NoteInRunningLog(string folder, string line)
     {
         string path = Path.Combine(folder, LogFile.NAME);
-        if (FileKinds.Of(path) != FileKind.Regular)
+        if (FileKinds.Of(path) != FileKind.Regular || PrivateFiles.IsLink(path))
         {
+            // Only the running game's own log: a link there could lead anywhere.
             return;
         }
 
         try
         {
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            using FileStream file = PrivateFiles.OpenAppend(path);
             byte[] bytes = System.Text.Encoding.UTF8.GetBytes(LogFile.Stamp(DateTimeOffset.Now, LogLevel.Warning, line) + "\n");
             file.Write(bytes, 0, bytes.Length);
         }

@@ -120,7 +120,7 @@ public sealed partial class DesktopStartTests
         Assert.Contains($"Corvanta stopped on an unexpected error. The details are in {log}; please send that file with a bug report.", output);
         string[] lines = run.LogLines();
         Assert.StartsWith("GL: vendor ", Stamped().Match(lines[3]).Groups["text"].Value);
-        Assert.Contains(lines, l => l.Contains("ERROR Corvanta stopped on an unexpected error: Corvanta.Desktop.Diagnostics.CrashReport+TestCrash", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("ERROR Corvanta stopped on an unexpected error on the main thread: Corvanta.Desktop.Diagnostics.CrashReport+TestCrash", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("ERROR      at Corvanta.Desktop.DesktopGame.", StringComparison.Ordinal));
     }
 

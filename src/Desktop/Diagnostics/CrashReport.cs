@@ -16,7 +16,12 @@ public static class CrashReport
             System.Globalization.CultureInfo.InvariantCulture, out long frame) && frame > 0 ? frame : 0;
 
     /// <summary>Logs <paramref name="error"/> with its stack and returns the sentence for the player.</summary>
-    public static string Write(Log log, Exception error, string logPath, bool hasLogFile, string where = "")
+    public static string Write(Log log, Exception error, string logPath, bool hasLogFile, string where = "") =>
+        Write(log, error, logPath, () => hasLogFile, where);
+
+    /// <summary>As <see cref="Write(Log, Exception, string, bool, string)"/>; <paramref name="logHoldsIt"/> is asked
+    /// once the report is written, so that a log the report could not reach (a full disk) is not pointed to.</summary>
+    public static string Write(Log log, Exception error, string logPath, Func<bool> logHoldsIt, string where = "")
     {
         log.Error($"Corvanta stopped on an unexpected error{where}: {error.GetType().FullName}: {error.Message}");
         foreach (string line in error.ToString().Split('\n'))
@@ -24,9 +29,25 @@ public static class CrashReport
             log.Error("  " + line.TrimEnd('\r'));
         }
 
-        return hasLogFile
+        return logHoldsIt()
             ? $"Corvanta stopped on an unexpected error. The details are in {logPath}; please send that file with a bug report."
             : "Corvanta stopped on an unexpected error. The details are above.";
+    }
+
+    /// <summary>Where an error happened, for the report's first line: " on the main thread" when
+    /// <paramref name="thread"/> is the one with <paramref name="mainThreadId"/>, else " on a worker thread" with its
+    /// name or number.</summary>
+    public static string ThreadOf(Thread thread, int mainThreadId)
+    {
+        if (thread.ManagedThreadId == mainThreadId)
+        {
+            return " on the main thread";
+        }
+
+        string name = string.IsNullOrEmpty(thread.Name)
+            ? "number " + thread.ManagedThreadId.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : $"\"{thread.Name}\"";
+        return $" on a worker thread ({name})";
     }
 
     /// <summary>Thrown at the frame <see cref="TEST_SWITCH"/> names.</summary>

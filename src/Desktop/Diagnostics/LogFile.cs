@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Corvanta.Engine.Files;
 using Corvanta.Engine.Logging;
 
 namespace Corvanta.Desktop.Diagnostics;
@@ -8,7 +9,9 @@ namespace Corvanta.Desktop.Diagnostics;
 /// corvanta.log in the player's data folder: one line per message with its time and level, written through at once so
 /// that a crash loses nothing. The two runs before this one stay beside it as corvanta.1.log and corvanta.2.log.
 /// Lines logged before <see cref="Release"/> are held back, so that the run's first block (what a bug report needs
-/// to know about the machine) comes first in the file.
+/// to know about the machine) comes first in the file. The file is made anew and private, never written through a
+/// link, and every line is appended at its end, so a line another game adds (a second game refused on the folder)
+/// stays. A write that fails (a full disk) loses that line and nothing else: neither writing nor closing ever throws.
 /// </summary>
 public sealed class LogFile : ILogSink, IDisposable
 {
@@ -18,15 +21,17 @@ public sealed class LogFile : ILogSink, IDisposable
     public const int KEPT_RUNS = 3;
 
     private readonly object gate = new();
-    private readonly StreamWriter? writer;
+    private readonly Stream? stream;
+    private readonly bool seekEachWrite;
     private readonly Func<DateTimeOffset> now;
     private readonly DateTimeOffset openedAt;
     private List<string>? held = new();
 
-    private LogFile(string path, StreamWriter? writer, string? problem, Func<DateTimeOffset> now)
+    private LogFile(string path, Stream? stream, bool seekEachWrite, string? problem, Func<DateTimeOffset> now)
     {
         Path = path;
-        this.writer = writer;
+        this.stream = stream;
+        this.seekEachWrite = seekEachWrite;
         Problem = problem;
         this.now = now;
         openedAt = now();
@@ -38,6 +43,12 @@ public sealed class LogFile : ILogSink, IDisposable
     /// <summary>Why the file could not be opened, or null when it is being written.</summary>
     public string? Problem { get; }
 
+    /// <summary>True once a line could not be written (a full disk): the file then lacks lines.</summary>
+    public bool WriteFailed { get; private set; }
+
+    /// <summary>True when the file was opened and every line so far reached it.</summary>
+    public bool IsWhole => stream is not null && !WriteFailed;
+
     /// <summary>Moves the earlier runs' logs one place on and starts this run's log in <paramref name="folder"/>. A
     /// folder that cannot be written gives a log that writes nothing and says why in <see cref="Problem"/>.</summary>
     public static LogFile Open(string folder, Func<DateTimeOffset>? clock = null)
@@ -45,17 +56,22 @@ public sealed class LogFile : ILogSink, IDisposable
         string path = System.IO.Path.Combine(folder, NAME);
         try
         {
-            Directory.CreateDirectory(folder);
+            PrivateFiles.CreateFolder(folder);
             Rotate(folder);
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            var w = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
-            return new LogFile(path, w, null, clock ?? (() => DateTimeOffset.Now));
+
+            // Unbuffered, so that a line that cannot be written is not tried again when the file is closed.
+            FileStream stream = PrivateFiles.Replace(path, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            return new LogFile(path, stream, !PrivateFiles.TrySetAppend(stream), null, clock ?? (() => DateTimeOffset.Now));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return new LogFile(path, null, e.Message, clock ?? (() => DateTimeOffset.Now));
+            return new LogFile(path, null, false, e.Message, clock ?? (() => DateTimeOffset.Now));
         }
     }
+
+    /// <summary>A log written to <paramref name="stream"/> instead of a file of its own (tests give one that fails).</summary>
+    public static LogFile Over(Stream stream, string path, Func<DateTimeOffset>? clock = null) =>
+        new(path, stream, stream.CanSeek, null, clock ?? (() => DateTimeOffset.Now));
 
     /// <summary>The name of the log <paramref name="runsAgo"/> runs back (0: this run's).</summary>
     public static string NameOf(int runsAgo) =>
@@ -105,7 +121,15 @@ public sealed class LogFile : ILogSink, IDisposable
         lock (gate)
         {
             held = null;
-            writer?.Dispose();
+            try
+            {
+                stream?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Closing reports what the last writes could not do; they are already counted as lost.
+                WriteFailed = true;
+            }
         }
     }
 
@@ -125,28 +149,41 @@ public sealed class LogFile : ILogSink, IDisposable
 
     private void Put(string line)
     {
-        if (writer is null)
+        if (stream is null)
         {
             return;
         }
 
         try
         {
-            writer.WriteLine(line);
+            byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
+            if (seekEachWrite)
+            {
+                stream.Seek(0, SeekOrigin.End);
+            }
+
+            stream.Write(bytes, 0, bytes.Length);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             // A full disk must not stop the game; the console still has the line.
+            WriteFailed = true;
         }
     }
 
+    /// <summary>Moves the earlier logs one place on. Links are moved as links, never followed.</summary>
     private static void Rotate(string folder)
     {
         string Of(int i) => System.IO.Path.Combine(folder, NameOf(i));
-        File.Delete(Of(KEPT_RUNS - 1));
+        bool There(string path) => File.Exists(path) || PrivateFiles.IsLink(path);
+        if (There(Of(KEPT_RUNS - 1)))
+        {
+            File.Delete(Of(KEPT_RUNS - 1));
+        }
+
         for (int i = KEPT_RUNS - 2; i >= 0; i--)
         {
-            if (File.Exists(Of(i)))
+            if (There(Of(i)) && !Directory.Exists(Of(i)))
             {
                 File.Move(Of(i), Of(i + 1), overwrite: true);
             }

@@ -115,10 +115,11 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
             string? folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder))
             {
-                Directory.CreateDirectory(folder);
+                PrivateFiles.CreateFolder(folder);
             }
 
-            using (var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
+            // Made anew and private: a link left in the temporary file's place is removed, never written through.
+            using (FileStream file = PrivateFiles.Replace(TempPath))
             {
                 file.Write(bytes, 0, bytes.Length);
                 file.Flush(flushToDisk: true);

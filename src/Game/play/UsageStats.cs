@@ -25,17 +25,17 @@ public static class UsageStats
             return;
         }
 
-        if (FileKinds.Of(file) is FileKind.Folder or FileKind.Special)
-        {
-            // Appending to a pipe waits for a reader, on the main loop: keep the events nowhere instead.
-            usage.File = null;
-            GameContext.Current.Log?.Warn($"{file} is not a regular file; usage statistics are not kept this run");
-            return;
-        }
-
         try
         {
-            File.AppendAllText(file, line + "\n");
+            // Never through a link (it could lead to any file of the player's), nor into a pipe, which would wait
+            // for a reader on the main loop.
+            using FileStream stream = PrivateFiles.OpenAppend(file, FileShare.Read);
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+        }
+        catch (LinkRefusedException e)
+        {
+            usage.File = null;
+            GameContext.Current.Log?.Warn($"{e.Message}; usage statistics are not kept this run");
         }
         catch (IOException)
         {

@@ -31,5 +31,40 @@ public sealed class CrashReportTests
         Assert.DoesNotContain("corvanta.log", CrashReport.Write(log, error, "/x/corvanta.log", hasLogFile: false));
     }
 
+    [Fact]
+    public void The_report_names_the_thread_the_error_happened_on()
+    {
+        int main = Environment.CurrentManagedThreadId;
+        string? onWorker = null;
+        string? onUnnamed = null;
+        var named = new Thread(() => onWorker = CrashReport.ThreadOf(Thread.CurrentThread, main)) { Name = "font finder" };
+        named.Start();
+        named.Join();
+        var unnamed = new Thread(() => onUnnamed = CrashReport.ThreadOf(Thread.CurrentThread, main));
+        unnamed.Start();
+        unnamed.Join();
+
+        Assert.Equal(" on the main thread", CrashReport.ThreadOf(Thread.CurrentThread, main));
+        Assert.Equal(" on a worker thread (\"font finder\")", onWorker);
+        Assert.StartsWith(" on a worker thread (number ", onUnnamed);
+    }
+
+    [Fact]
+    public void A_log_the_report_could_not_reach_is_not_pointed_to()
+    {
+        var log = new Log();
+        bool reached = true;
+        log.AddSink(new FailingSink(() => reached = false));
+
+        string told = CrashReport.Write(log, new InvalidOperationException("x"), "/x/corvanta.log", () => reached);
+
+        Assert.DoesNotContain("corvanta.log", told);
+    }
+
+    private sealed class FailingSink(Action failed) : ILogSink
+    {
+        public void Write(LogLevel level, string line) => failed();
+    }
+
     private static void Fail() => throw new InvalidOperationException("the board is gone");
 }

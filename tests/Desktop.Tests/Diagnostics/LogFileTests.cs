@@ -81,4 +81,103 @@ public sealed class LogFileTests : IDisposable
 
         Assert.NotNull(log.Problem);
     }
+    [Fact]
+    public void Writing_to_and_closing_a_log_on_a_full_disk_never_throws_and_the_log_is_not_called_whole()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        // Buffered as a file stream is by default: the failure then comes when the log is closed.
+        var full = new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+        var log = LogFile.Over(full, Path.Combine(folder, LogFile.NAME), () => Noon);
+        log.Release(new[] { "Corvanta 1.0.0" });
+        log.Write(LogLevel.Error, "a line the disk has no room for");
+
+        Exception? thrown = Record.Exception(log.Dispose);
+
+        Assert.Null(thrown);
+        Assert.False(log.IsWhole);
+    }
+
+    [Fact]
+    public void A_line_another_game_appends_while_this_one_runs_is_kept()
+    {
+        using (LogFile log = LogFile.Open(folder, () => Noon))
+        {
+            log.Release(new[] { "header" });
+            log.Write(LogLevel.Info, "before the note");
+            using (var other = new FileStream(Path.Combine(folder, LogFile.NAME), FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            {
+                other.Write("a second game was refused\n"u8);
+            }
+
+            log.Write(LogLevel.Info, "after the note");
+            Assert.True(log.IsWhole);
+        }
+
+        string[] lines = File.ReadAllLines(Path.Combine(folder, LogFile.NAME));
+        Assert.Equal(4, lines.Length);
+        Assert.EndsWith("before the note", lines[1]);
+        Assert.Equal("a second game was refused", lines[2]);
+        Assert.EndsWith("after the note", lines[3]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_link_in_the_log_s_place_is_never_written_through(bool targetExists)
+    {
+        string outside = Path.Combine(Path.GetTempPath(), $"corvanta-log-target-{Guid.NewGuid():N}");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (targetExists)
+            {
+                File.WriteAllText(outside, "someone else's file\n");
+            }
+
+            File.CreateSymbolicLink(Path.Combine(folder, LogFile.NAME), outside);
+            for (int run = 1; run <= 3; run++)
+            {
+                using LogFile log = LogFile.Open(folder, () => Noon);
+                log.Release(new[] { $"run {run}" });
+                log.Write(LogLevel.Info, "a line");
+            }
+
+            Assert.Equal(targetExists, File.Exists(outside));
+            if (targetExists)
+            {
+                Assert.Equal("someone else's file\n", File.ReadAllText(outside));
+            }
+
+            string current = Path.Combine(folder, LogFile.NAME);
+            Assert.Null(new FileInfo(current).LinkTarget);
+            Assert.Contains("run 3", File.ReadAllText(current));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
+    public void The_log_and_a_folder_it_makes_are_the_player_s_alone()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        string inner = Path.Combine(folder, "made", "here");
+        using (LogFile log = LogFile.Open(inner, () => Noon))
+        {
+            log.Release(new[] { "header" });
+        }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(inner, LogFile.NAME)));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(inner));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(folder, "made")));
+    }
 }

@@ -68,13 +68,16 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
-    public void Something_other_than_a_file_in_the_lock_s_place_leaves_the_folder_unlocked_but_playable()
+    public void A_folder_in_the_lock_s_place_refuses_the_game_instead_of_leaving_the_folder_unlocked()
     {
         Directory.CreateDirectory(folder.File(DataFolderLock.FILE_NAME));
 
         Assert.Null(DataFolderLock.Take(folder.Path, out string? refusal, out string? problem));
+        int code = DesktopGame.Run(new[] { "--data-dir", folder.Path, "--frames", "5" });
 
-        Assert.Null(refusal);
-        Assert.Contains("not a regular file", problem, StringComparison.Ordinal);
+        Assert.Null(problem);
+        Assert.Contains("is a folder, not the game's lock file", refusal, StringComparison.Ordinal);
+        Assert.Equal(1, code);
+        Assert.False(File.Exists(folder.File(GameServices.SETTINGS_FILE)));
     }
 }
