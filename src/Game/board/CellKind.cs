@@ -1,13 +1,12 @@
 using Corvanta.Engine.Core;
-using Corvanta.Game.Board.Rules;
-using Corvanta.Game.Play;
 
 namespace Corvanta.Game.Board;
 
 /// <summary>
-/// One kind of board cell and everything the game does with it: how its code is recognised, the board object it
-/// becomes and how that looks, what a landing on it does, what the rules model makes of it and in which of the
-/// level tool's element groups it counts. <see cref="CellKinds.All"/> lists every kind.
+/// One kind of board cell and what the game's rules make of it: how its code is recognised and written, how its
+/// tile looks, what a landing on it does, what the rules model makes of it and in which of the level tool's
+/// element groups it counts. <see cref="CellKinds.All"/> lists every kind; the board object a kind becomes in the
+/// game scene is <c>CellObjects</c>'s (src/Game/play).
 /// </summary>
 public sealed record CellKind
 {
@@ -19,12 +18,6 @@ public sealed record CellKind
 
     /// <summary>How a cell text is recognised as this kind when the board is built; the kinds are asked in table order.</summary>
     public CodeTest Test { get; init; } = CodeTest.Exact;
-
-    /// <summary>The template of its board object; null for a cell without floor.</summary>
-    public CellTemplate? Template { get; init; }
-
-    /// <summary>What its object needs beyond the template once placed (its number read from the cell text).</summary>
-    public Action<GameManager, GameObject, string>? Placed { get; init; }
 
     /// <summary>Dresses a floor tile as this kind (the tile's root and the cell text); chosen by the code's first letter.</summary>
     public Action<GameObject, string>? Look { get; init; }

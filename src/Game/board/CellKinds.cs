@@ -1,6 +1,3 @@
-using Corvanta.Engine.Animation;
-using Corvanta.Game.Board.Rules;
-using Corvanta.Game.Scenes;
 
 namespace Corvanta.Game.Board;
 
@@ -22,15 +19,10 @@ public static class CellKinds
     /// <summary>The letters of a switch that only opens (o) or only closes (c) its bridges.</summary>
     private static readonly string[] SwitchModes = { "o", "c" };
 
-    private static readonly CellTemplate Brick = new("brick", CellMapType.BRICK, gm => gm.brickTemplate, (gm, t) => gm.brickTemplate = t);
-    private static readonly CellTemplate Bridge = new("bridge", CellMapType.BRIDGE_CLOSE, gm => gm.bridgeTemplate, (gm, t) => gm.bridgeTemplate = t, BoardTemplates.DressBridge);
-
     public static readonly CellKind Home = new()
     {
         Name = "goal hole",
         Code = CellMapType.HOME,
-        Template = new("home", CellMapType.HOME, gm => gm.homeTemplate, (gm, t) => gm.homeTemplate = t, BoardTemplates.DressHome),
-        Placed = (gm, obj, _) => gm.PlaceHome(obj),
         Look = (root, _) => TileFactory.BuildHole(root),
         Landing = LandingRule.Home,
         LandingCells = 2,
@@ -43,7 +35,6 @@ public static class CellKinds
     {
         Name = "brick",
         Code = CellMapType.BRICK,
-        Template = Brick,
         Look = (root, _) => TileFactory.Tile(root, "tile.brick", BoardLook.Brick),
         ToolColour = "grey70",
     };
@@ -52,8 +43,6 @@ public static class CellKinds
     {
         Name = "start",
         Code = CellMapType.START,
-        Template = Brick,
-        Placed = (gm, obj, _) => gm.PlaceStart(obj),
         Look = (root, _) => TileFactory.Tile(root, "tile.start", BoardLook.Start),
         ToolColour = "green",
     };
@@ -63,8 +52,6 @@ public static class CellKinds
         Name = "teleport",
         Code = CellMapType.TELEPORT,
         Test = CodeTest.Contains,
-        Template = new("teleport", CellMapType.TELEPORT, gm => gm.teleportTemplate, (gm, t) => gm.teleportTemplate = t),
-        Placed = (_, obj, text) => TileFactory.DecorateNumber(obj, text),
         Look = (root, _) => TileFactory.TeleportLook(root),
         Landing = LandingRule.Teleport,
         LandingCells = 2,
@@ -79,8 +66,6 @@ public static class CellKinds
         Name = "appear cell",
         Code = CellMapType.APPEAR,
         Test = CodeTest.Contains,
-        Template = new("appear", CellMapType.APPEAR, gm => gm.appearTemplate, (gm, t) => gm.appearTemplate = t),
-        Placed = (_, obj, text) => TileFactory.DecorateNumber(obj, text),
         Look = (root, _) => TileFactory.AppearLook(root),
         Numbered = true,
         ToolColour = "mediumpurple",
@@ -91,8 +76,6 @@ public static class CellKinds
         Name = "slide brick",
         Code = CellMapType.MOVE_NEXT,
         Test = CodeTest.Contains,
-        Template = new("slide", CellMapType.MOVE_NEXT, gm => gm.moveNextTemplate, (gm, t) => gm.moveNextTemplate = t),
-        Placed = (_, obj, text) => TileFactory.TurnByDigit(obj, text),
         Look = TileFactory.SlideLook,
         Landing = LandingRule.Slide,
         LandingCells = 2,
@@ -108,12 +91,6 @@ public static class CellKinds
         Name = "shown bridge",
         Code = CellMapType.BRIDGE_OPEN,
         Test = CodeTest.Contains,
-        Template = Bridge,
-        Placed = (_, obj, text) =>
-        {
-            TileFactory.DecorateBridge(obj, text);
-            obj.GetComponent<Animator>()?.SetBool("isShow", true);
-        },
         Look = (root, _) => TileFactory.BridgeLook(root),
         Landing = LandingRule.BridgeSound,
         Numbered = true,
@@ -125,8 +102,6 @@ public static class CellKinds
         Name = "withdrawn bridge",
         Code = CellMapType.BRIDGE_CLOSE,
         Test = CodeTest.Contains,
-        Template = Bridge,
-        Placed = (_, obj, text) => TileFactory.DecorateBridge(obj, text),
         Look = (root, _) => TileFactory.BridgeLook(root),
         Landing = LandingRule.Fall,
         Rules = CellRules.Fall,
@@ -139,8 +114,6 @@ public static class CellKinds
         Name = "soft switch",
         Code = CellMapType.SOFT_SWITCH_BOTH,
         Test = CodeTest.FirstLetter,
-        Template = new("soft switch", CellMapType.SOFT_SWITCH_BOTH, gm => gm.softSwitchTemplate, (gm, t) => gm.softSwitchTemplate = t),
-        Placed = (_, obj, text) => TileFactory.DecorateSwitch(obj, text),
         Look = (root, _) => TileFactory.SoftSwitchLook(root),
         Landing = LandingRule.Switch,
         Rules = CellRules.SwitchUpright | CellRules.SwitchAny,
@@ -155,8 +128,6 @@ public static class CellKinds
         Name = "hard switch",
         Code = CellMapType.HARD_SWITCH_BOTH,
         Test = CodeTest.FirstLetter,
-        Template = new("hard switch", CellMapType.HARD_SWITCH_BOTH, gm => gm.hardSwitchTemplate, (gm, t) => gm.hardSwitchTemplate = t),
-        Placed = (_, obj, text) => TileFactory.DecorateSwitch(obj, text),
         Look = (root, _) => TileFactory.HardSwitchLook(root),
         Landing = LandingRule.Switch,
         LandingCells = 2,
@@ -171,7 +142,6 @@ public static class CellKinds
     {
         Name = "weak brick",
         Code = CellMapType.WEAK,
-        Template = new("weak", CellMapType.WEAK, gm => gm.weakTemplate, (gm, t) => gm.weakTemplate = t),
         Look = (root, _) => TileFactory.WeakLook(root),
         Landing = LandingRule.Weak,
         Rules = CellRules.Weak,
@@ -203,9 +173,6 @@ public static class CellKinds
         .OrderBy(k => k.Landing)
         .DistinctBy(k => k.Landing == LandingRule.Switch ? "switch" : k.Code)
         .ToArray();
-
-    /// <summary>The templates the board is made from, each once.</summary>
-    public static readonly IReadOnlyList<CellTemplate> Templates = All.Select(k => k.Template).OfType<CellTemplate>().Distinct().ToArray();
 
     /// <summary>The kind a board cell text makes: the first in table order whose code test it passes; null for a code
     /// no kind claims.</summary>

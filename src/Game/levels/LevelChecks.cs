@@ -200,7 +200,7 @@ public static class LevelChecks
     /// <summary>Plain floor that stays floor whatever happens: a kind with a tile that neither the rules model nor a
     /// landing does anything with (a brick, the start, an appear cell).</summary>
     public static bool IsPlainFloor(string? text) =>
-        text is not null && CellKinds.OfCode(text) is { Template: not null, Rules: CellRules.None, Landing: LandingRule.None };
+        text is not null && CellKinds.OfCode(text) is { Look: not null, Rules: CellRules.None, Landing: LandingRule.None };
 
     /// <summary>Whether the kind is a bridge, shown or withdrawn.</summary>
     public static bool IsBridge(CellKind? kind) => kind == CellKinds.BridgeShown || kind == CellKinds.BridgeWithdrawn;

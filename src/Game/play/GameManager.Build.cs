@@ -303,7 +303,7 @@ public sealed partial class GameManager
         }
 
         CellKind? kind = CellKinds.Of(s);
-        if (kind?.Template is not { } cell)
+        if (kind is null || CellObjects.Of(kind) is not { } made)
         {
             if (kind is null)
             {
@@ -313,13 +313,13 @@ public sealed partial class GameManager
             return null;
         }
 
-        if (cell.Get(this) is not { } template)
+        if (made.Template.Get(this) is not { } template)
         {
             return null;
         }
 
         GameObject obj = template.Instantiate(World, p, rotation);
-        kind.Placed?.Invoke(this, obj, s);
+        made.Placed?.Invoke(this, obj, s);
         return obj;
     }
 

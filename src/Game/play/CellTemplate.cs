@@ -1,7 +1,6 @@
 using Corvanta.Engine.Core;
-using Corvanta.Game.Play;
 
-namespace Corvanta.Game.Board;
+namespace Corvanta.Game.Play;
 
 /// <summary>A template of board objects that one or more cell kinds are made from: its name, the code whose tile it
 /// shows, the driver's slot that holds it and what it carries beyond the tile and its collider.</summary>
