@@ -1,6 +1,7 @@
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Resources;
 using Corvanta.Game.Platform;
+using Corvanta.Game.Progress;
 
 namespace Corvanta.Game.Board;
 
@@ -9,13 +10,14 @@ public static class LevelLoader
 {
     private static Log? log => GameContext.Current.Part<Binding>().Log;
 
-    /// <summary>Sets the resource store and log the readers use in the current context; the composition routine
-    /// calls it once per host.</summary>
+    /// <summary>Sets the resource store and log the readers use in the current context, and makes them where the
+    /// progress record's stars find each level's designed minimum; the composition routine calls it once per host.</summary>
     public static void Bind(ITextResources store, Log engineLog)
     {
         Binding binding = GameContext.Current.Part<Binding>();
         binding.Resources = store;
         binding.Log = engineLog;
+        GameProgess.BindDesignMoves(static level => MapManager.Instance.GetDesignMove(level));
     }
 
     /// <summary>A grid of <paramref name="numRow"/> by <paramref name="numCol"/> texts; line i fills row i. Entries

@@ -2,7 +2,6 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.UI;
 using Corvanta.Game.Platform;
-using Corvanta.Game.UI.Flow;
 
 namespace Corvanta.Game.Progress;
 
@@ -57,7 +56,7 @@ public static partial class CUtils
             return;
         }
 
-        ScreenFader? fader = ScreenFader.instance;
+        ISceneFader? fader = GameContext.Current.Registered<ISceneFader>();
         if (fader is null || fader.GameObject.IsDestroyed || fader.World != host.World)
         {
             host.Log.Write($"No screen fader: the change to scene {sceneIndex} did not happen");

@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Corvanta.Engine.Files;
 using Corvanta.Engine.Logging;
-using Corvanta.Game.Board;
 using Corvanta.Game.Platform;
 
 namespace Corvanta.Game.Progress;
@@ -268,7 +267,7 @@ public partial class GameProgess
             return 0;
         }
 
-        return CalculateNumStar(steps[level - 1], MapManager.Instance.GetDesignMove(LevelKey(world, level)));
+        return CalculateNumStar(steps[level - 1], Bound.DesignMoves(LevelKey(world, level)));
     }
 
     /// <summary>The world's name, " - " and the level number, for example "Apollo - 3".</summary>
@@ -386,6 +385,9 @@ public partial class GameProgess
         return $"setting \"{key}\"";
     }
 
+    /// <summary>Where the current context's designed minimums come from (the level resources bind it).</summary>
+    public static void BindDesignMoves(Func<string, int> designMoves) => Bound.DesignMoves = designMoves;
+
     private static Binding Bound => GameContext.Current.Part<Binding>();
 
     /// <summary>One context's record of the run and how it is protected and kept.</summary>
@@ -402,5 +404,8 @@ public partial class GameProgess
         public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
 
         public bool UnprotectedReported { get; set; }
+
+        /// <summary>The designed minimum of a level by its key; 0 without level resources.</summary>
+        public Func<string, int> DesignMoves { get; set; } = static _ => 0;
     }
 }

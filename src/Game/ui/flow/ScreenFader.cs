@@ -3,6 +3,7 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Mathx;
 using Corvanta.Engine.UI;
 using Corvanta.Game.Platform;
+using Corvanta.Game.Progress;
 using Timer = Corvanta.Engine.Routines.Timer;
 
 namespace Corvanta.Game.UI.Flow;
@@ -13,7 +14,7 @@ namespace Corvanta.Game.UI.Flow;
 /// in 0.25 s and returns to "Idle". A scene change asked for while the fader is not idle is dropped. Every scene
 /// load that finds the screen covered fades it back in.
 /// </summary>
-public sealed class ScreenFader : Component
+public sealed class ScreenFader : Component, ISceneFader
 {
     public const float DURATION = 0.25f;
     public const string IDLE = "Idle";
@@ -25,8 +26,8 @@ public sealed class ScreenFader : Component
     /// <summary>The fader scene changes go through; every fader registers itself at creation, the newest wins.</summary>
     public static ScreenFader? instance
     {
-        get => GameContext.Current.Registered<ScreenFader>();
-        set => GameContext.Current.Register(value);
+        get => GameContext.Current.Registered<ISceneFader>() as ScreenFader;
+        set => GameContext.Current.Register<ISceneFader>(value);
     }
 
     /// <summary>The picture over the whole screen; enabled only while the screen is covered or being covered.</summary>
