@@ -54,18 +54,16 @@ internal sealed class RollMotion : IEnumerator, IReusableRoutine
         switch (phase)
         {
             case Phase.Ready:
+                // The key's own frame already shows the first part of the turn: the frame it came in is counted as
+                // the roll's first step, so the block moves in the picture that answers the key.
                 cube.BeginRoll(axis);
                 duration = CubeController.RollDuration(cube.speed);
                 elapsed = 0f;
                 turned = 0f;
                 phase = Phase.Turning;
-                return TurnOnOrLand();
+                return Turn();
             case Phase.Turning:
-                elapsed += cube.Time.DeltaTime;
-                float target = elapsed >= duration - CubeController.RollTimeSlack ? angle : angle * (elapsed / duration);
-                cube.Transform.RotateAround(point, axis, target - turned);
-                turned = target;
-                return TurnOnOrLand();
+                return Turn();
             default:
                 Current = null;
                 return false;
@@ -79,6 +77,17 @@ internal sealed class RollMotion : IEnumerator, IReusableRoutine
     }
 
     public void Reset() => throw new NotSupportedException("A roll is readied with Begin.");
+
+    /// <summary>Turns the block on by this frame's time, then waits for the next frame while the turn's time is not
+    /// up, or lands the block once it is.</summary>
+    private bool Turn()
+    {
+        elapsed += cube.Time.DeltaTime;
+        float target = elapsed >= duration - CubeController.RollTimeSlack ? angle : angle * (elapsed / duration);
+        cube.Transform.RotateAround(point, axis, target - turned);
+        turned = target;
+        return TurnOnOrLand();
+    }
 
     /// <summary>Waits for the next frame while the turn's time is not up; lands the block once it is.</summary>
     private bool TurnOnOrLand()

@@ -119,9 +119,11 @@ public class RollTests
         Quaternion start = f.Cube.Transform.Rotation;
         var turned = new List<float>();
 
+        // The roll's time starts with the frame the key came in, which already shows its share of the turn.
+        double began = f.Host.Clock.Time;
         f.Host.Press(Key.Right);
         f.Host.Step();
-        double began = f.Host.Clock.Time;
+        turned.Add(AngleBetween(start, f.Cube.Transform.Rotation));
         while (f.Cube.IsMoving() && turned.Count < 1000)
         {
             f.Host.Step();
@@ -142,13 +144,13 @@ public class RollTests
     }
 
     [Fact]
-    public void ARollOfTwelveStepsTakesTwelveFramesAtSixtyHertz()
+    public void ARollOfTwelveStepsTakesTwelveFramesAtSixtyHertzTheKeysFrameTheFirst()
     {
         var f = new BlockFixture(speed: 0.4f);
 
         f.Host.Press(Key.Right);
         f.Host.Step();
-        int frames = 0;
+        int frames = 1;
         while (f.Cube.IsMoving() && frames < 100)
         {
             f.Host.Step();
@@ -156,6 +158,23 @@ public class RollTests
         }
 
         Assert.Equal(12, frames);
+    }
+
+    [Theory]
+    [InlineData(RollDirection.Right)]
+    [InlineData(RollDirection.Left)]
+    [InlineData(RollDirection.Forward)]
+    [InlineData(RollDirection.Back)]
+    public void TheBlockTurnsInTheFrameOfTheKey(RollDirection roll)
+    {
+        // One step of twelve: the picture that answers the key already shows the block on its way.
+        var f = new BlockFixture(speed: 0.4f);
+        Quaternion start = f.Cube.Transform.Rotation;
+
+        f.Host.Press(BlockFixture.KeyOf(roll));
+        f.Host.Step();
+
+        Assert.Equal(90f / 12f, AngleBetween(start, f.Cube.Transform.Rotation), 0.05f);
     }
 
     [Fact]
