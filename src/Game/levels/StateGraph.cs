@@ -36,7 +36,11 @@ public sealed class StateGraph
     /// <summary>The fewest rolls that win, or -1.</summary>
     public int Optimum { get; }
 
-    public static StateGraph Build(LevelGrid model)
+    public static StateGraph Build(LevelGrid model) => TryBuild(model, int.MaxValue, CancellationToken.None)!;
+
+    /// <summary>As <see cref="Build"/>, but gives up (null) once more than <paramref name="maxStates"/> states are
+    /// found; <paramref name="token"/> stops the search early.</summary>
+    public static StateGraph? TryBuild(LevelGrid model, int maxStates, CancellationToken token)
     {
         var index = new Dictionary<ulong, int>();
         var states = new List<BlockState>();
@@ -49,6 +53,16 @@ public sealed class StateGraph
         int optimum = -1;
         for (int head = 0; head < states.Count; head++)
         {
+            if (states.Count > maxStates)
+            {
+                return null;
+            }
+
+            if ((head & 1023) == 0)
+            {
+                token.ThrowIfCancellationRequested();
+            }
+
             var to = new int[RulesModel.MOVES.Length];
             for (int m = 0; m < to.Length; m++)
             {
