@@ -247,5 +247,8 @@ public static class LevelChecks
         return text.ToString();
     }
 
+    /// <summary>Whether a cell text is one of the game's cell codes.</summary>
+    public static bool IsCellCode(string text) => CellCode().IsMatch(text);
+
     private static void Count(Dictionary<char, int> counts, char key) => counts[key] = counts.GetValueOrDefault(key) + 1;
 }
