@@ -38,6 +38,21 @@ public static class SettingKeys
     /// <summary>Appended to an action name to form the key of its action time.</summary>
     public const string ACTION_TIME_SUFFIX = "_time";
 
+    /// <summary>Plain int: the day (yyyymmdd) whose daily level's best moves are kept; 0 when absent.</summary>
+    public const string DAILY_BEST_DAY = "daily_best_day";
+
+    /// <summary>Plain int: the best moves on the daily level of <see cref="DAILY_BEST_DAY"/>; 0 when absent.</summary>
+    public const string DAILY_BEST_MOVES = "daily_best_moves";
+
+    /// <summary>Plain int: the last day (yyyymmdd) whose daily level was won; 0 when absent.</summary>
+    public const string DAILY_LAST_WON = "daily_last_won";
+
+    /// <summary>Plain int: days in a row, up to <see cref="DAILY_LAST_WON"/>, whose daily level was won; 0 when absent.</summary>
+    public const string DAILY_STREAK = "daily_streak";
+
+    /// <summary>Plain text: the file of the level last open in the workshop; empty when absent.</summary>
+    public const string WORKSHOP_LEVEL = "workshop_level";
+
     public const int SELECTED_WORLD_DEFAULT = 1;
     public const int MUSIC_INDEX_DEFAULT = -1;
 
@@ -55,6 +70,11 @@ public static class SettingKeys
         new(IS_GAME_RATED, SettingForm.PLAIN_INT, "0"),
         new(IS_FACEBOOK_LIKED, SettingForm.PLAIN_INT, "0"),
         new(QUICK_REBUILD, SettingForm.PLAIN_INT, "0"),
+        new(DAILY_BEST_DAY, SettingForm.PLAIN_INT, "0"),
+        new(DAILY_BEST_MOVES, SettingForm.PLAIN_INT, "0"),
+        new(DAILY_LAST_WON, SettingForm.PLAIN_INT, "0"),
+        new(DAILY_STREAK, SettingForm.PLAIN_INT, "0"),
+        new(WORKSHOP_LEVEL, SettingForm.PLAIN_TEXT, ""),
     };
 
     /// <summary>The key of an action's time: the action name followed by "_time".</summary>
