@@ -248,7 +248,7 @@ public static class LevelChecks
     }
 
     /// <summary>Whether a cell text is one of the game's cell codes.</summary>
-    public static bool IsCellCode(string text) => CellCode().IsMatch(text);
+    public static bool IsCellCode(string text) => CellKinds.OfCode(text) is not null;
 
     private static void Count(Dictionary<char, int> counts, char key) => counts[key] = counts.GetValueOrDefault(key) + 1;
 }
