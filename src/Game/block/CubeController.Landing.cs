@@ -94,7 +94,7 @@ public sealed partial class CubeController
         HasLeftPlay = true;
         if (gameManager is not null)
         {
-            gameManager.isPlaying = false;
+            gameManager.IsPlaying = false;
         }
 
         Progress.GameProgess progress = Progress.GameProgess.Instance;
@@ -125,7 +125,7 @@ public sealed partial class CubeController
 
         if (gameManager is not null)
         {
-            gameManager.isPlaying = false;
+            gameManager.IsPlaying = false;
         }
 
         Engine.Tweens.Tween.MoveTo(GameObject, Transform.Position + SlideOffset(digit), SLIDE_TIME);
@@ -134,7 +134,7 @@ public sealed partial class CubeController
             Transform.Position = RefreshPosition(Transform.Position);
             if (gameManager is not null)
             {
-                gameManager.isPlaying = true;
+                gameManager.IsPlaying = true;
             }
 
             isMoving = false;

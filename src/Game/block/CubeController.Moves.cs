@@ -50,7 +50,7 @@ public sealed partial class CubeController : ITriggerHandler, ICollisionHandler
         GameObject exit = exits[0];
         if (gameManager is not null)
         {
-            gameManager.isPlaying = false;
+            gameManager.IsPlaying = false;
         }
 
         Tween.ScaleTo(GameObject, new Vector3(1, 0, 1), 0.5f);
@@ -68,7 +68,7 @@ public sealed partial class CubeController : ITriggerHandler, ICollisionHandler
             Transform.Position = RefreshPosition(exit.Transform.Position);
             if (gameManager is not null)
             {
-                gameManager.isPlaying = true;
+                gameManager.IsPlaying = true;
             }
 
             isMoving = false;
@@ -81,7 +81,7 @@ public sealed partial class CubeController : ITriggerHandler, ICollisionHandler
         HasLeftPlay = true;
         if (gameManager is not null)
         {
-            gameManager.isPlaying = false;
+            gameManager.IsPlaying = false;
         }
 
         MapManager map = MapManager.Instance;
@@ -147,7 +147,7 @@ public sealed partial class CubeController : ITriggerHandler, ICollisionHandler
     {
         if (gameManager is not null)
         {
-            gameManager.isPlaying = false;
+            gameManager.IsPlaying = false;
         }
 
         yield return new WaitSeconds(0.1);

@@ -4,8 +4,6 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Mathx;
 using Corvanta.Engine.Routines;
 using Corvanta.Game.Board;
-using Corvanta.Game.Play;
-using Corvanta.Game.UI;
 
 namespace Corvanta.Game.Block;
 
@@ -23,7 +21,7 @@ public sealed partial class CubeController : Component
     /// the rate the screen draws at.</summary>
     public const float ROLL_STEP_RATE = 60f;
 
-    private GameManager? gameManager;
+    private IBlockDriver? gameManager;
     private int stand = StandState.UPRIGHT;
     private int step;
     private Transform? targetPoint;
@@ -41,12 +39,13 @@ public sealed partial class CubeController : Component
 
     public int Stand => stand;
 
-    public GameManager? Manager => gameManager;
+    /// <summary>The level driver the block found in its scene when it was made; null when there is none.</summary>
+    public IBlockDriver? Manager => gameManager;
 
     public override void Awake()
     {
         stand = StandState.UPRIGHT;
-        gameManager = World.FindObjectOfType<GameManager>();
+        gameManager = World.FindObjectOfType<IBlockDriver>();
     }
 
     public override void Start()
@@ -58,27 +57,8 @@ public sealed partial class CubeController : Component
 
     public bool IsMoving() => isMoving || BodySpeed() > 0.1f;
 
-    public bool IsNotOkToControl()
-    {
-        if (gameManager is null || !gameManager.isPlaying || IsMoving())
-        {
-            return true;
-        }
-
-        if (gameManager.uiManager is { } ui && ui.IsSelecting())
-        {
-            return true;
-        }
-
-        // The scene's own interface first: a registration left from another scene must not hold the input.
-        UIManager? shared = gameManager.uiManager ?? UIManager.instance;
-        if (shared is not null && (shared.IsDialogOnScreen() || shared.isShowLevelList))
-        {
-            return true;
-        }
-
-        return gameManager.currGameMode != GameMode.PLAY_MODE;
-    }
+    public bool IsNotOkToControl() =>
+        gameManager is null || !gameManager.IsPlaying || IsMoving() || gameManager.InputElsewhere;
 
     public override void Update()
     {

@@ -13,7 +13,7 @@ namespace Corvanta.Game.Play;
 /// The game scene's level driver: builds the current level as board objects that rise into view, drops the block,
 /// restarts after a fall, shows the result of a win and goes on to the next level.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, IBlockDriver
 {
     public const float MOVE_DOWN_DIST = 10f;
     public const int MAX_WIDTH = 15;
@@ -69,6 +69,34 @@ public sealed partial class GameManager : Component
     public int HintSpeed => hintSpeed;
 
     public bool IsPlayMode() => currGameMode == GameMode.PLAY_MODE;
+
+    bool IBlockDriver.IsPlaying
+    {
+        get => isPlaying;
+        set => isPlaying = value;
+    }
+
+    /// <summary>The block's input goes elsewhere while the remote's selection mode is on, while a panel is on screen
+    /// and in hint mode. The scene's own interface counts first: a registration left from another scene must not
+    /// hold the input.</summary>
+    bool IBlockDriver.InputElsewhere
+    {
+        get
+        {
+            if (uiManager is { } ui && ui.IsSelecting())
+            {
+                return true;
+            }
+
+            UIManager? shared = uiManager ?? UIManager.instance;
+            if (shared is not null && (shared.IsDialogOnScreen() || shared.isShowLevelList))
+            {
+                return true;
+            }
+
+            return currGameMode != GameMode.PLAY_MODE;
+        }
+    }
 
     public override void Awake()
     {
