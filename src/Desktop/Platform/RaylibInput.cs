@@ -19,6 +19,13 @@ public sealed class RaylibInput
         (KeyboardKey.H, Key.H), (KeyboardKey.R, Key.R), (KeyboardKey.M, Key.M), (KeyboardKey.S, Key.S),
         (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt), (KeyboardKey.PageUp, Key.PageUp),
         (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.A, Key.A), (KeyboardKey.B, Key.B), (KeyboardKey.C, Key.C), (KeyboardKey.D, Key.D),
+        (KeyboardKey.E, Key.E), (KeyboardKey.F, Key.F), (KeyboardKey.G, Key.G), (KeyboardKey.I, Key.I),
+        (KeyboardKey.J, Key.J), (KeyboardKey.K, Key.K), (KeyboardKey.L, Key.L), (KeyboardKey.N, Key.N),
+        (KeyboardKey.O, Key.O), (KeyboardKey.Q, Key.Q), (KeyboardKey.T, Key.T), (KeyboardKey.U, Key.U),
+        (KeyboardKey.V, Key.V), (KeyboardKey.W, Key.W), (KeyboardKey.X, Key.X), (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.Z, Key.Z), (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.F1, Key.F1),
     };
 
     private static readonly (RaylibGamepad Raylib, EngineGamepad Button)[] PadMap =
@@ -26,7 +33,9 @@ public sealed class RaylibInput
         (RaylibGamepad.RightFaceDown, EngineGamepad.South), (RaylibGamepad.RightFaceRight, EngineGamepad.East),
         (RaylibGamepad.LeftFaceUp, EngineGamepad.DpadUp), (RaylibGamepad.LeftFaceDown, EngineGamepad.DpadDown),
         (RaylibGamepad.LeftFaceLeft, EngineGamepad.DpadLeft), (RaylibGamepad.LeftFaceRight, EngineGamepad.DpadRight),
-        (RaylibGamepad.MiddleRight, EngineGamepad.Start),
+        (RaylibGamepad.MiddleRight, EngineGamepad.Start), (RaylibGamepad.RightFaceLeft, EngineGamepad.West),
+        (RaylibGamepad.RightFaceUp, EngineGamepad.North), (RaylibGamepad.LeftTrigger1, EngineGamepad.LeftShoulder),
+        (RaylibGamepad.RightTrigger1, EngineGamepad.RightShoulder),
     };
 
     private bool wasFocused = true;

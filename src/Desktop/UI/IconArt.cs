@@ -154,6 +154,19 @@ internal static class IconArt
             case UiSprites.MovesEmblem:
                 Cube(p);
                 break;
+            case UiSprites.Undo:
+                // A hook over the top, its head on the left pointing down: back the way the block came.
+                CircleArrow(p, new Vector2(0.52f, 0.56f), 0.22f, 0.09f, 185f, 360f);
+                p.Fill(q => Sdf.Box(q, new Vector2(0.74f, 0.64f), new Vector2(0.09f, 0.09f), 0.03f));
+                break;
+            case UiSprites.Settings:
+                Gear(p);
+                break;
+            case UiSprites.Turn:
+                // Two arrows chasing round: the board turns a quarter.
+                CircleArrow(p, Mid, 0.26f, 0.08f, 200f, 320f);
+                CircleArrow(p, Mid, 0.26f, 0.08f, 20f, 140f);
+                break;
         }
 
         return p;
@@ -225,6 +238,28 @@ internal static class IconArt
         {
             p.Fill(q => MathF.Min(Sdf.Arc(q, c, r, width, from, to), Sdf.Polygon(q, head, 0.015f)));
         }
+    }
+
+    /// <summary>A wheel with eight teeth and a hole.</summary>
+    private static void Gear(SdfPainter p)
+    {
+        p.Fill(q => Sdf.Circle(q, Mid, 0.27f));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * 45f;
+            Vector2 at = Mid + (Sdf.Dir(a) * 0.3f);
+            Vector2 along = Sdf.Dir(a);
+            var tooth = new[]
+            {
+                at + (new Vector2(-along.Y, along.X) * 0.07f) - (along * 0.08f),
+                at + (new Vector2(-along.Y, along.X) * 0.05f) + (along * 0.08f),
+                at - (new Vector2(-along.Y, along.X) * 0.05f) + (along * 0.08f),
+                at - (new Vector2(-along.Y, along.X) * 0.07f) - (along * 0.08f),
+            };
+            p.Fill(q => Sdf.Polygon(q, tooth, 0.01f));
+        }
+
+        p.Erase(q => Sdf.Circle(q, Mid, 0.11f));
     }
 
     /// <summary>Two round lobes whose outer sides run straight down to a point.</summary>

@@ -10,4 +10,16 @@ public enum GamepadButton
     DpadLeft,
     DpadRight,
     Start,
+
+    /// <summary>The left face button (X on one layout, Square on another).</summary>
+    West,
+
+    /// <summary>The top face button (Y, Triangle).</summary>
+    North,
+
+    /// <summary>The left shoulder button.</summary>
+    LeftShoulder,
+
+    /// <summary>The right shoulder button.</summary>
+    RightShoulder,
 }

@@ -45,12 +45,15 @@ public static class UiSprites
     public const string Close = "icon.close";
     public const string Rate = "icon.rate";
     public const string Link = "icon.link";
+    public const string Undo = "icon.undo";
+    public const string Settings = "icon.settings";
+    public const string Turn = "icon.turn";
 
     /// <summary>Every name above.</summary>
     public static readonly IReadOnlyList<string> All = new[]
     {
         Panel, Button, RoundButton, MovesEmblem, Pause, Hint, Star, StarEmpty, Lock, ArrowLeft, ArrowRight, ArrowUp,
         ArrowDown, SoundOn, SoundOff, MusicOn, MusicOff, Replay, Next, Home, Levels, Help, Share, Dpad, Swipe, Play,
-        Speed, Close, Rate, Link,
+        Speed, Close, Rate, Link, Undo, Settings, Turn,
     };
 }

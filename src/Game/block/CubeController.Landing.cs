@@ -55,6 +55,8 @@ public sealed partial class CubeController
                 if (stand == StandState.UPRIGHT)
                 {
                     isMoving = true;
+                    HasLeftPlay = true;
+                    HasFallen = true;
                     StartRoutine(map.BreakWeak(pos, SetReadyToFall));
                 }
 

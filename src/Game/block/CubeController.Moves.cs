@@ -79,6 +79,7 @@ public sealed partial class CubeController : ITriggerHandler, ICollisionHandler
     public void SetReadyToFall()
     {
         HasLeftPlay = true;
+        HasFallen = true;
         if (gameManager is not null)
         {
             gameManager.IsPlaying = false;

@@ -4,6 +4,8 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Mathx;
 using Corvanta.Engine.Routines;
 using Corvanta.Game.Board;
+using Corvanta.Game.Board.Rules;
+using Corvanta.Game.Progress;
 
 namespace Corvanta.Game.Block;
 
@@ -55,6 +57,33 @@ public sealed partial class CubeController : Component
 
     public int GetStep() => step;
 
+    /// <summary>Set once the block has started to fall (a weak brick giving way under it included).</summary>
+    public bool HasFallen { get; private set; }
+
+    /// <summary>Puts the resting block at once where <paramref name="state"/> has it, counting
+    /// <paramref name="moves"/> moves: what an undo asks for. Bridges are the board's to set.</summary>
+    public void PlaceAt(BlockState state, int moves)
+    {
+        stand = state.Stand;
+        float x = state.Row + (stand == StandState.LYING_IN_COLUMN ? 0.5f : 0f);
+        float z = state.Column + (stand == StandState.LYING_IN_ROW ? 0.5f : 0f);
+        Vector3 origin = gameManager is Component driver ? driver.Transform.Position : Vector3.Zero;
+        Transform.Position = RefreshPosition(new Vector3(origin.X + x, 0f, origin.Z + z));
+        Transform.Rotation = stand switch
+        {
+            StandState.UPRIGHT => Quaternion.Identity,
+            StandState.LYING_IN_ROW => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+            _ => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
+        };
+        if (targetPoint is not null)
+        {
+            targetPoint.Position = Transform.Position;
+        }
+
+        step = moves;
+        isMoving = false;
+    }
+
     public bool IsMoving() => isMoving || BodySpeed() > 0.1f;
 
     public bool IsNotOkToControl() =>
@@ -69,19 +98,19 @@ public sealed partial class CubeController : Component
 
         bool swiped = swipe is not null && swipe.Swiped && !Util.IsUseDpad();
         float a = swiped ? swipe!.SwipeAngle + 15f : 0f;
-        if (Input.GetKeyDown("right") || (swiped && a > -45f && a <= 45f))
+        if (Input.GetKeyDown("right") || KeyBindings.Pressed(Input, KeyBindings.ROLL_RIGHT) || (swiped && a > -45f && a <= 45f))
         {
             RollRight();
         }
-        else if (Input.GetKeyDown("left") || (swiped && (a > 135f || a <= -135f)))
+        else if (Input.GetKeyDown("left") || KeyBindings.Pressed(Input, KeyBindings.ROLL_LEFT) || (swiped && (a > 135f || a <= -135f)))
         {
             RollLeft();
         }
-        else if (Input.GetKeyDown("up") || (swiped && a > -135f && a <= -45f))
+        else if (Input.GetKeyDown("up") || KeyBindings.Pressed(Input, KeyBindings.ROLL_UP) || (swiped && a > -135f && a <= -45f))
         {
             RollForward();
         }
-        else if (Input.GetKeyDown("down") || (swiped && a > 45f && a <= 135f))
+        else if (Input.GetKeyDown("down") || KeyBindings.Pressed(Input, KeyBindings.ROLL_DOWN) || (swiped && a > 45f && a <= 135f))
         {
             RollBack();
         }

@@ -112,10 +112,10 @@ public sealed partial class MapManager
         }
     }
 
-    /// <summary>Drops the weak brick at <paramref name="pos"/> away and calls <paramref name="afterBreakWeak"/> as it
-    /// goes, so that the block on it falls with it instead of hanging in the air.</summary>
-    /// <remarks>The brick leaves the board object list and stops being solid at once: a block handed to physics
-    /// now finds nothing under it. The brick itself sinks out of sight and is destroyed 0.2 s later.</remarks>
+    /// <summary>Drops the weak brick at <paramref name="pos"/> away and then calls <paramref name="afterBreakWeak"/>,
+    /// so that the block on it falls once the brick has gone.</summary>
+    /// <remarks>The brick leaves the board object list and stops being solid at once, sinks out of sight over
+    /// 0.2 s and is destroyed; only then does the block fall, with no wait beyond it.</remarks>
     public IEnumerator BreakWeak(Vector3 pos, Action afterBreakWeak)
     {
         Sound.instance?.Play(Sound.Others.WeakBreak, 1f);
@@ -124,13 +124,16 @@ public sealed partial class MapManager
         {
             animObject.Remove(weak);
             SetCollider(weak, false);
-            Tween.MoveBy(weak, new Vector3(0, -10, 0), 0.2f);
+            Tween.MoveBy(weak, new Vector3(0, -10, 0), WEAK_BREAK_TIME);
+            yield return new WaitSeconds(WEAK_BREAK_TIME);
+            weak.Destroy();
         }
 
         afterBreakWeak();
-        yield return new WaitSeconds(0.2);
-        weak?.Destroy();
     }
+
+    /// <summary>Seconds a weak brick takes to sink away before the block on it falls.</summary>
+    public const float WEAK_BREAK_TIME = 0.2f;
 
     /// <summary>The cell of a board object by truncation of its x and z.</summary>
     public static (int Row, int Col) CellOf(GameObject obj)

@@ -45,6 +45,7 @@ public sealed partial class GameManager
         Music.instance?.PlayMainMusic();
         MapManager map = MapManager.Instance;
         map.Load(GameProgess.Instance.CurrentLevel);
+        rulesGrid = RulesGridOf(map.MAP);
         gameCameraController?.FrameBoard(BoardFraming.FloorCells(map.MAP));
         if (uiManager?.lblStage is { } stage)
         {
@@ -187,6 +188,7 @@ public sealed partial class GameManager
     public IEnumerator GameOver()
     {
         Host.Trace?.Write("fall", GameProgess.Instance.CurrentLevel);
+        RememberFall();
         yield return StartRoutine(DoHideAndShowMap());
     }
 
@@ -199,6 +201,7 @@ public sealed partial class GameManager
         }
 
         isPlaying = false;
+        ForgetFall();
         Host.Trace?.Write("restart", GameProgess.Instance.CurrentLevel);
         ExploseCube();
         StartRoutine(DoHideAndShowMap());
@@ -244,6 +247,7 @@ public sealed partial class GameManager
         }
 
         clearingAfterWin = true;
+        ForgetFall();
         currGameMode = GameMode.PLAY_MODE;
 
         // Play mode from here on: a playback still waiting would roll the next level's block.

@@ -42,6 +42,7 @@ public sealed partial class GameManager
         }
         else
         {
+            ForgetFall();
             stepsStr.Append(' ').Append(ConvertDirect(axis));
             Host.Trace?.Write("move", ConvertDirect(axis));
         }

@@ -119,9 +119,15 @@ public sealed partial class GameManager : Component, IBlockDriver
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.R))
+        if (Input.GetKeyDown(Key.R) || KeyBindings.Pressed(Input, KeyBindings.RESTART))
         {
             RestartKey();
+        }
+
+        if (Input.GetKeyDown(Key.Z) || Input.GetKeyDown(Key.Backspace) || KeyBindings.Pressed(Input, KeyBindings.UNDO)
+            || Input.GetButtonDown(GamepadButton.West))
+        {
+            UndoKey();
         }
 
         if (!CUtils.IsAndroidOrFireTv())
@@ -187,6 +193,18 @@ public sealed partial class GameManager : Component, IBlockDriver
 
         Sound.instance?.PlayButton(Sound.Button.Default);
         Replay();
+    }
+
+    /// <summary>The undo keys and the controller's west button: as the undo button, not while a panel or the
+    /// remote's selection is on screen.</summary>
+    private void UndoKey()
+    {
+        if (uiManager is not null && (uiManager.IsDialogOnScreen() || uiManager.IsSelecting()))
+        {
+            return;
+        }
+
+        Undo();
     }
 
     /// <summary>Escape on the desktop: in play mode it opens the pause dialog while the block rests, in hint mode it

@@ -12,5 +12,15 @@ public sealed class HomeController : Component
 
     public void ShowHole() => (anim ?? GetComponent<Animator>())?.SetBool("showHole", true);
 
+    /// <summary>The hole open at once, without its opening: a board laid again by an undo.</summary>
+    public void OpenHoleNow()
+    {
+        if ((anim ?? GetComponent<Animator>()) is { } a)
+        {
+            a.SetBool("showHole", true);
+            a.Play("Open");
+        }
+    }
+
     public void HideHole() => GameObject.SetActive(false);
 }

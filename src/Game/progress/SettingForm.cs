@@ -6,6 +6,9 @@ public enum SettingForm
     /// <summary>A plain int.</summary>
     PLAIN_INT,
 
+    /// <summary>A plain float.</summary>
+    PLAIN_FLOAT,
+
     /// <summary>A plain text.</summary>
     PLAIN_TEXT,
 

@@ -35,6 +35,25 @@ public static class SettingKeys
     /// timings.</summary>
     public const string QUICK_REBUILD = "quick_rebuild";
 
+    /// <summary>Plain int: 1 lets the player take rolls back; 1 when absent.</summary>
+    public const string UNDO_ENABLED = "undo_enabled";
+
+    /// <summary>Plain float from 0 to 1: the music's volume under its on/off switch; 1 when absent.</summary>
+    public const string MUSIC_VOLUME = "music_volume";
+
+    /// <summary>Plain float from 0 to 1: the effects' volume under their on/off switch; 1 when absent.</summary>
+    public const string EFFECTS_VOLUME = "effects_volume";
+
+    /// <summary>Plain text: the levels whose next move was shown, level keys separated by commas; empty when
+    /// absent. The record's hinted levels are those whose whole solution was played.</summary>
+    public const string HELPED_LEVELS = "helped_levels";
+
+    /// <summary>Plain int: the board camera's quarter turns, 0 to 3; 0 when absent.</summary>
+    public const string CAMERA_TURN = "camera_turn";
+
+    /// <summary>Prefixes an action's name to form the key of the key bound to it (<see cref="KeyBindings"/>).</summary>
+    public const string KEY_PREFIX = "key_";
+
     /// <summary>Appended to an action name to form the key of its action time.</summary>
     public const string ACTION_TIME_SUFFIX = "_time";
 
@@ -75,6 +94,11 @@ public static class SettingKeys
         new(DAILY_LAST_WON, SettingForm.PLAIN_INT, "0"),
         new(DAILY_STREAK, SettingForm.PLAIN_INT, "0"),
         new(WORKSHOP_LEVEL, SettingForm.PLAIN_TEXT, ""),
+        new(UNDO_ENABLED, SettingForm.PLAIN_INT, "1"),
+        new(MUSIC_VOLUME, SettingForm.PLAIN_FLOAT, "1"),
+        new(EFFECTS_VOLUME, SettingForm.PLAIN_FLOAT, "1"),
+        new(HELPED_LEVELS, SettingForm.PLAIN_TEXT, ""),
+        new(CAMERA_TURN, SettingForm.PLAIN_INT, "0"),
     };
 
     /// <summary>The key of an action's time: the action name followed by "_time".</summary>

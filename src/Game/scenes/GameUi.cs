@@ -118,6 +118,10 @@ public static class GameUi
         Label count = UiKit.Text(left.Transform, "Count", "0", 58f, UiKit.Ink, Anchors.TopLeft, new Vector2(126f, 42f), new Vector2(190f, 70f), TextAlign.MiddleLeft, bold: true);
         ui.lblStep = count;
         ui.imgStep = emblem;
+
+        // Undo sits by the count it takes back, outside the plate, so the plate keeps its size.
+        Button undo = UiKit.IconButton(left.Transform, "UndoButton", UiSprites.Undo, HudButton, UiKit.HudFace, HudIcon, Anchors.TopLeft, new Vector2(330f + HudGap, 0f), () => Driver?.Undo());
+        ui.undoButton = undo.GameObject;
         ui.leftBtnAnim = UiMotion.Attach(left.GameObject, UiMotion.ShowHide(UiKit.SlidePose(left, new Vector2(-420f, 0f), group)));
     }
 
@@ -167,6 +171,10 @@ public static class GameUi
         ui.hintBtnSprite = UiSprites.RoundButton;
         ui.hintSpeed = speedLabel;
         ui.playModeBtns = new List<GameObject> { hint.GameObject, replay.GameObject, pause.GameObject };
+        if (ui.undoButton is not null)
+        {
+            ui.playModeBtns.Add(ui.undoButton);
+        }
         ui.hintModeBtns = new List<GameObject> { speed.GameObject, toggle.GameObject };
         ui.rightBtnAnim = UiMotion.Attach(right.GameObject, UiMotion.ShowHide(UiKit.SlidePose(right, new Vector2(480f, 0f), group)));
         return playPause;

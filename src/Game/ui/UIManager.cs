@@ -72,6 +72,9 @@ public sealed partial class UIManager : Component
 
     public Label? hintSpeed;
 
+    /// <summary>The undo button beside the move counter, one of the play mode buttons; hidden while undo is off.</summary>
+    public GameObject? undoButton;
+
     public HintDialog? hintDialog;
 
     public PauseDialog? pauseDialog;
@@ -319,7 +322,7 @@ public sealed partial class UIManager : Component
         bool play = IsPlayMode();
         foreach (GameObject b in playModeBtns)
         {
-            b.SetActive(play && (!tv || selecting));
+            b.SetActive(play && (!tv || selecting) && (b != undoButton || Play.GameManager.UndoEnabled));
         }
 
         foreach (GameObject b in hintModeBtns)

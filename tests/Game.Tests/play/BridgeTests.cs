@@ -98,7 +98,7 @@ public class BridgeTests
     }
 
     [Fact]
-    public void TheBlockStartsToFallAsTheWeakBrickGoesNotAfterIt()
+    public void TheWeakBrickSinksAwayFirstAndTheBlockFallsTheMomentItIsGone()
     {
         PlayFixture f = PlayFixture.Open(new[] { "9 1 1 w 1" });
         f.Play("R");
@@ -106,11 +106,15 @@ public class BridgeTests
         f.Play("R");
         f.Settle();
 
-        // The frame the roll lands in hands the block to physics; a tenth of a second later it is visibly on its
-        // way down, its bottom below the floor's top, while the brick is still sinking.
-        Assert.True(f.IsFalling, "the block is not falling just after the roll onto the weak brick");
-        f.Host.RunFor(0.1);
-        Assert.True(f.Cube.Transform.Position.Y < CubeController.UPRIGHT_HEIGHT - 0.03f, $"the block hangs at {f.Cube.Transform.Position.Y}");
+        // While the brick sinks (0.2 s) the block stays where it landed; the brick is out of the board at once.
+        Assert.False(f.IsFalling, "the block fell before the brick had gone");
         Assert.Null(f.Map.GetAnimObjectAtPositon(new Vector3(2, 0, 5)));
+        f.Host.RunFor(MapManager.WEAK_BREAK_TIME - 0.05);
+        Assert.False(f.IsFalling, "the block fell while the brick was still sinking");
+        Assert.Equal(CubeController.UPRIGHT_HEIGHT, f.Cube.Transform.Position.Y, 3);
+
+        // Then it goes with no wait beyond the brick's own time.
+        f.Host.RunFor(0.1);
+        Assert.True(f.IsFalling, "the block did not fall once the brick had gone");
     }
 }
