@@ -104,9 +104,10 @@ public class BridgeTests
         f.Play("R");
         f.Settle();
         f.Play("R");
-        f.Settle();
 
-        // While the brick sinks (0.2 s) the block stays where it landed; the brick is out of the board at once.
+        // Timed from the landing: while the brick sinks (0.2 s) the block stays where it landed; the brick is out
+        // of the board at once.
+        Assert.True(f.Host.RunUntil(() => f.Played(Sound.Others.WeakBreak) > 0, 2));
         Assert.False(f.IsFalling, "the block fell before the brick had gone");
         Assert.Null(f.Map.GetAnimObjectAtPositon(new Vector3(2, 0, 5)));
         f.Host.RunFor(MapManager.WEAK_BREAK_TIME - 0.05);
