@@ -50,6 +50,23 @@ public static class Cli
               reach     the states the block can reach (its place, its stand and the bridges)
               decept    deception: the states a greedy best-first search (always the state nearest the hole, rows plus
                         columns) expands before it finds the hole, divided by the optimum
+              dec       decisions: the share of the designed solution's rolls taken where at least two rolls keep the
+                        level winnable, not counting the roll straight back to where the block was before
+              forced    the longest run of the designed solution's rolls in a row that are no decisions
+              idle      idle tiles: switches, teleports, slide and weak bricks that no optimal solution covers and whose
+                        replacement by a plain brick changes neither the optimum nor whether the level can be won
+              lost      lost share: the share of the reachable states from which the hole can no longer be reached
+              tour      the quadrants of the floor's bounding box the start and the hole lie in (T/B, L/R; a cell on a
+                        middle line counts as top or left), as start>hole
+              skel twin another level of the world whose tour has the same skeleton: the box around the designed
+                        solution's trail cut into three by three parts, the parts the block passes through in turn, up to
+                        turns and mirror images
+              hang      the hanging bridge: "win" when the level cannot be won, "min" when its optimum cannot be reached,
+                        without the block resting lying half on a bridge that a switch under its other half withdrew;
+                        "sol" when only the solution measured does so
+              insight   the first roll of the designed solution where a player greedy for the hole goes wrong: every roll
+                        that brings the block nearest the hole (a winning roll nearest of all) leaves all shortest ways;
+                        shown as roll:designed/greedy, and for one level on its board
               twin      another level with the same floor shape up to translation, the four rotations and mirroring;
                         near twin: the level whose floor, laid over this one as well as it can be, covers the most of the
                         larger floor, when that is at least 90 %

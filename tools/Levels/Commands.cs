@@ -94,7 +94,7 @@ public static class Commands
     public static int Verify(string? dir)
     {
         var data = new DataSet(dir ?? Paths.DataDir());
-        List<string> problems = Verifier.Verify(data);
+        List<string> problems = Verifier.Verify(data, Manifest.Load(Paths.ManifestPath()));
         foreach (string problem in problems)
         {
             Console.WriteLine(problem);
@@ -207,26 +207,75 @@ public static class Commands
             }
         }
 
-        Console.WriteLine("level   cells rect  opt  walk%  back  optimal  reach  decept  twin / near twin  ideas");
+        Console.WriteLine("level   cells rect  opt  walk%  back  optimal  reach  decept   dec forced idle  lost  tour   skel twin  hang  insight  twin / near twin  ideas");
         foreach (LevelCritique c in shown)
         {
             string twins = (c.Twin ?? "-") + " / " + (c.NearTwin is null ? "-" : $"{c.NearTwin} {c.NearTwinOverlap:0.00}");
+            string insight = c.Insight is { } i ? $"{i.Roll + 1}:{i.Designed}/{i.Greedy}" : "-";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{c.Key,-7} {c.Cells,5} {(c.Rectangle ? "yes" : "no"),4} {c.Optimum,4} {100 * c.WalkSuccess,6:0.0} {c.BackTracks,5:0.00} {Short(c.OptimalSolutions),8} {c.Reachable,6} {c.Deception,7:0.0}  {twins,-16}  {c.Ideas.Count}: {string.Join("; ", c.Ideas)}"));
+                $"{c.Key,-7} {c.Cells,5} {(c.Rectangle ? "yes" : "no"),4} {c.Optimum,4} {100 * c.WalkSuccess,6:0.0} {c.BackTracks,5:0.00} {Short(c.OptimalSolutions),8} {c.Reachable,6} {c.Deception,7:0.0} {c.Decisions,5:0.00} {c.LongestForced,6} {c.IdleTiles.Count,4} {c.LostShare,5:0.00}  {c.Tour,-5}  {c.SkeletonTwin ?? "-",-9}  {Hanging(c),-4}  {insight,-7}  {twins,-16}  {c.Ideas.Count}: {string.Join("; ", c.Ideas)}"));
         }
 
         if (which == "all")
         {
             Console.WriteLine();
-            Console.WriteLine("world  cells  rects  opt   walk%  back  back>0.25  optimal  reach  decept  ideas  twins  near twins");
+            Console.WriteLine("world  cells  rects  opt   walk%  back  back>0.25  optimal  reach  decept  ideas  twins  near twins   dec  forced  idle   lost  tour share  skel twins  hang");
             foreach (IGrouping<int, LevelCritique> g in all.GroupBy(c => c.World))
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"w{g.Key,-5} {Median(g.Select(c => (double)c.Cells)),5} {g.Count(c => c.Rectangle),6} {Median(g.Select(c => (double)c.Optimum)),4} {100 * Median(g.Select(c => c.WalkSuccess)),7:0.00} {Median(g.Select(c => c.BackTracks)),5:0.00} {g.Count(c => c.BackTracks > 0.25),10} {Median(g.Select(c => (double)c.OptimalSolutions)),8} {Median(g.Select(c => (double)c.Reachable)),6} {Median(g.Select(c => c.Deception)),7:0.0} {Median(g.Select(c => (double)c.Ideas.Count)),6} {g.Count(c => c.Twin is not null),6} {g.Count(c => c.NearTwin is not null),11}"));
+                    $"w{g.Key,-5} {Median(g.Select(c => (double)c.Cells)),5} {g.Count(c => c.Rectangle),6} {Median(g.Select(c => (double)c.Optimum)),4} {100 * Median(g.Select(c => c.WalkSuccess)),7:0.00} {Median(g.Select(c => c.BackTracks)),5:0.00} {g.Count(c => c.BackTracks > 0.25),10} {Median(g.Select(c => (double)c.OptimalSolutions)),8} {Median(g.Select(c => (double)c.Reachable)),6} {Median(g.Select(c => c.Deception)),7:0.0} {Median(g.Select(c => (double)c.Ideas.Count)),6} {g.Count(c => c.Twin is not null),6} {g.Count(c => c.NearTwin is not null),11} {Median(g.Select(c => c.Decisions)),5:0.00} {Median(g.Select(c => (double)c.LongestForced)),7} {g.Sum(c => c.IdleTiles.Count),5} {Median(g.Select(c => c.LostShare)),6:0.00} {Bars.TourShare(g.ToList()),11:0.00} {g.Count(c => c.SkeletonTwin is not null),11} {g.Count(c => c.HangingToWin || c.HangingForMinimum),5}"));
             }
+        }
+        else
+        {
+            PrintFindings(data, shown[0]);
         }
 
         return 0;
+    }
+
+    /// <summary>What a level asks of the hanging bridge: "win" when it cannot be won without it, "min" when its
+    /// optimum needs it, "sol" when only the solution measured uses it, "-" when nothing does.</summary>
+    private static string Hanging(LevelCritique c) =>
+        c.HangingToWin ? "win" : c.HangingForMinimum ? "min" : c.SolutionHangs ? "sol" : "-";
+
+    /// <summary>One level's findings in words: the insight on its board, its idle tiles, its dead ends and its tour.</summary>
+    private static void PrintFindings(DataSet data, LevelCritique c)
+    {
+        Console.WriteLine();
+        string?[,] grid = data.ReadGrid(c.World, c.Level)!;
+        LevelGrid model = LevelGrid.FromGrid(grid);
+        if (c.Insight is { } insight)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"insight: before roll {insight.Roll + 1} of {c.Optimum} the way on is {Critic.Arrow(insight.Designed)}, where heading for the hole says {Critic.Arrow(insight.Greedy)}:"));
+            string?[,] board = model.GridIn(insight.State);
+            for (int r = 0; r < board.GetLength(0); r++)
+            {
+                var line = new System.Text.StringBuilder();
+                for (int col = 0; col < board.GetLength(1); col++)
+                {
+                    line.Append(insight.State.Covers(r, col) ? "[bold white on red]## [/]" : Cell(board[r, col] ?? CellMapType.NOTHING));
+                }
+
+                AnsiConsole.MarkupLine(line.ToString());
+            }
+        }
+        else
+        {
+            Console.WriteLine("insight: none; heading for the hole never leads astray");
+        }
+
+        Console.WriteLine(c.IdleTiles.Count == 0
+            ? "idle tiles: none"
+            : "idle tiles: " + string.Join(", ", c.IdleTiles.Select(t => $"{t.Text} at [{t.Row},{t.Column}]")));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"lost: {c.LostShare:0.00} of {c.Reachable} states cannot reach the hole any more{(c.TrapDepth >= 0 ? $"; the deepest way into them is {c.TrapDepth} rolls from the start" : "")}"));
+        Console.WriteLine($"tour: start and hole in quadrants {c.Tour}; skeleton {c.Skeleton}{(c.SkeletonTwin is { } twin ? $", the same as {twin}" : "")}");
+        Console.WriteLine(c.HangingToWin ? "hanging bridge: the level cannot be won without resting half over a withdrawn bridge"
+            : c.HangingForMinimum ? $"hanging bridge: its optimum needs it; without it the optimum is {c.OptimumWithoutHanging}"
+            : c.SolutionHangs ? "hanging bridge: not needed, but the solution measured uses it"
+            : "hanging bridge: not used");
     }
 
     private static string Short(long n) => n >= 1_000_000 ? $"{n / 1_000_000}M" : n >= 10_000 ? $"{n / 1000}k" : n.ToString(CultureInfo.InvariantCulture);

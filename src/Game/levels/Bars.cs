@@ -105,6 +105,10 @@ public static class Bars
         return problems;
     }
 
+    /// <summary>The share of a world's levels that have its most common start and hole quadrants.</summary>
+    public static double TourShare(IReadOnlyList<LevelCritique> world) =>
+        world.Count == 0 ? 0 : (double)world.GroupBy(c => c.Tour).Max(g => g.Count()) / world.Count;
+
     public static double Median(IEnumerable<double> values)
     {
         double[] v = values.Order().ToArray();

@@ -9,7 +9,7 @@ namespace Corvanta.Game.Levels;
 /// solutions and reachable states it has, how far a greedy player is led astray, and which ideas its solution
 /// uses.
 /// </summary>
-public static class Critic
+public static partial class Critic
 {
     public const int WALKERS = 1000;
 
@@ -49,8 +49,20 @@ public static class Critic
             ? string.Concat(designed)
             : graph.LeastBackTrackingSolution();
         var shape = new Shapes(grid);
+        (double decisions, int forced) = Decisions(graph, solution);
+        (double lost, int trapDepth) = Lost(graph);
         return new LevelCritique(world, level)
         {
+            Decisions = decisions,
+            LongestForced = forced,
+            IdleTiles = IdleTiles(graph),
+            LostShare = lost,
+            TrapDepth = trapDepth,
+            Tour = Tour(grid, model),
+            Skeleton = Skeleton(model, solution),
+            OptimumWithoutHanging = OptimumWithoutHanging(graph),
+            SolutionHangs = SolutionHangs(graph, solution),
+            Insight = FindInsight(graph, solution),
             Cells = shape.Count,
             Rectangle = shape.IsFilledRectangle,
             Optimum = graph.Optimum,
@@ -428,7 +440,8 @@ public static class Critic
 
     /// <summary>Fills in every level's twin and near twin: the first other level with the same floor shape up to
     /// translation, rotation and mirroring, and the level whose floor, laid over it as well as it can be, covers
-    /// the most of the larger one, when that is at least <see cref="NEAR_TWIN"/>.</summary>
+    /// the most of the larger one, when that is at least <see cref="NEAR_TWIN"/>; and its skeleton twin, the first
+    /// other level of its world whose tour has the same skeleton.</summary>
     public static void FindTwins(IReadOnlyList<LevelCritique> levels)
     {
         var byShape = new Dictionary<string, LevelCritique>();
@@ -442,6 +455,20 @@ public static class Critic
             else
             {
                 byShape[l.Shape.Canonical] = l;
+            }
+        }
+
+        var bySkeleton = new Dictionary<(int, string), LevelCritique>();
+        foreach (LevelCritique l in levels)
+        {
+            if (bySkeleton.TryGetValue((l.World, l.Skeleton), out LevelCritique? first))
+            {
+                l.SkeletonTwin = first.Key;
+                first.SkeletonTwin ??= l.Key;
+            }
+            else
+            {
+                bySkeleton[(l.World, l.Skeleton)] = l;
             }
         }
 

@@ -32,6 +32,9 @@ public sealed record GenParams
     /// <summary>What the level is about, in one line.</summary>
     public string Idea { get; init; } = "";
 
+    /// <summary>The level's idea is a decoy: a tile that looks useful and is not, kept on purpose.</summary>
+    public bool Decoy { get; init; }
+
     [JsonIgnore]
     public int MadeAs => Slot > 0 ? Slot : Level;
 }

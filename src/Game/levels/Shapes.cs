@@ -3,26 +3,21 @@ using Corvanta.Game.Board;
 namespace Corvanta.Game.Levels;
 
 /// <summary>The floor of a level as a shape: its cells (entries other than "-"), compared up to translation, the
-/// four rotations and mirroring.</summary>
+/// four rotations and mirroring. Any set of cells can be a shape.</summary>
 public sealed class Shapes
 {
     private readonly List<(int R, int C)> cells;
 
     public Shapes(string?[,] grid)
+        : this(FloorCells(grid))
     {
-        cells = new List<(int, int)>();
-        for (int r = 0; r < grid.GetLength(0); r++)
-        {
-            for (int c = 0; c < grid.GetLength(1); c++)
-            {
-                if (grid[r, c] is not (null or CellMapType.NOTHING))
-                {
-                    cells.Add((r, c));
-                }
-            }
-        }
+    }
 
-        Variants = Enumerable.Range(0, 8).Select(t => Rows(Transform(cells, t))).ToArray();
+    /// <summary>The shape of any set of cells, such as the trail a solution leaves.</summary>
+    public Shapes(IEnumerable<(int R, int C)> cells)
+    {
+        this.cells = cells.ToList();
+        Variants = Enumerable.Range(0, 8).Select(t => Rows(Transform(this.cells, t))).ToArray();
         Canonical = Variants.Select(Text).Min(StringComparer.Ordinal)!;
     }
 
@@ -84,6 +79,23 @@ public sealed class Shapes
         }
 
         return (double)best / most;
+    }
+
+    private static List<(int R, int C)> FloorCells(string?[,] grid)
+    {
+        var floor = new List<(int, int)>();
+        for (int r = 0; r < grid.GetLength(0); r++)
+        {
+            for (int c = 0; c < grid.GetLength(1); c++)
+            {
+                if (grid[r, c] is not (null or CellMapType.NOTHING))
+                {
+                    floor.Add((r, c));
+                }
+            }
+        }
+
+        return floor;
     }
 
     private static List<(int R, int C)> Transform(List<(int R, int C)> cells, int t)

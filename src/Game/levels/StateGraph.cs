@@ -12,6 +12,8 @@ public sealed class StateGraph
     /// <summary>A roll that wins.</summary>
     public const int WON = -2;
 
+    private IReadOnlyList<int>? toWin;
+
     private StateGraph(LevelGrid model, List<BlockState> states, List<int[]> next, List<int> depth, int optimum)
     {
         Model = model;
@@ -187,6 +189,42 @@ public sealed class StateGraph
         visited.Add(Place(States[0]));
         Walk(0, 0, 0);
         return best;
+    }
+
+    /// <summary>The fewest rolls from each state to a win (<see cref="int.MaxValue"/> where none wins), worked out
+    /// once.</summary>
+    public IReadOnlyList<int> ToWin => toWin ??= RollsToWin();
+
+    /// <summary>Whether the hole can still be reached from state <paramref name="s"/>, or the roll's result is a win.</summary>
+    public bool Winnable(int s) => s == WON || (s >= 0 && ToWin[s] != int.MaxValue);
+
+    /// <summary>Whether a roll from <paramref name="s"/> to <paramref name="to"/> keeps to a shortest way to the hole
+    /// from <paramref name="s"/>.</summary>
+    public bool Shortest(int s, int to) =>
+        ToWin[s] != int.MaxValue && (to == WON ? ToWin[s] == 1 : to >= 0 && ToWin[to] == ToWin[s] - 1);
+
+    /// <summary>Whether state <paramref name="s"/> lies on some optimal solution.</summary>
+    public bool OnOptimalPath(int s) => Optimum >= 0 && ToWin[s] != int.MaxValue && Depth[s] + ToWin[s] == Optimum;
+
+    /// <summary>The states a roll list from the start passes, the start first; it stops before a roll that does not
+    /// leave the block resting on the board.</summary>
+    public List<int> Walk(string solution)
+    {
+        var path = new List<int> { 0 };
+        int s = 0;
+        foreach (char move in solution)
+        {
+            int to = Next[s][Array.IndexOf(RulesModel.MOVES, move)];
+            if (to < 0)
+            {
+                break;
+            }
+
+            path.Add(to);
+            s = to;
+        }
+
+        return path;
     }
 
     /// <summary>The fewest rolls from each state to a win (<see cref="int.MaxValue"/> where none wins), by a

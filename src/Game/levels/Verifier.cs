@@ -8,8 +8,8 @@ namespace Corvanta.Game.Levels;
 public static class Verifier
 {
     /// <summary>One line per problem, each starting with the resource or level it is about; the critic's bars
-    /// (<see cref="Bars"/>) too.</summary>
-    public static List<string> Verify(DataSet data)
+    /// (<see cref="Bars"/>) too. <paramref name="manifest"/> marks the decoy levels, whose idle tile is the point.</summary>
+    public static List<string> Verify(DataSet data, Manifest? manifest = null)
     {
         var problems = new List<string>();
         List<string[]>? design = CheckDesignFile(data, problems);
@@ -92,6 +92,11 @@ public static class Verifier
 
         List<LevelCritique> measured = Critic.CritiqueAll(data);
         Critic.FindTwins(measured);
+        foreach (LevelCritique c in measured)
+        {
+            c.Decoy = manifest?.Find(c.World, c.Level) is { Decoy: true };
+        }
+
         problems.AddRange(Bars.Problems(measured));
 
         return problems;
