@@ -102,7 +102,7 @@ internal sealed class GameBed : IDisposable
 
     public CubeController? Cube => Gm?.Cube;
 
-    public UIManager? Ui => Gm?.uiManager;
+    public UIManager? Ui => Gm?.Interface;
 
     /// <summary>True when the game scene's level is open and the block takes the player's input.</summary>
     public bool Playable =>

@@ -47,10 +47,7 @@ public sealed partial class GameManager
         map.Load(GameProgess.Instance.CurrentLevel);
         rulesGrid = RulesGridOf(map.MAP);
         gameCameraController?.FrameBoard(BoardFraming.FloorCells(map.MAP));
-        if (uiManager?.lblStage is { } stage)
-        {
-            stage.Text = GameProgess.Instance.GetCurrentLevelFullName();
-        }
+        uiManager?.SetStage(GameProgess.Instance.GetCurrentLevelFullName());
 
         UpdateStepUI(0, Vector3.Zero);
         isPlaying = false;
@@ -258,10 +255,7 @@ public sealed partial class GameManager
 
     public IEnumerator DoPlayLevelAfterWin(bool isReplay)
     {
-        if (uiManager is not null)
-        {
-            uiManager.StartRoutine(uiManager.HideLevelComplete());
-        }
+        uiManager?.StartHideLevelComplete();
 
         Sound.instance?.Play(Sound.Others.Win, 1f);
         HideMapAfterWin();

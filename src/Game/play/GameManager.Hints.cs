@@ -90,7 +90,7 @@ public sealed partial class GameManager
         {
             // Damaged or missing data: hint mode with nothing to play back could only be left by leaving the level.
             Log.Write(level + " has no designed solution; no hint is played");
-            (uiManager?.toast ?? UI.Toast.instance)?.ShowMessage("No hint for this level", 2f);
+            (uiManager?.Messages ?? IPlayerMessages.Registered)?.ShowMessage("No hint for this level", 2f);
             return;
         }
 

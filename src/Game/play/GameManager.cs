@@ -5,7 +5,6 @@ using Corvanta.Game.Audio;
 using Corvanta.Game.Block;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Progress;
-using Corvanta.Game.UI;
 
 namespace Corvanta.Game.Play;
 
@@ -28,8 +27,8 @@ public sealed partial class GameManager : Component, IBlockDriver
         set => GameContext.Current.Register(value);
     }
 
-    public TButton? hintPlayPauseTB;
-    public UIManager? uiManager;
+    public IToggleButton? hintPlayPauseTB;
+    public ILevelInterface? uiManager;
     public ObjectTemplate? brickTemplate;
     public ObjectTemplate? cubeTemplate;
     public ObjectTemplate? homeTemplate;
@@ -88,8 +87,8 @@ public sealed partial class GameManager : Component, IBlockDriver
                 return true;
             }
 
-            UIManager? shared = uiManager ?? UIManager.instance;
-            if (shared is not null && (shared.IsDialogOnScreen() || shared.isShowLevelList))
+            ILevelInterface? shared = uiManager ?? ILevelInterface.Registered;
+            if (shared is not null && (shared.IsDialogOnScreen() || shared.HoldsBlockInput))
             {
                 return true;
             }
@@ -108,7 +107,7 @@ public sealed partial class GameManager : Component, IBlockDriver
     {
         KeepPlayButtonsOutOfFocus();
 
-        hintPlayPauseTB?.onClick.AddListener(OnPausePlayClick);
+        hintPlayPauseTB?.Clicked.AddListener(OnPausePlayClick);
         Music.instance?.PlayMainMusic();
         StartRoutine(ShowMap());
         if (Platform.Prefs.Store.GetInt("ShowHelp", 0) == 0)
@@ -172,7 +171,7 @@ public sealed partial class GameManager : Component, IBlockDriver
             return;
         }
 
-        foreach (GameObject b in uiManager.playModeBtns.Concat(uiManager.hintModeBtns))
+        foreach (GameObject b in uiManager.ModeButtons)
         {
             CUtils.DisableAllButtonNavigation(b);
             if (b.GetComponent<Engine.UI.Button>() is { } button)

@@ -1,10 +1,11 @@
 using Corvanta.Engine.UI;
+using Corvanta.Game.Play;
 
 namespace Corvanta.Game.UI;
 
 /// <summary>A button with an on and an off look. Clicking flips it and raises <see cref="onClick"/>; writing
 /// <see cref="IsOn"/> sets the state quietly.</summary>
-public class TButton : MyButton
+public class TButton : MyButton, IToggleButton
 {
     private bool isOn;
 
@@ -19,6 +20,8 @@ public class TButton : MyButton
 
     /// <summary>Raised after every click, once the state has flipped.</summary>
     public readonly UiEvent onClick = new();
+
+    UiEvent IToggleButton.Clicked => onClick;
 
     public bool IsOn
     {

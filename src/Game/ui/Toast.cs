@@ -5,6 +5,7 @@ using Corvanta.Engine.Core;
 using Corvanta.Engine.Routines;
 using Corvanta.Engine.UI;
 using Corvanta.Game.Platform;
+using Corvanta.Game.Play;
 using Timer = Corvanta.Engine.Routines.Timer;
 
 namespace Corvanta.Game.UI;
@@ -14,7 +15,7 @@ namespace Corvanta.Game.UI;
 /// duration, goes out ("hide"), and only when the animation is back at rest ("Idle", which calls
 /// <see cref="CompleteHiding"/>) is the next one taken. A request that waited more than 3 s is dropped.
 /// </summary>
-public sealed class Toast : Component, IClipEventReceiver
+public sealed class Toast : Component, IClipEventReceiver, IPlayerMessages
 {
     /// <summary>A request older than this many seconds when its turn comes is dropped.</summary>
     public const float STALE_AFTER = 3f;
@@ -24,8 +25,8 @@ public sealed class Toast : Component, IClipEventReceiver
 
     public static Toast? instance
     {
-        get => GameContext.Current.Registered<Toast>();
-        set => GameContext.Current.Register(value);
+        get => GameContext.Current.Registered<IPlayerMessages>() as Toast;
+        set => GameContext.Current.Register<IPlayerMessages>(value);
     }
 
     public RectTransform? backgroundTransform;

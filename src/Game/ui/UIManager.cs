@@ -18,7 +18,7 @@ namespace Corvanta.Game.UI;
 /// hint, pause and rate dialogs, the guide). While any panel is on screen the mode buttons cannot be used. On
 /// television set-ups it runs the selection mode in which the remote moves between the mode buttons.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed partial class UIManager : Component, ILevelInterface
 {
     /// <summary>Degrees per second at which the move counter's emblem turns.</summary>
     public const float ROTATE_SPEED = 350f;
@@ -113,6 +113,12 @@ public sealed partial class UIManager : Component
         }
     }
 
+    IEnumerable<GameObject> ILevelInterface.ModeButtons => playModeBtns.Concat(hintModeBtns);
+
+    IPlayerMessages? ILevelInterface.Messages => toast;
+
+    bool ILevelInterface.HoldsBlockInput => isShowLevelList;
+
     /// <summary>True while the move counter's emblem is turning.</summary>
     public bool IsRotating => rotating;
 
@@ -125,6 +131,7 @@ public sealed partial class UIManager : Component
         }
 
         registry.InterfaceWorld = World;
+        ILevelInterface.BindLookup(static () => instance);
     }
 
     public override void Start()

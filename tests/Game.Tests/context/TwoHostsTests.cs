@@ -9,6 +9,7 @@ using Corvanta.Game.Platform;
 using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
+using Corvanta.Game.UI;
 using Corvanta.Game.Tests.Play;
 using Corvanta.Game.UI.Flow;
 
@@ -129,7 +130,7 @@ public sealed class TwoHostsTests
 
         public int Played => played;
 
-        public bool Won => Read(() => GameManager.instance?.uiManager?.levelComplete?.GameObject.ActiveSelf == true);
+        public bool Won => Read(() => GameManager.instance?.Interface?.levelComplete?.GameObject.ActiveSelf == true);
 
         public T Read<T>(Func<T> read)
         {

@@ -25,7 +25,7 @@ public sealed class EscapeKeyTests
         using GameUiFixture f = GameUiFixture.Open();
         GameProgess.Instance.hintedLevels.Add(GameUiFixture.Level);
         f.Gm.ShowHint();
-        TButton toggle = f.Gm.hintPlayPauseTB!;
+        TButton toggle = f.Gm.HintToggle!;
         Assert.True(toggle.IsOn);
 
         f.Host.Press(Key.Escape);

@@ -31,7 +31,7 @@ public class HintPlaybackTests
     public void TheFirstRequestAsksAndALaterOneStartsAtOnce()
     {
         PlayFixture f = PlayFixture.Open(Long, hint: LongHint);
-        UIManager ui = f.Gm.uiManager!;
+        UIManager ui = f.Gm.Interface!;
         f.Gm.ShowHint();
         f.Host.RunFor(0.5);
         Assert.True(ui.hintDialog!.GameObject.ActiveSelf);
@@ -44,7 +44,7 @@ public class HintPlaybackTests
         GameProgess.Instance.hintedLevels.Add("w1l1");
         again.Gm.ShowHint();
         Assert.Equal(GameMode.HINT_MODE, again.Gm.currGameMode);
-        Assert.False(again.Gm.uiManager!.hintDialog!.GameObject.ActiveSelf);
+        Assert.False(again.Gm.Interface!.hintDialog!.GameObject.ActiveSelf);
     }
 
     [Fact]

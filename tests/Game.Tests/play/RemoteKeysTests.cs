@@ -1,5 +1,6 @@
 using Corvanta.Engine.Input;
 using Corvanta.Game.Play;
+using Corvanta.Game.UI;
 
 namespace Corvanta.Game.Tests.Play;
 
@@ -9,7 +10,7 @@ public sealed class RemoteKeysTests
     public void OnTheDesktopEscapeOpensThePauseDialogAndASecondEscapeClosesIt()
     {
         PlayFixture f = PlayFixture.Open(new[] { "9 1 1 8" });
-        var ui = f.Gm.uiManager!;
+        var ui = f.Gm.Interface!;
         f.Host.Press(Key.Escape);
         f.Host.Step();
         f.Host.RunFor(0.5);
@@ -25,7 +26,7 @@ public sealed class RemoteKeysTests
     public void OnATelevisionTheConfirmKeyEntersSelectionAndEscapeLeavesItOnlyInPlayMode()
     {
         PlayFixture f = PlayFixture.Open(new[] { "9 1 1 8" }, hint: "R R", tv: true);
-        var ui = f.Gm.uiManager!;
+        var ui = f.Gm.Interface!;
         f.Host.Press(Key.Space);
         f.Host.Step();
         Assert.True(ui.IsSelecting());

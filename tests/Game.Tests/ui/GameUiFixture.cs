@@ -59,7 +59,7 @@ internal sealed class GameUiFixture : IDisposable
 
     public GameManager Gm => GameManager.instance ?? throw new InvalidOperationException("no driver");
 
-    public UIManager Ui => Gm.uiManager ?? throw new InvalidOperationException("no interface");
+    public UIManager Ui => Gm.Interface ?? throw new InvalidOperationException("no interface");
 
     public EventSystem Events => EventSystem.Of(Host);
 

@@ -169,7 +169,7 @@ internal sealed class Player
         if (!gm.IsPlayMode())
         {
             // Hint mode ends with the win its playback brings; a paused playback is resumed.
-            if (gm.hintPlayPauseTB is { IsOn: false, button: { } toggle } && gm.isPlaying && Clickable(toggle))
+            if (gm.HintToggle is { IsOn: false, button: { } toggle } && gm.isPlaying && Clickable(toggle))
             {
                 PanelsHandled++;
                 Click(toggle, afterFrame);
