@@ -136,10 +136,11 @@ public class Sound : Component
         }
 
         source.Volume = volume;
-        AudioClip? clip = PickTake((int)type) ?? Pick(otherClips, (int)type, true);
+        // The effect's own clip says whether it is there at all; its takes, if it has them, vary it.
+        AudioClip? clip = Pick(otherClips, (int)type, true);
         if (clip is not null)
         {
-            source.PlayOneShot(clip);
+            source.PlayOneShot(PickTake((int)type) ?? clip);
         }
     }
 

@@ -99,30 +99,38 @@ public sealed class SoundTests : IDisposable
         Assert.Equal(2, bed.Prefs.Sink.Lines.Count);
     }
 
-    [Fact]
-    public void The_landing_thud_takes_turns_never_twice_running_and_the_same_way_every_run()
+    [Theory]
+    [InlineData(Sound.Others.Stone)]
+    [InlineData(Sound.Others.AllFall)]
+    [InlineData(Sound.Others.Switch)]
+    [InlineData(Sound.Others.Bridge)]
+    [InlineData(Sound.Others.Weak)]
+    [InlineData(Sound.Others.WeakBreak)]
+    public void An_effect_heard_again_and_again_takes_turns_never_twice_running_and_the_same_way_every_run(Sound.Others effect)
     {
-        AudioClip[] Landings(AudioBed b)
+        AudioClip[] Plays(AudioBed b)
         {
             for (int i = 0; i < 40; i++)
             {
-                b.Sound.Play(Sound.Others.Stone, 1f);
+                b.Sound.Play(effect, 1f);
+                b.Sound.Play(Sound.Others.Win, 1f);
             }
 
-            return b.Effects.Events.Select(e => e.Played!).ToArray();
+            return b.Effects.Events.Select(e => e.Played!).Where(c => c.Name == effect.ToString()).ToArray();
         }
 
-        AudioClip[] first = Landings(bed);
-        AudioClip[] takes = bed.Sound.otherTakes[(int)Sound.Others.Stone]!;
+        AudioClip[] first = Plays(bed);
+        AudioClip[] takes = bed.Sound.otherTakes[(int)effect]!;
 
+        Assert.InRange(takes.Length, 3, 12);
+        Assert.Equal(40, first.Length);
         Assert.All(first, c => Assert.Contains(c, takes));
-        Assert.All(first, c => Assert.Equal("Stone", c.Name));
         Assert.Equal(takes.Length, first.Distinct().Count());
         Assert.All(first.Zip(first.Skip(1)), p => Assert.NotSame(p.First, p.Second));
 
         using var again = new AudioBed();
-        AudioClip[] second = Landings(again);
-        Assert.Equal(first.Select(c => Array.IndexOf(takes, c)), second.Select(c => Array.IndexOf(again.Sound.otherTakes[(int)Sound.Others.Stone]!, c)));
+        AudioClip[] second = Plays(again);
+        Assert.Equal(first.Select(c => Array.IndexOf(takes, c)), second.Select(c => Array.IndexOf(again.Sound.otherTakes[(int)effect]!, c)));
     }
 
     [Fact]

@@ -66,7 +66,7 @@ internal sealed class MixFigures
         return new MixFigures(effects, distances, tracks, chroma);
     }
 
-    private static EffectFigures Effect(EffectRecipe recipe, int take, FinishedEffect finished)
+    public static EffectFigures Effect(EffectRecipe recipe, int take, FinishedEffect finished)
     {
         float[] s = finished.Samples;
         int rate = EffectSynth.SampleRate;

@@ -12,8 +12,8 @@ internal static class MusicSynth
 {
     public const int SampleRate = 22050;
 
-    /// <summary>Gated loudness of every track: 7 under the gameplay sounds, so that the landings stay clear over it.</summary>
-    public const double TargetLoudness = -24;
+    /// <summary>Gated loudness of every track: 9 under the gameplay sounds, so that the landings stay clear over it.</summary>
+    public const double TargetLoudness = -25;
 
     /// <summary>Highest sample of a track.</summary>
     public const float PeakCeiling = 0.4f;

@@ -36,7 +36,7 @@ public sealed class MusicClipsTests
             Assert.InRange(left.Length - (clip.Length * clip.SampleRate), -1, 1);
             double lufs = Loudness.Integrated(clip.Samples!, 2, clip.SampleRate);
             Assert.Equal(MusicSynth.TargetLoudness, lufs, 0.5);
-            Assert.InRange(EffectSynth.TargetLoudness(EffectKind.Gameplay) - lufs, 6, 8);
+            Assert.InRange(EffectSynth.TargetLoudness(EffectKind.Gameplay) - lufs, 8, 10);
             Assert.InRange(Math.Max(Peak(left), Peak(right)), 0.1, MusicSynth.PeakCeiling + 0.001);
 
             int window = 5 * clip.SampleRate;
