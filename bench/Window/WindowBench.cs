@@ -23,6 +23,7 @@ using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 using Raylib_cs;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Bench.Window;
 

@@ -14,6 +14,7 @@ using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Scenes;
 using Raylib_cs;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Desktop;
 

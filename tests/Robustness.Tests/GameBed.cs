@@ -12,6 +12,7 @@ using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 using Corvanta.Game.UI;
 using Corvanta.Game.UI.Flow;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Robustness.Tests;
 

@@ -2,6 +2,7 @@ using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Logging;
 using Corvanta.Game.Platform;
 using Raylib_cs;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Desktop.Audio;
 

@@ -2,7 +2,7 @@ namespace Corvanta.Desktop.UI;
 
 /// <summary>
 /// The interface font's files and their advances, found without the GL (asking fontconfig takes a couple of process
-/// starts), so that it can be done on a worker while the window is made; <see cref="UiRenderer.Load(Corvanta.Engine.Hosting.Host, Task{InterfaceFonts})"/>
+/// starts), so that it can be done on a worker while the window is made; <see cref="UiRenderer.Load(Corvanta.Engine.Core.Host, Task{InterfaceFonts})"/>
 /// takes it from there.
 /// </summary>
 internal sealed record InterfaceFonts(FontLocator.Found Found, FontMetrics? Regular, FontMetrics? Bold, string? Problem)

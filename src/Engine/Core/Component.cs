@@ -1,5 +1,4 @@
 using System.Collections;
-using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Input;
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Routines;
@@ -10,7 +9,7 @@ namespace Corvanta.Engine.Core;
 /// Behaviour attached to a scene object. Lifecycle: Awake when added, OnEnable when shown, Start once before its
 /// first frame, Update every frame while shown and enabled, OnDisable when hidden, OnDestroy when destroyed.
 /// </summary>
-public abstract class Component
+public abstract class Component : IRoutineOwner
 {
     private readonly List<Routine> routines = new();
     private GameObject? gameObject;
@@ -151,7 +150,13 @@ public abstract class Component
     {
     }
 
-    internal void RoutineEnded(Routine routine) => routines.Remove(routine);
+    bool IRoutineOwner.RunsRoutines => GameObject.ActiveInHierarchy;
+
+    long IRoutineOwner.ClockFrame => Time.Frame;
+
+    double IRoutineOwner.ClockTime => Time.Time;
+
+    void IRoutineOwner.RoutineEnded(Routine routine) => routines.Remove(routine);
 
     /// <summary>Set while the component's widget waits in <see cref="Core.World.ChangedWidgets"/>.</summary>
     internal bool QueuedForLayout { get; set; }

@@ -1,5 +1,6 @@
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Resources;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Engine.Hosting;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Corvanta.Engine.Core;
 
 namespace Corvanta.Engine.Routines;
 
@@ -20,14 +19,14 @@ public sealed class Routine
     private bool atEndOfFrame;
     private Routine? waitingOn;
 
-    internal Routine(Component owner, IEnumerator body, bool recycled = false)
+    internal Routine(IRoutineOwner owner, IEnumerator body, bool recycled = false)
     {
         Owner = owner;
         this.body = body;
         Recycled = recycled;
     }
 
-    public Component Owner { get; private set; }
+    public IRoutineOwner Owner { get; private set; }
 
     /// <summary>True for a routine nobody holds: once it has ended and left the scheduler, the scheduler uses the
     /// object again for the next such routine.</summary>
@@ -62,7 +61,7 @@ public sealed class Routine
     }
 
     /// <summary>Makes a recycled routine new for <paramref name="owner"/> and <paramref name="newBody"/>.</summary>
-    internal void Reuse(Component owner, IEnumerator newBody)
+    internal void Reuse(IRoutineOwner owner, IEnumerator newBody)
     {
         Owner = owner;
         body = newBody;
@@ -99,13 +98,12 @@ public sealed class Routine
             return;
         }
 
-        if (!Owner.GameObject.ActiveInHierarchy)
+        if (!Owner.RunsRoutines)
         {
             Stop();
             return;
         }
 
-        Clock clock = Owner.Time;
         atEndOfFrame = false;
         waitingOn = null;
         resumeAt = 0;
@@ -135,14 +133,14 @@ public sealed class Routine
         }
 
         object? wait = body.Current;
-        resumeFrame = clock.Frame + 1;
+        resumeFrame = Owner.ClockFrame + 1;
         switch (wait)
         {
             case null:
             case Wait.NextFrameMarker:
                 break;
             case WaitSeconds ws:
-                resumeAt = clock.Time + ws.Seconds;
+                resumeAt = Owner.ClockTime + ws.Seconds;
                 break;
             case Wait.EndOfFrameMarker:
                 atEndOfFrame = true;

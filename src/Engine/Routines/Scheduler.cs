@@ -12,7 +12,7 @@ public sealed class Scheduler
     internal void Add(Routine routine) => routines.Add(routine);
 
     /// <summary>A routine object for a routine nobody will hold: one that ended before, or a new one.</summary>
-    internal Routine Rent(Core.Component owner, System.Collections.IEnumerator body)
+    internal Routine Rent(IRoutineOwner owner, System.Collections.IEnumerator body)
     {
         if (spare.TryPop(out Routine? routine))
         {

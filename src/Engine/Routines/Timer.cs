@@ -1,5 +1,4 @@
 using System.Collections;
-using Corvanta.Engine.Core;
 
 namespace Corvanta.Engine.Routines;
 
@@ -9,7 +8,7 @@ public static class Timer
     /// <summary>Runs <paramref name="task"/> once, <paramref name="delay"/> seconds from now, as a routine on
     /// <paramref name="owner"/>. A delay of 0 still waits one frame; the task never runs if the owner is hidden or
     /// destroyed first.</summary>
-    public static Routine Schedule(Component owner, double delay, Action task) => owner.StartRoutine(Run(delay, task));
+    public static Routine Schedule(IRoutineOwner owner, double delay, Action task) => owner.StartRoutine(Run(delay, task));
 
     private static IEnumerator Run(double delay, Action task)
     {

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Corvanta.Engine.Files;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Logging;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Engine.Settings;
 

@@ -1,3 +1,5 @@
+using Corvanta.Engine.Core;
+
 namespace Corvanta.Engine.UI;
 
 /// <summary>

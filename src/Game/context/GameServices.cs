@@ -4,6 +4,7 @@ using Corvanta.Game.Board;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.Context;
 

@@ -1,6 +1,7 @@
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Settings;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.Platform;
 

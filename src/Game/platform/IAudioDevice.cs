@@ -1,4 +1,5 @@
 using Corvanta.Engine.Hosting;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.Platform;
 

@@ -4,6 +4,7 @@ using Corvanta.Engine.Routines;
 using Corvanta.Game.Block;
 using Corvanta.Game.Board;
 using Corvanta.Game.Progress;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.Play;
 

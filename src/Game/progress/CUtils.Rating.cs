@@ -1,5 +1,6 @@
 using Corvanta.Engine.Hosting;
 using Corvanta.Game.Platform;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.Progress;
 

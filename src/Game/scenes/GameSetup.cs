@@ -1,6 +1,7 @@
 using Corvanta.Engine.Hosting;
 using Corvanta.Game.Progress;
 using Corvanta.Game.Platform;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.Scenes;
 

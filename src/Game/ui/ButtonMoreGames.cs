@@ -1,4 +1,5 @@
 using Corvanta.Game.Progress;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.UI;
 

@@ -1,3 +1,5 @@
+using Corvanta.Engine.Core;
+
 namespace Corvanta.Game.UI;
 
 /// <summary>Sends the player to this game's store page to rate it.</summary>

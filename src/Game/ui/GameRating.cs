@@ -1,6 +1,7 @@
 using Corvanta.Engine.Hosting;
 using Corvanta.Game.Platform;
 using Corvanta.Game.Progress;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.UI;
 

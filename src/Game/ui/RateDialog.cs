@@ -1,4 +1,5 @@
 using Corvanta.Engine.UI;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.UI;
 

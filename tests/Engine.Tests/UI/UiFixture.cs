@@ -3,6 +3,7 @@ using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Mathx;
 using Corvanta.Engine.Resources;
 using Corvanta.Engine.UI;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Engine.Tests.UI;
 

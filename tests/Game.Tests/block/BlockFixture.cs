@@ -11,6 +11,7 @@ using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 using Corvanta.Game.Tests.Board;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.Tests.Block;
 

@@ -12,6 +12,7 @@ using Corvanta.Game.Scenes;
 using Corvanta.Game.UI;
 using Corvanta.Game.Tests.Play;
 using Corvanta.Game.UI.Flow;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.Tests.Context;
 

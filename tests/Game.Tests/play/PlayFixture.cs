@@ -12,6 +12,7 @@ using Corvanta.Game.Platform;
 using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.Tests.Play;
 

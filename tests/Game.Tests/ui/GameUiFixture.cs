@@ -12,6 +12,7 @@ using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 using Corvanta.Game.Tests.Play;
 using Corvanta.Game.UI;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.Tests.UI;
 

@@ -11,6 +11,7 @@ using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 using Corvanta.Game.UI.Flow;
 using Corvanta.Game.UI.Selection;
+using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.Tests.UI.Selection;
 

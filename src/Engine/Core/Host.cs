@@ -1,10 +1,8 @@
-using Corvanta.Engine.Core;
 using Corvanta.Engine.Input;
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Resources;
-using Corvanta.Engine.Scenes;
 
-namespace Corvanta.Engine.Hosting;
+namespace Corvanta.Engine.Core;
 
 /// <summary>
 /// One running game: its clock, input, log, resources, services, scene objects and scenes. A host only runs

@@ -1,4 +1,4 @@
-namespace Corvanta.Engine.Hosting;
+namespace Corvanta.Engine.Core;
 
 /// <summary>The services a composition root hands to the game, one instance per type.</summary>
 public sealed class ServiceRegistry

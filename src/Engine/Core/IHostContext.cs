@@ -1,4 +1,4 @@
-namespace Corvanta.Engine.Hosting;
+namespace Corvanta.Engine.Core;
 
 /// <summary>What a game keeps for one host. The host makes it current for the calling flow at the start of every
 /// frame and every immediate scene load, so code that reaches the game's state through static names reads the

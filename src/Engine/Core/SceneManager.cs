@@ -1,6 +1,5 @@
-using Corvanta.Engine.Hosting;
 
-namespace Corvanta.Engine.Scenes;
+namespace Corvanta.Engine.Core;
 
 /// <summary>Scenes by index. A load is carried out at the end of the frame in which it was asked for: the scene's
 /// objects are destroyed (those kept across loads stay), the new scene is built and the loaded event fires.</summary>
