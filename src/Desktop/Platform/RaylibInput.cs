@@ -26,6 +26,13 @@ public sealed class RaylibInput
         (KeyboardKey.V, Key.V), (KeyboardKey.W, Key.W), (KeyboardKey.X, Key.X), (KeyboardKey.Y, Key.Y),
         (KeyboardKey.Z, Key.Z), (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
         (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Zero, Key.Digit0),
+        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6),
+        (KeyboardKey.Seven, Key.Digit7), (KeyboardKey.Eight, Key.Digit8), (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.LeftBracket, Key.LeftBracket),
+        (KeyboardKey.RightBracket, Key.RightBracket), (KeyboardKey.F2, Key.F2), (KeyboardKey.KpAdd, Key.Equal),
+        (KeyboardKey.KpSubtract, Key.Minus),
     };
 
     private static readonly (RaylibGamepad Raylib, EngineGamepad Button)[] PadMap =
@@ -72,8 +79,18 @@ public sealed class RaylibInput
             }
         }
 
+        int ch;
+        while ((ch = Raylib.GetCharPressed()) != 0)
+        {
+            if (ch <= char.MaxValue)
+            {
+                input.Type((char)ch);
+            }
+        }
+
         input.MousePosition = Raylib.GetMousePosition() * PixelsPerUnit;
         input.SetMouseButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetRightButton(Raylib.IsMouseButtonDown(MouseButton.Right));
         input.MouseWheel = Raylib.GetMouseWheelMove();
         if (Raylib.IsGamepadAvailable(0))
         {

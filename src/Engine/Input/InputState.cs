@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly HashSet<GamepadButton> buttonsDown = new();
     private readonly List<Touch> touches = new();
     private Vector2 leftStick;
+    private readonly System.Text.StringBuilder typed = new();
 
     /// <summary>How far the left stick must lean along an axis to count as a press of that direction.</summary>
     public const float STICK_PRESS = 0.6f;
@@ -29,6 +30,21 @@ public sealed class InputState
     public bool MouseButtonHeld { get; private set; }
 
     public bool MouseButtonUp { get; private set; }
+
+    /// <summary>The secondary (right) mouse button went down in this frame.</summary>
+    public bool RightButtonDown { get; private set; }
+
+    /// <summary>The secondary (right) mouse button is held.</summary>
+    public bool RightButtonHeld { get; private set; }
+
+    /// <summary>The text typed in this frame, in order, as the keyboard layout makes it (no control characters).</summary>
+    public string TypedText => typed.ToString();
+
+    /// <summary>True while either Control key is held.</summary>
+    public bool ControlHeld => keysHeld.Contains(Key.LeftControl) || keysHeld.Contains(Key.RightControl);
+
+    /// <summary>True while either Shift key is held.</summary>
+    public bool ShiftHeld => keysHeld.Contains(Key.LeftShift) || keysHeld.Contains(Key.RightShift);
 
     public float MouseWheel { get; set; }
 
@@ -90,6 +106,8 @@ public sealed class InputState
         buttonsDown.Clear();
         MouseButtonDown = false;
         MouseButtonUp = false;
+        RightButtonDown = false;
+        typed.Clear();
         MouseWheel = 0;
         Resized = false;
         Paused = false;
@@ -168,6 +186,24 @@ public sealed class InputState
 
         MouseButtonHeld = held;
     }
+
+    public void SetRightButton(bool held)
+    {
+        RightButtonDown = held && !RightButtonHeld;
+        RightButtonHeld = held;
+    }
+
+    /// <summary>A character typed in this frame; control characters are left out.</summary>
+    public void Type(char ch)
+    {
+        if (!char.IsControl(ch))
+        {
+            typed.Append(ch);
+        }
+    }
+
+    /// <summary>Takes the text typed in this frame away from the rest of the frame (a text field used it).</summary>
+    public void ConsumeTyped() => typed.Clear();
 
     public void SetTouch(Touch touch)
     {

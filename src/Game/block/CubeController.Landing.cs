@@ -99,18 +99,25 @@ public sealed partial class CubeController
             gameManager.IsPlaying = false;
         }
 
+        // A trial level (the workshop's, the day's) keeps its result to itself, never in the progress record.
+        Progress.LevelTrial? trial = Progress.LevelTrial.Current;
         Progress.GameProgess progress = Progress.GameProgess.Instance;
-        if (step < progress.GetTheLowestStepOfCurrentLevel())
+        if (step < (trial?.Best ?? progress.GetTheLowestStepOfCurrentLevel()))
         {
             PlayEffect(Audio.Sound.Others.LowerStep);
             yield return Wait.Seconds(0.3);
         }
 
-        progress.UpdateStepCurrentLevel(step);
+        int best = trial?.RecordWin(step) ?? -1;
+        if (trial is null)
+        {
+            progress.UpdateStepCurrentLevel(step);
+        }
+
         yield return StartRoutine(PlayWinAnimation());
         if (gameManager is not null)
         {
-            StartRoutine(gameManager.Win(step, Math.Min(step, progress.GetTheLowestStepOfCurrentLevel())));
+            StartRoutine(gameManager.Win(step, trial is null ? Math.Min(step, progress.GetTheLowestStepOfCurrentLevel()) : best));
         }
     }
 

@@ -19,6 +19,9 @@ public sealed partial class GameManager
 
     private bool clearingAfterWin;
 
+    /// <summary>The level as the trace names it: its key, or "trial" for a level outside the progress record.</summary>
+    private static string LevelKeyOfTrace => LevelTrial.Current is null ? GameProgess.Instance.CurrentLevel : "trial";
+
     /// <summary>True from the moment a built level opens for play until it is torn down or its block leaves play;
     /// a board still rising or sinking is not open.</summary>
     private bool levelOpen;
@@ -44,10 +47,20 @@ public sealed partial class GameManager
     {
         Music.instance?.PlayMainMusic();
         MapManager map = MapManager.Instance;
-        map.Load(GameProgess.Instance.CurrentLevel);
+        LevelTrial? trial = LevelTrial.Current;
+        if (trial is null)
+        {
+            map.Load(GameProgess.Instance.CurrentLevel);
+        }
+        else
+        {
+            map.BackgroundUpdate?.Invoke();
+            map.SetMap((string?[,])trial.Grid.Clone());
+        }
+
         rulesGrid = RulesGridOf(map.MAP);
         gameCameraController?.FrameBoard(BoardFraming.FloorCells(map.MAP));
-        uiManager?.SetStage(GameProgess.Instance.GetCurrentLevelFullName());
+        uiManager?.SetStage(trial?.Name ?? GameProgess.Instance.GetCurrentLevelFullName());
 
         UpdateStepUI(0, Vector3.Zero);
         isPlaying = false;
@@ -120,8 +133,12 @@ public sealed partial class GameManager
         Cube?.OnReady();
         isPlaying = true;
         levelOpen = true;
-        UsageStats.Send("level_start", "level_name", GameProgess.Instance.CurrentLevel);
-        Host.Trace?.Write("level_open", GameProgess.Instance.CurrentLevel);
+        if (trial is null)
+        {
+            UsageStats.Send("level_start", "level_name", GameProgess.Instance.CurrentLevel);
+        }
+
+        Host.Trace?.Write("level_open", LevelKeyOfTrace);
     }
 
     /// <summary>The level is built and its block still in play: neither fallen nor on its way into the hole, and
@@ -222,16 +239,20 @@ public sealed partial class GameManager
     /// <summary>Started on the block after it has sunk into the hole: shows the level complete panel.</summary>
     public IEnumerator Win(int current, int best)
     {
-        int designMove = MapManager.Instance.GetDesignMove(GameProgess.Instance.CurrentLevel);
-        if (current < designMove)
+        LevelTrial? trial = LevelTrial.Current;
+        int designMove = trial?.Minimum ?? MapManager.Instance.GetDesignMove(GameProgess.Instance.CurrentLevel);
+        if (trial is null && current < designMove)
         {
             Log.Write("BETTER " + StepsStr);
         }
 
-        Host.Trace?.Write("win", $"{GameProgess.Instance.CurrentLevel} {current} {best} {designMove}");
+        Host.Trace?.Write("win", $"{LevelKeyOfTrace} {current} {best} {designMove}");
         uiManager?.ShowLevelComplete(current, best, designMove);
         yield return new WaitSeconds(0.5);
-        UsageStats.Send("level_complete", "level_name", GameProgess.Instance.CurrentLevel);
+        if (trial is null)
+        {
+            UsageStats.Send("level_complete", "level_name", GameProgess.Instance.CurrentLevel);
+        }
     }
 
     public void PlayLevelAfterWin(bool isReplay)
@@ -271,6 +292,14 @@ public sealed partial class GameManager
 
         yield return new WaitSeconds(0.3);
         player?.Destroy();
+        if (LevelTrial.Current is { } trial && !isReplay)
+        {
+            // A trial has no next level: going on goes back to where it was started.
+            clearingAfterWin = false;
+            CUtils.LoadScene(trial.ReturnScene, true);
+            yield break;
+        }
+
         string next = GameProgess.Instance.GetNextLevel();
         if (!isReplay)
         {

@@ -87,6 +87,19 @@ public sealed partial class GameManager
     public void ShowHint()
     {
         string level = GameProgess.Instance.CurrentLevel;
+        if (LevelTrial.Current is { } trial)
+        {
+            // A trial's hint is its solver's solution, shown without asking: it is no part of the progress.
+            if (trial.Solution.Length == 0)
+            {
+                (uiManager?.toast ?? UI.Toast.instance)?.ShowMessage("No hint: this board cannot be won", 2f);
+                return;
+            }
+
+            StartHintMode();
+            return;
+        }
+
         if (MapManager.Instance.GetHint(level).Length == 0)
         {
             // Damaged or missing data: hint mode with nothing to play back could only be left by leaving the level.
@@ -115,12 +128,16 @@ public sealed partial class GameManager
         }
 
         bool restarted = ChangeMode(GameMode.HINT_MODE);
-        Host.Trace?.Write("hint_mode", GameProgess.Instance.CurrentLevel);
+        Host.Trace?.Write("hint_mode", LevelKeyOfTrace);
         hintStepIndex = 0;
         hintSpeed = 1;
         uiManager?.UpdateHintSpeed(1);
-        hintSteps = MapManager.Instance.GetHint(GameProgess.Instance.CurrentLevel);
-        GameProgess.Instance.SaveHint();
+        LevelTrial? trial = LevelTrial.Current;
+        hintSteps = trial?.Hint ?? MapManager.Instance.GetHint(GameProgess.Instance.CurrentLevel);
+        if (trial is null)
+        {
+            GameProgess.Instance.SaveHint();
+        }
         if (hintPlayPauseTB is not null)
         {
             hintPlayPauseTB.IsOn = true;

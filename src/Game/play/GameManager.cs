@@ -110,7 +110,7 @@ public sealed partial class GameManager : Component, IBlockDriver
         hintPlayPauseTB?.Clicked.AddListener(OnPausePlayClick);
         Music.instance?.PlayMainMusic();
         StartRoutine(ShowMap());
-        if (Platform.Prefs.Store.GetInt("ShowHelp", 0) == 0)
+        if (LevelTrial.Current is null && Platform.Prefs.Store.GetInt("ShowHelp", 0) == 0)
         {
             uiManager?.ShowHelpPanel();
         }
@@ -153,7 +153,7 @@ public sealed partial class GameManager : Component, IBlockDriver
             }
             else if (Input.GetKeyDown(Key.Escape))
             {
-                CUtils.LoadScene(SceneIndex.SELECTION, true);
+                CUtils.LoadScene(LevelTrial.Current?.ReturnScene ?? SceneIndex.SELECTION, true);
             }
         }
         else if (Input.GetKeyDown(Key.Escape) && currGameMode == GameMode.PLAY_MODE)
@@ -211,6 +211,14 @@ public sealed partial class GameManager : Component, IBlockDriver
     /// from the win onwards ignore it, so nothing opens that would pause nothing.</summary>
     private void OnDesktopEscape()
     {
+        if (LevelTrial.Current is { } trial && uiManager is not null && !uiManager.IsDialogOnScreen())
+        {
+            // A trial goes straight back to where it was started (the workshop keeps its cursor).
+            Input.ConsumeKey(Key.Escape);
+            CUtils.LoadScene(trial.ReturnScene, true);
+            return;
+        }
+
         if (uiManager is null || uiManager.IsDialogOnScreen() || !IsLevelOpen())
         {
             return;

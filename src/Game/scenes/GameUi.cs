@@ -344,7 +344,7 @@ public static class GameUi
         }
 
         dialog.levelsBtn = UiKit.TextButton(p, "LevelsButton", "LEVELS", new Vector2(330f, 112f), UiKit.Quiet, UiKit.Ink, Anchors.BottomCenter, new Vector2(-185f, -50f),
-            () => CUtils.LoadScene(SceneIndex.SELECTION, true), UiSprites.Levels);
+            () => CUtils.LoadScene(LevelTrial.Current?.ReturnScene ?? SceneIndex.SELECTION, true), UiSprites.Levels);
         UiKit.TextButton(p, "ResumeButton", "RESUME", new Vector2(330f, 112f), UiKit.Accent, UiKit.DarkInk, Anchors.BottomCenter, new Vector2(185f, -50f), dialog.CloseDialog, UiSprites.Play);
         dialog.controlBtn = control;
         dialog.pageButtons = pages;

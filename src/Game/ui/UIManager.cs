@@ -467,13 +467,21 @@ public sealed partial class UIManager : Component, ILevelInterface
     {
         if (levelComplete is null)
         {
-            GameProgess.Instance.UnlockNextLevel();
+            if (LevelTrial.Current is null)
+            {
+                GameProgess.Instance.UnlockNextLevel();
+            }
+
             return;
         }
 
         levelComplete.GameObject.SetActive(true);
         SetInteractableBtns(false);
-        GameProgess.Instance.UnlockNextLevel();
+        if (LevelTrial.Current is null)
+        {
+            GameProgess.Instance.UnlockNextLevel();
+        }
+
         levelComplete.SetNewMove(current, best, designMove);
         levelComplete.anim?.SetBool("isShow", true);
     }
