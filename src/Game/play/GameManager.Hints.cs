@@ -92,7 +92,7 @@ public sealed partial class GameManager
             // A trial's hint is its solver's solution, shown without asking: it is no part of the progress.
             if (trial.Solution.Length == 0)
             {
-                (uiManager?.toast ?? UI.Toast.instance)?.ShowMessage("No hint: this board cannot be won", 2f);
+                (uiManager?.Messages ?? IPlayerMessages.Registered)?.ShowMessage("No hint: this board cannot be won", 2f);
                 return;
             }
 

@@ -54,7 +54,7 @@ internal sealed class PlayFixture
     public static ITextResources Shipped { get; } = new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data"));
 
     /// <summary>Opens <paramref name="level"/> from <paramref name="resources"/> and runs until it is open for play.</summary>
-    public static PlayFixture Open(ITextResources resources, string level, bool tv = false)
+    public static PlayFixture Open(ITextResources resources, string level, bool tv = false, Action<HeadlessHost>? beforeLoad = null)
     {
         var host = new HeadlessHost(resources);
         var audio = new RecordingAudioDevice();
@@ -64,6 +64,7 @@ internal sealed class PlayFixture
         CUtils.BindTelevisionTest(() => tv);
         AudioPlayers.Ensure(host);
         host.Scenes.Register(SceneIndex.GAME, h => GameScene.Build(h, level));
+        beforeLoad?.Invoke(host);
         host.Scenes.LoadNow(SceneIndex.GAME);
         GameManager gm = GameManager.instance!;
         gm.randomRange = (min, _) => min;
