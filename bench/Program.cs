@@ -25,6 +25,8 @@ public static class Program
                 return ProcessBench.Run(rest);
             case "micro":
                 return MicroSuite.Run(rest);
+            case "repair":
+                return SettingsRepairBench.Run(rest);
             case "report":
                 return BenchReport.Run(rest);
             default:

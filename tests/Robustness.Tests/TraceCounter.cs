@@ -13,7 +13,12 @@ internal sealed class TraceCounter : TextWriter
 
     public override Encoding Encoding => Encoding.UTF8;
 
+    private readonly Dictionary<string, List<string>> details = new(StringComparer.Ordinal);
+
     public int this[string name] => counts.TryGetValue(name, out int n) ? n : 0;
+
+    /// <summary>The details of every event of that name, in order.</summary>
+    public IReadOnlyList<string> Details(string name) => details.TryGetValue(name, out List<string>? d) ? d : Array.Empty<string>();
 
     public override void Write(char value)
     {
@@ -56,13 +61,29 @@ internal sealed class TraceCounter : TextWriter
         }
 
         using JsonDocument doc = JsonDocument.Parse(text);
+        string? name = null;
+        string detail = "";
         foreach (JsonProperty p in doc.RootElement.EnumerateObject())
         {
             if (string.Equals(p.Name, "event", StringComparison.OrdinalIgnoreCase))
             {
-                string name = p.Value.GetString() ?? "";
+                name = p.Value.GetString() ?? "";
                 counts[name] = this[name] + 1;
             }
+            else if (string.Equals(p.Name, "detail", StringComparison.OrdinalIgnoreCase) && p.Value.ValueKind == JsonValueKind.String)
+            {
+                detail = p.Value.GetString() ?? "";
+            }
+        }
+
+        if (name is not null)
+        {
+            if (!details.TryGetValue(name, out List<string>? list))
+            {
+                details[name] = list = new List<string>();
+            }
+
+            list.Add(detail);
         }
     }
 }

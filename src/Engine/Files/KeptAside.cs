@@ -15,9 +15,9 @@ public sealed class KeptAside
     private readonly Action<string, string> move;
     private readonly Action<string, string> copy;
 
-    /// <summary>Keeps files with the file system's own move and copy.</summary>
+    /// <summary>Keeps files with the file system's own move and copy; a copy is forced to the disk and made private.</summary>
     public KeptAside()
-        : this((from, to) => File.Move(from, to), (from, to) => File.Copy(from, to))
+        : this((from, to) => File.Move(from, to), CopyToDisk)
     {
     }
 
@@ -67,6 +67,47 @@ public sealed class KeptAside
         }
     }
 
+    /// <summary>Copies the file at <paramref name="path"/> to a free dated name and leaves the original in place, so
+    /// that a readable file stays at <paramref name="path"/> until its replacement is whole. Returns where it was
+    /// kept, or null when it could not be copied (then nothing may be written over it).</summary>
+    public string? KeepCopy(string path, string marker, DateTime when)
+    {
+        string aside = FreeName(path, marker, when);
+        try
+        {
+            copy(path, aside);
+            return aside;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            // A copy cut short (a full disk) is no copy: it must not pass for the kept file. A name someone else took
+            // meanwhile is theirs.
+            const int AlreadyThere = 17;
+            if (e.HResult != AlreadyThere)
+            {
+                try
+                {
+                    File.Delete(aside);
+                }
+                catch (Exception e2) when (IsFileError(e2))
+                {
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Copies <paramref name="from"/> to the new file <paramref name="to"/> (never through a link), forces
+    /// the copy to the disk and makes it private.</summary>
+    public static void CopyToDisk(string from, string to)
+    {
+        File.Copy(from, to, overwrite: false);
+        PrivateFiles.MakePrivate(to);
+        using var copied = new FileStream(to, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        copied.Flush(flushToDisk: true);
+    }
+
     /// <summary>Writes <paramref name="content"/> to a new file under a free dated name made from
     /// <paramref name="path"/>; returns that name, or null when it cannot be written.</summary>
     public static string? KeepContent(string path, string marker, DateTime when, byte[] content, string extension = "")
@@ -76,11 +117,11 @@ public sealed class KeptAside
             string? folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
             {
-                Directory.CreateDirectory(folder);
+                PrivateFiles.CreateFolder(folder);
             }
 
             string aside = FreeName(path, marker, when, extension);
-            using (var file = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(aside, PrivateFiles.CreateNew()))
             {
                 file.Write(content, 0, content.Length);
                 file.Flush(flushToDisk: true);

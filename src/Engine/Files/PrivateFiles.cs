@@ -26,25 +26,62 @@ public static class PrivateFiles
 
     /// <summary>Makes <paramref name="folder"/> and any of its parents that are missing; each one made is open to the
     /// player alone. Folders already there keep their mode.</summary>
+    /// <exception cref="FolderNotMadeException">A file or a link that leads to no folder stands in the way (its
+    /// message names it), or the system refused for another reason.</exception>
     public static void CreateFolder(string folder)
     {
         string full = Path.GetFullPath(folder);
-        if (OperatingSystem.IsWindows() || Directory.Exists(full))
+        try
         {
-            Directory.CreateDirectory(full);
-            return;
+            if (OperatingSystem.IsWindows() || Directory.Exists(full))
+            {
+                Directory.CreateDirectory(full);
+                return;
+            }
+
+            var missing = new Stack<string>();
+            for (string? at = full; at is not null && !Directory.Exists(at); at = Path.GetDirectoryName(at))
+            {
+                missing.Push(at);
+            }
+
+            while (missing.Count > 0)
+            {
+                Directory.CreateDirectory(missing.Pop(), FolderMode);
+            }
+        }
+        catch (IOException e) when (e is not PathTooLongException and not FolderNotMadeException)
+        {
+            throw new FolderNotMadeException(full, InTheWay(full) ?? e.Message, e);
+        }
+    }
+
+    /// <summary>What stands where a folder of <paramref name="full"/> should be: a file, or a link that leads to no
+    /// folder; null when nothing of the kind is found.</summary>
+    private static string? InTheWay(string full)
+    {
+        var parts = new Stack<string>();
+        for (string? at = full; at is not null; at = Path.GetDirectoryName(at))
+        {
+            parts.Push(at);
         }
 
-        var missing = new Stack<string>();
-        for (string? at = full; at is not null && !Directory.Exists(at); at = Path.GetDirectoryName(at))
+        foreach (string at in parts)
         {
-            missing.Push(at);
+            if (Directory.Exists(at))
+            {
+                continue;
+            }
+
+            if (IsLink(at))
+            {
+                return $"{at} is a link that leads to no folder (a loop of links, or a folder that is gone)";
+            }
+
+            return File.Exists(at) ? $"{at} is a file, not a folder" : null;
         }
 
-        while (missing.Count > 0)
-        {
-            Directory.CreateDirectory(missing.Pop(), FolderMode);
-        }
+        return null;
     }
 
     /// <summary>True when something at <paramref name="path"/> is a symbolic link (a dangling one too).</summary>
@@ -191,4 +228,16 @@ public sealed class LinkRefusedException : IOException
     }
 
     public string Path { get; }
+}
+
+/// <summary>A folder of the player's data could not be made; the message says what stands in the way.</summary>
+public sealed class FolderNotMadeException : IOException
+{
+    public FolderNotMadeException(string folder, string why, Exception inner)
+        : base($"the folder {folder} cannot be made: {why}", inner)
+    {
+        Folder = folder;
+    }
+
+    public string Folder { get; }
 }

@@ -43,6 +43,7 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
     private double dirtyFor;
     private bool failureReported;
     private bool writable = true;
+    private string? notWritableReason;
 
     /// <summary>Opens the store kept in <paramref name="path"/>; a missing file is an empty store.</summary>
     /// <param name="now">The local clock used for the name of a damaged file kept aside (tests pass their own).</param>
@@ -60,6 +61,14 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
 
     /// <summary>Where a damaged file found at opening was kept, or null.</summary>
     public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>Why the changes cannot be saved, in words for the player ("the disk is full; the game keeps
+    /// trying"), or null when the last save succeeded or none failed.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>How many times saving has started to fail: one more each time a save fails after none had, or after
+    /// one had succeeded. Whoever tells the player watches it to tell once per failure.</summary>
+    public int SaveProblemCount { get; private set; }
 
     /// <summary>Seconds of frame time between the first unsaved change and its automatic flush.</summary>
     public double FlushDelay { get; set; } = 1.0;
@@ -104,8 +113,20 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
     /// after the next <see cref="FlushDelay"/>.</summary>
     public void Flush()
     {
-        if (!dirty || !writable)
+        if (!dirty)
         {
+            return;
+        }
+
+        if (!writable)
+        {
+            if (!failureReported)
+            {
+                failureReported = true;
+                SaveProblem = notWritableReason ?? "the settings file cannot be written";
+                SaveProblemCount++;
+            }
+
             return;
         }
 
@@ -129,6 +150,7 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
             File.Move(TempPath, Path, overwrite: true);
             dirty = false;
             failureReported = false;
+            SaveProblem = null;
             WriteCount++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -137,6 +159,8 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
             {
                 failureReported = true;
                 log?.Write($"settings could not be saved to {Path} ({e.GetType().Name}: {e.Message}); retrying");
+                SaveProblem = Reason(e) + "; the game keeps trying";
+                SaveProblemCount++;
             }
         }
     }
@@ -207,6 +231,7 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
 
     private void Load(Func<DateTime> now, KeptAside keeper)
     {
+        string name = System.IO.Path.GetFileName(Path);
         switch (FileKinds.Of(Path))
         {
             case FileKind.Missing:
@@ -214,34 +239,36 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
             case FileKind.Folder:
             case FileKind.Special:
                 // Opening a pipe would wait for a writer, a device may never end: leave it alone.
-                writable = false;
+                NotWritable($"{name} is not a regular file");
                 log?.Write($"settings file {Path} is not a regular file; starting with empty settings that will not be saved this run");
                 return;
         }
 
         byte[] bytes;
+        long length;
         try
         {
             using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (file.Length > MaxFileBytes)
-            {
-                writable = false;
-                log?.Write($"settings file {Path} is {file.Length} bytes long, too long to be the game's; starting with empty settings that will not be saved this run");
-                return;
-            }
+            length = file.Length;
 
-            bytes = new byte[file.Length];
+            // A file far longer than the game's own is damaged too: what it starts with may still be the player's.
+            bytes = new byte[Math.Min(length, MaxFileBytes)];
             file.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable, but perhaps fine: leave it in place and do not write over it this run.
-            writable = false;
+            NotWritable($"{name} could not be opened ({e.Message})");
             log?.Write($"settings file {Path} could not be opened ({e.Message}); starting with empty settings that will not be saved this run");
             return;
         }
 
         SettingsFileReader.Result read = SettingsFileReader.Read(bytes);
+        if (length > bytes.Length)
+        {
+            read.Problems.Insert(0, $"it is {length} bytes long, far longer than the game writes, and only its first {bytes.Length} bytes were read");
+        }
+
         foreach ((string key, Entry e) in read.Entries)
         {
             values[key] = e;
@@ -253,26 +280,52 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
             return;
         }
 
-        (string Where, bool OriginalLeft)? kept = keeper.KeepFile(Path, read.Problems.Count == 0 ? NewerMarker : DamagedMarker, now());
+        // The original is copied aside first and stays in place until its repair (every readable entry, perhaps
+        // none) has been written whole and renamed over it: at every moment a file with all the readable progress
+        // is there, whenever the game is stopped.
+        string? kept = keeper.KeepCopy(Path, read.Problems.Count == 0 ? NewerMarker : DamagedMarker, now());
         string what = read.Problems.Count == 0
             ? $"was written by a newer version of the game (format {read.Version})"
             : $"could not be read{(values.Count > 0 ? " in full" : "")} ({Summary(read.Problems)})";
         string rest = values.Count == 0 ? "starting with empty settings" : $"{values.Count} readable entries kept";
         if (kept is null)
         {
-            writable = false;
+            NotWritable($"{name} could not be read in full nor kept aside, so it is left as it is");
             log?.Write($"settings file {Path} {what} nor kept aside; {rest}; they will not be saved this run");
             return;
         }
 
-        DamagedCopyPath = kept.Value.Where;
+        DamagedCopyPath = kept;
         log?.Write($"settings file {Path} {what}; kept as {DamagedCopyPath}; {rest}");
-        if (values.Count > 0)
+
+        // What could be read replaces the damaged file at once, so the next start does not meet the damage again.
+        MarkDirty();
+        Flush();
+    }
+
+    private void NotWritable(string reason)
+    {
+        writable = false;
+        notWritableReason = reason;
+    }
+
+    /// <summary>Why a write failed, in words for the player.</summary>
+    internal static string Reason(Exception e)
+    {
+        // The system's error numbers: ENOSPC, EDQUOT and EROFS on Linux and macOS; ERROR_DISK_FULL and
+        // ERROR_HANDLE_DISK_FULL on Windows.
+        const int NoSpace = 28, QuotaLinux = 122, QuotaMac = 69, ReadOnly = 30;
+        int code = e.HResult;
+        return e switch
         {
-            // What could be read replaces the damaged file at once, so the next start does not meet the damage again.
-            MarkDirty();
-            Flush();
-        }
+            PathTooLongException => "the path of the data folder is too long",
+            FolderNotMadeException => "the data folder cannot be made",
+            DirectoryNotFoundException => "the data folder cannot be made",
+            UnauthorizedAccessException => "the data folder cannot be written to",
+            IOException when code is NoSpace or QuotaLinux or QuotaMac or unchecked((int)0x80070070) or unchecked((int)0x80070027) => "the disk is full",
+            IOException when code == ReadOnly => "the disk is read-only",
+            _ => e.Message,
+        };
     }
 
     private static string Summary(IReadOnlyList<string> problems)

@@ -102,24 +102,36 @@ internal static class SettingsFileReader
 
     /// <summary>
     /// Reads on after damage: the game writes every entry on a line of its own, indented by four spaces, so the next
-    /// such line after <paramref name="from"/> is where an entry starts. Each one found is read as if it opened the
-    /// list of values, until the list ends or the next damage, where the search goes on. True when an entry was read.
+    /// such line after <paramref name="from"/> is where an entry starts, and the entry ends where the next one starts.
+    /// Each entry found is read on its own, as if it opened the list of values; damage costs that entry only. Every
+    /// byte is looked at a bounded number of times, so the time is linear in the file's size however many entries are
+    /// damaged. True when an entry was read.
     /// </summary>
     private static bool Salvage(ReadOnlySpan<byte> data, int from, Result result)
     {
         bool found = false;
-        while (true)
+        byte[] piece = Array.Empty<byte>();
+        int start = NextEntryStart(data, from);
+        while (start >= 0)
         {
-            int start = NextEntryStart(data, from);
-            if (start < 0)
+            int next = NextEntryStart(data, start + 1);
+            ReadOnlySpan<byte> entry = data[start..(next < 0 ? data.Length : next)].TrimEnd(" \t\r\n"u8);
+            if (entry.EndsWith(","u8))
             {
-                return found;
+                entry = entry[..^1];
             }
 
-            byte[] rest = new byte[data.Length - start + 1];
-            rest[0] = (byte)'{';
-            data[start..].CopyTo(rest.AsSpan(1));
-            var reader = new Utf8JsonReader(rest, Options);
+            // "{" + the entry + "}": a whole entry reads without an error, so only a damaged one costs one.
+            int length = entry.Length + 2;
+            if (piece.Length < length)
+            {
+                piece = new byte[Math.Max(length, Math.Min(piece.Length * 2, data.Length + 2))];
+            }
+
+            piece[0] = (byte)'{';
+            entry.CopyTo(piece.AsSpan(1));
+            piece[length - 1] = (byte)'}';
+            var reader = new Utf8JsonReader(piece.AsSpan(0, length), Options);
             int before = result.Entries.Count;
             try
             {
@@ -128,12 +140,14 @@ internal static class SettingsFileReader
             }
             catch (JsonException)
             {
+                // The entry itself is damaged: it is dropped, the next one is read on its own.
             }
 
-            // Whether the list ended or broke, entries may follow (a damaged line can look like the list's end).
             found |= result.Entries.Count > before;
-            from = start + Math.Max(1, (int)reader.BytesConsumed - 1);
+            start = next;
         }
+
+        return found;
     }
 
     /// <summary>Where the next line at or after <paramref name="from"/> that starts with four spaces and a quote has

@@ -31,6 +31,10 @@ public static class GameServices
             : new FileSettingsStore(Path.Combine(folder, SETTINGS_FILE), host.Log));
         Prefs.Bind(store);
         AddFrameService(host, store);
+        if (store is FileSettingsStore file)
+        {
+            host.AddFrameService(new UI.SaveFailureNotice(file));
+        }
 
         GameConfig config = devices.Config ?? GameConfig.Load(AppContext.BaseDirectory, folder, host.Log);
         host.Services.Set(config);

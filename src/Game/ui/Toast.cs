@@ -97,6 +97,7 @@ public sealed class Toast : Component, IClipEventReceiver, IPlayerMessages
 
         busy = true;
         shown = aToast.msg;
+        Host.Trace?.Write("toast", aToast.msg);
         SetMessage(aToast.msg);
         anim?.SetTrigger("show");
         hideTimer = Timer.Schedule(this, aToast.duration, Hide);

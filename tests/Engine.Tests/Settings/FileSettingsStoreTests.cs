@@ -174,7 +174,8 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.True(File.Exists(kept), what);
         Assert.Equal(kept, store.DamagedCopyPath);
         Assert.Equal(content, File.ReadAllBytes(kept));
-        Assert.False(File.Exists(StorePath));
+        Assert.Empty(FileSettingsStore.ReadFile(StorePath, out string? problem)!);
+        Assert.Null(problem);
         Assert.Empty(store.Keys);
         Assert.Single(sink.Lines);
         Assert.Contains(kept, sink.Lines[0], StringComparison.Ordinal);

@@ -9,8 +9,8 @@ using Xunit.Abstractions;
 namespace Corvanta.Robustness.Tests.Data;
 
 /// <summary>
-/// A full disk: on a real tiny file system where the machine lets the test mount one, else through a stream that
-/// fails as a full disk does (the system's /dev/full). Saving fails, is logged once and is tried again, the last good
+/// A full disk: on a real tiny file system where the machine lets the test mount one, else through a folder in the place
+/// of the temporary file, which fails every write as a full disk does. Saving fails, is logged once and is tried again, the last good
 /// settings file and shared picture stay whole, the game plays on, and once there is room again the changes arrive.
 /// </summary>
 public sealed class FullDiskTests : IDisposable
@@ -30,7 +30,7 @@ public sealed class FullDiskTests : IDisposable
 
     private string Folder => disk?.Path ?? plain!.Path;
 
-    private string How => disk is null ? "a stream that fails as a full disk does" : "a real 512 KB file system, filled";
+    private string How => disk is null ? "writes that fail as on a full disk" : "a real 512 KB file system, filled";
 
     public void Dispose()
     {
@@ -126,7 +126,8 @@ public sealed class FullDiskTests : IDisposable
         }
         else
         {
-            File.CreateSymbolicLink(settings + ".tmp", "/dev/full");
+            // The temporary file cannot be made where a folder stands: every write fails until it goes.
+            Directory.CreateDirectory(settings + ".tmp");
         }
     }
 
@@ -138,7 +139,7 @@ public sealed class FullDiskTests : IDisposable
         }
         else
         {
-            File.Delete(settings + ".tmp");
+            Directory.Delete(settings + ".tmp");
         }
     }
 }
