@@ -1,4 +1,4 @@
-using Corvanta.Engine.Hosting;
+using Corvanta.Engine.Core;
 using Corvanta.Engine.Settings;
 
 namespace Corvanta.Game.UI;
