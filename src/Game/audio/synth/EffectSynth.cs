@@ -48,8 +48,8 @@ internal static class EffectSynth
         Noise.Burst(b, r, SampleRate, 0, 1.85, 0.9, Noise.Band.Band, 1400 * p, 0.9, 0.55, attack: 0.3, cutoffEnd: 260 * p);
         Noise.Burst(b, r, SampleRate, 0.05, 1.6, 0.7, Noise.Band.Band, 2600 * p, 1.4, 0.14, attack: 0.2, cutoffEnd: 500 * p);
         var falling = new Partials(new[] { 1.0, 2.0, 3.0, 4.0 }, new[] { 1.0, 0.55, 0.3, 0.15 }, new[] { 0.0, 0, 0, 0 });
-        Tone.Add(b, null, null, SampleRate, 0, 360 * p, 1.1, falling, 0.32, attack: 0.25, release: 0.5, glide: 0.42, glideTime: 0.55);
-        Tone.Add(b, null, null, SampleRate, 0, 110 * p, 1.0, Partials.Sine(0), 0.12, attack: 0.3, release: 0.5, glide: 0.6, glideTime: 0.6);
+        Tone.Add(b, null, null, SampleRate, 0, 380 * p, 1.1, falling, 0.32, attack: 0.25, release: 0.5, glide: 0.5, glideTime: 0.55);
+        Tone.Add(b, null, null, SampleRate, 0, 110 * p, 1.0, Partials.Sine(0), 0.06, attack: 0.3, release: 0.5, glide: 0.6, glideTime: 0.6);
         return new EffectMix(b, EffectKind.Gameplay, FadeOut: 0.25);
     }
 

@@ -31,6 +31,16 @@ internal sealed record Instrument(string Name, Partials Timbre, double Attack, d
     public static Instrument Flute { get; } = new("flute",
         new Partials(new[] { 1.0, 2.0, 3.0 }, new[] { 1.0, 0.22, 0.08 }, new[] { 0.0, 0, 0 }), 0.08, 0.25, 0.55);
 
+    public static Instrument Vibraphone { get; } = new("vibraphone",
+        new Partials(new[] { 1.0, 3.98, 9.9 }, new[] { 1.0, 0.35, 0.12 }, new[] { 1.4, 0.35, 0.1 }), 0.002, 0.5, 0.45);
+
+    public static Instrument Celesta { get; } = new("celesta",
+        new Partials(new[] { 1.0, 2.0, 3.0, 4.0 }, new[] { 1.0, 0.5, 0.28, 0.15 }, new[] { 0.7, 0.35, 0.2, 0.1 }), 0.001, 0.3, 0.5);
+
+    /// <summary>A bright sustained reed, for lines that sing over the rest.</summary>
+    public static Instrument Reed { get; } = new("reed",
+        new Partials(new[] { 1.0, 2, 3, 4, 5, 6 }, new[] { 1.0, 0.6, 0.45, 0.3, 0.2, 0.12 }, new[] { 0.0, 0, 0, 0, 0, 0 }), 0.05, 0.2, 0.45);
+
     public static Instrument Bell { get; } = new("bell", Partials.Bell(1.5), 0.002, 0.9, 0.65);
 
     public static Instrument RoundBass { get; } = new("round bass", Partials.Bass(1.6), 0.025, 0.3, 0.08);

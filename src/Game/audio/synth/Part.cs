@@ -25,10 +25,12 @@ internal enum Role
 /// to which pattern of sixteenth steps per bar, how loud and where. Drum patterns give each step's strength 0-9.</summary>
 /// <param name="Density">Chance that a step of the pattern sounds (the bar's first always does).</param>
 /// <param name="Enters">The first section of the form in which the part plays, so a track can open gently.</param>
+/// <param name="Rests">Sections of the form (by place in the form) in which the part sits out, so a track can
+/// thin out and build again.</param>
 internal sealed record Part(
     Role Role, Instrument? Instrument, double Level, int Low, int High, int[] Pattern,
-    double Pan = 0, double Density = 1, int Enters = 0)
+    double Pan = 0, double Density = 1, int Enters = 0, int[]? Rests = null)
 {
-    public static Part Drum(Role role, double level, int[] pattern, double pan = 0, int enters = 1) =>
-        new(role, null, level, 0, 0, pattern, pan, 1, enters);
+    public static Part Drum(Role role, double level, int[] pattern, double pan = 0, int enters = 1, int[]? rests = null) =>
+        new(role, null, level, 0, 0, pattern, pan, 1, enters, rests);
 }

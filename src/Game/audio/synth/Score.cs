@@ -24,7 +24,7 @@ internal static class Score
                 for (int p = 0; p < recipe.Parts.Length; p++)
                 {
                     Part part = recipe.Parts[p];
-                    if (phrase < part.Enters)
+                    if (phrase < part.Enters || (part.Rests is not null && Array.IndexOf(part.Rests, phrase) >= 0))
                     {
                         continue;
                     }
@@ -47,7 +47,7 @@ internal static class Score
     {
         int steps = recipe.StepsPerBar;
         int key = recipe.Key;
-        double level = part.Level;
+        double level = part.Level * recipe.SwellGain(phrase);
         switch (part.Role)
         {
             case Role.Pad:

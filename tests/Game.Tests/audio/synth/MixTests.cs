@@ -54,4 +54,37 @@ public sealed class MixTests
         Assert.All(new[] { "AllFall", "Switch", "Bridge", "Weak", "WeakBreak" },
             name => Assert.True(Figures.Value.Effects.Count(e => e.Name == name) >= 3, name));
     }
+
+    [Fact]
+    public void Every_track_is_bright_enough_breathes_and_plays_long_before_it_loops()
+    {
+        Assert.All(Figures.Value.Tracks, t =>
+        {
+            Assert.True(t.Presence >= 0.1, $"{t.Name} has {t.Presence:P0} of its energy at 1-4 kHz");
+            Assert.True(t.Range >= 3, $"{t.Name} has a loudness range of {t.Range:F1} LU");
+            Assert.True(t.LoopSeconds >= 90, $"{t.Name} loops after {t.LoopSeconds:F0} s");
+        });
+    }
+
+    [Fact]
+    public void The_six_tracks_sound_apart_by_the_notes_they_play()
+    {
+        MixFigures mix = Figures.Value;
+        Assert.Equal(6, mix.Tracks.Length);
+        for (int a = 0; a < mix.Tracks.Length; a++)
+        {
+            for (int b = a + 1; b < mix.Tracks.Length; b++)
+            {
+                Assert.True(mix.Chroma[a, b] <= 0.8, $"{mix.Tracks[a].Name} and {mix.Tracks[b].Name} share their notes (audio chroma {mix.Chroma[a, b]:F2})");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_music_keeps_its_loudest_moments_under_the_effects()
+    {
+        MixFigures mix = Figures.Value;
+        Assert.All(Of(EffectKind.Gameplay), e => Assert.True(e.LaptopLufs - mix.LoudestMomentLaptop >= 5,
+            $"{e.Name} take {e.Take + 1} is {e.LaptopLufs - mix.LoudestMomentLaptop:F1} LU over the music's loudest moment on a laptop"));
+    }
 }

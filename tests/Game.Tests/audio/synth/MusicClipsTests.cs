@@ -26,13 +26,13 @@ public sealed class MusicClipsTests
     }
 
     [Fact]
-    public void Every_track_plays_a_minute_or_more_before_it_loops_at_a_steady_comfortable_level()
+    public void Every_track_plays_a_minute_and_a_half_or_more_before_it_loops_at_a_comfortable_level()
     {
         Assert.All(Rendered.Value, t =>
         {
             (AudioClip clip, short[] left, short[] right) = t;
             Assert.Equal((2, 22050), (clip.Channels, clip.SampleRate));
-            Assert.True(clip.Length >= 60, $"{clip.Name} is {clip.Length:F1} s");
+            Assert.True(clip.Length >= 90, $"{clip.Name} is {clip.Length:F1} s");
             Assert.InRange(left.Length - (clip.Length * clip.SampleRate), -1, 1);
             double lufs = Loudness.Integrated(clip.Samples!, 2, clip.SampleRate);
             Assert.Equal(MusicSynth.TargetLoudness, lufs, 0.5);
@@ -127,20 +127,9 @@ public sealed class MusicClipsTests
         }
     }
 
+    /// <summary>The chimes and the win cadence play in the game scene, over the in-game tracks.</summary>
     [Fact]
-    public void Every_track_carries_energy_where_small_speakers_sound()
-    {
-        Assert.All(Rendered.Value, t =>
-        {
-            double low = BandShare(t.Left, t.Clip.SampleRate, 1, 500);
-            double presence = BandShare(t.Left, t.Clip.SampleRate, 1000, 4000);
-            Assert.True(low < 0.9, $"{t.Clip.Name} has {low:P0} of its energy below 500 Hz");
-            Assert.True(presence > 0.01, $"{t.Clip.Name} has {presence:P1} of its energy in 1-4 kHz");
-        });
-    }
-
-    [Fact]
-    public void The_chimes_sound_notes_of_every_track_key()
+    public void The_chimes_sound_notes_of_every_in_game_track_key()
     {
         GameSounds sounds = GameSounds.Create();
         foreach (string name in new[] { "Star1", "Star2", "Star3", "LowerStep", "Win" })
@@ -149,7 +138,7 @@ public sealed class MusicClipsTests
             short[] s = clip.EnsureReady()!;
             double[] energy = Enumerable.Range(0, 12).Select(pc => Enumerable.Range(4, 4)
                 .Sum(octave => EnergyAt(s, clip.SampleRate, Tone.Midi((12 * (octave + 1)) + pc)))).ToArray();
-            foreach (TrackRecipe track in TrackRecipe.All)
+            foreach (TrackRecipe track in TrackRecipe.All.Where(t => t.Name != TrackRecipe.Home.Name))
             {
                 HashSet<int> key = track.Scale.Select(d => (track.Key + d) % 12).ToHashSet();
                 double inKey = Enumerable.Range(0, 12).Where(key.Contains).Sum(pc => energy[pc]) / energy.Sum();
