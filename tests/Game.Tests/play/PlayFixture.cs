@@ -122,8 +122,9 @@ internal sealed class PlayFixture
         }
     }
 
-    /// <summary>Runs until the last roll has turned and its landing rule has started.</summary>
-    public void Settle() => Host.Step((int)MathF.Ceiling(Cube.speed * 30f) + 2);
+    /// <summary>Runs until the last roll has turned and its landing rule has started: a roll of n steps lands n − 1
+    /// frames after the key's frame (which turns the first step), and this runs two frames past that.</summary>
+    public void Settle() => Host.Step((int)MathF.Ceiling(Cube.speed * 30f) + 1);
 
     public int Played(Sound.Others effect) =>
         Audio.EventsOf(AudioPlayers.EFFECTS_SOURCE).Count(e => e.Clip == effect.ToString());
