@@ -44,6 +44,7 @@ public sealed partial class GameManager
         else
         {
             ForgetFall();
+            ClearNudge();
             stepsStr.Append(' ').Append(ConvertDirect(axis));
             Host.Trace?.Write("move", ConvertDirect(axis));
         }

@@ -63,6 +63,7 @@ public sealed partial class GameManager
             return;
         }
 
+        ClearNudge();
         CubeController? cube = Cube;
         string? fallen = FallenAttempt();
         if (cube is { HasFallen: true } || rebuildingAfterFall || (cube is not null && cube.GetStep() == 0 && fallen is not null))

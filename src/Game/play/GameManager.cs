@@ -129,6 +129,11 @@ public sealed partial class GameManager : Component, IBlockDriver
             UndoKey();
         }
 
+        if (Input.GetKeyDown(Key.H) || KeyBindings.Pressed(Input, KeyBindings.HINT) || Input.GetButtonDown(GamepadButton.North))
+        {
+            HintKey();
+        }
+
         if (!CUtils.IsAndroidOrFireTv())
         {
             // The controller's Start is the pause button; its east button arrives as Escape.
@@ -194,6 +199,9 @@ public sealed partial class GameManager : Component, IBlockDriver
         Replay();
     }
 
+    /// <summary>Whether the pause dialog may open: the level open and its block at rest.</summary>
+    public bool CanPause() => IsLevelOpen() && !(Cube?.IsMoving() ?? false);
+
     /// <summary>The undo keys and the controller's west button: as the undo button, not while a panel or the
     /// remote's selection is on screen.</summary>
     private void UndoKey()
@@ -204,6 +212,19 @@ public sealed partial class GameManager : Component, IBlockDriver
         }
 
         Undo();
+    }
+
+    /// <summary>H, the key bound to the hint and the controller's north button: as the hint button, in play mode
+    /// while the block rests and no panel is on screen.</summary>
+    private void HintKey()
+    {
+        if (uiManager is null || uiManager.IsDialogOnScreen() || uiManager.IsSelecting() || !CanNudge())
+        {
+            return;
+        }
+
+        Sound.instance?.PlayButton(Sound.Button.Default);
+        ShowHint();
     }
 
     /// <summary>Escape on the desktop: in play mode it opens the pause dialog while the block rests, in hint mode it

@@ -259,7 +259,17 @@ public static class GameUi
         HintDialog dialog = BuildQuestion<HintDialog>(root, "HintDialog", "SHOW THE SOLUTION?",
             "The block will play this level's designed solution from the start. You can pause it or speed it up.");
         dialog.yesBtn = Answers(dialog, "NO", dialog.CloseDialog, "YES", dialog.OnYesClick, null);
+
+        // The gentler help first in the panel's order: the next move alone, from where the block rests.
+        Transform p = dialog.Transform.Find("Panel")!;
+        p.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(900f, 640f);
+        dialog.nudgeBtn = UiKit.TextButton(p, "NudgeButton", "Show the next move", new Vector2(620f, 104f), UiKit.Secondary, UiKit.DarkInk, Anchors.BottomCenter, new Vector2(0f, -186f), dialog.OnNudgeClick, UiSprites.Hint);
         ui.hintDialog = dialog;
+
+        DeadEndDialog deadEnd = BuildQuestion<DeadEndDialog>(root, "DeadEndDialog", "NO WAY TO THE HOLE",
+            "From here the block can no longer reach the hole. Take rolls back, or start the level again.");
+        deadEnd.undoBtn = Answers(deadEnd, "RESTART", deadEnd.OnRestartClick, "UNDO", deadEnd.OnUndoClick, UiSprites.Undo);
+        ui.deadEndDialog = deadEnd;
     }
 
     /// <summary>A small dialog that asks a question: its title and text; the two answers come from

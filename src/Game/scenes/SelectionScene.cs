@@ -212,6 +212,12 @@ public static class SelectionScene
         Label moves = Widgets.CreateLabel(rt.Transform, "MovingText", "0", 24f, SelectionLook.LevelMoves);
         moves.RectTransform.Place(Anchors.BottomCenter, new Vector2(0f, -6f), new Vector2(130f, 30f));
 
-        rt.GameObject.AddComponent(new LevelButton { levelText = number, movingText = moves, stars = stars });
+        // A small bulb in the corner above the stars once the level's hint or its next move was shown.
+        UiImage bulb = Widgets.CreateImage(rt.Transform, "Helped", UiSprites.Hint, UIManager.HINTED_ICON);
+        bulb.RaycastTarget = false;
+        bulb.RectTransform.Place(Anchors.TopCenter, new Vector2(46f, 10f), new Vector2(30f, 34f));
+        bulb.GameObject.SetActive(false);
+
+        rt.GameObject.AddComponent(new LevelButton { levelText = number, movingText = moves, stars = stars, helped = bulb.GameObject });
     }
 }

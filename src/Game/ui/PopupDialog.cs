@@ -20,8 +20,14 @@ public class PopupDialog : Component, IClipEventReceiver
 
     public override void Awake() => UIManager.RegisterDialog(this);
 
+    /// <summary>When the dialog was last opened, in the order of openings: the one opened last is on top.</summary>
+    internal long ShownOrder { get; private set; }
+
+    private static long openings;
+
     public void ShowDialog()
     {
+        ShownOrder = Interlocked.Increment(ref openings);
         GameObject.SetActive(true);
         if (anim is not null)
         {
@@ -67,9 +73,26 @@ public class PopupDialog : Component, IClipEventReceiver
 
     public override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        // Only the dialog on top takes the back key, and takes it from everything else in this frame: a dialog
+        // opened over another closes alone.
+        if (Input.GetKeyDown(Key.Escape) && IsOnTop())
         {
+            Input.ConsumeKey(Key.Escape);
             CloseDialog();
         }
+    }
+
+    /// <summary>True when no other dialog shown in this world was opened after this one.</summary>
+    public bool IsOnTop()
+    {
+        foreach (PopupDialog other in World.FindObjectsOfType<PopupDialog>())
+        {
+            if (other != this && other.GameObject.ActiveInHierarchy && other.ShownOrder > ShownOrder)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

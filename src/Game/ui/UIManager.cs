@@ -79,6 +79,9 @@ public sealed partial class UIManager : Component, ILevelInterface
 
     public PauseDialog? pauseDialog;
 
+    /// <summary>Opened by a nudge from a position that can no longer reach the hole.</summary>
+    public DeadEndDialog? deadEndDialog;
+
     public RateDialog? rateDialog;
 
     public BackgroundChanger? backgroundChanger;
@@ -424,8 +427,21 @@ public sealed partial class UIManager : Component, ILevelInterface
         SetInteractableBtns(false);
     }
 
+    public void ShowDeadEndDialog()
+    {
+        deadEndDialog?.ShowDialog();
+        SetInteractableBtns(false);
+    }
+
     public void ShowPauseDialog()
     {
+        // Not while the block rolls or has left play: the roll may end in the hole, and the result panel would open
+        // under the dialog with its focus hidden behind it.
+        if (Play.GameManager.instance is { } gm && gm.uiManager == this && !gm.CanPause())
+        {
+            return;
+        }
+
         pauseDialog?.ShowDialog();
         SetInteractableBtns(false);
     }

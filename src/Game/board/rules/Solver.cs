@@ -4,13 +4,17 @@ namespace Corvanta.Game.Board.Rules;
 public static class Solver
 {
     /// <summary>The fewest moves that win the level and one such list of moves.</summary>
-    public static SolveResult Solve(LevelGrid grid)
+    public static SolveResult Solve(LevelGrid grid) => Solve(grid, RulesModel.Start(grid));
+
+    /// <summary>The fewest moves that win the level from <paramref name="start"/> (a position in play, not
+    /// necessarily the level's start) and one such list of moves; not solvable when the hole can no longer be
+    /// reached from there.</summary>
+    public static SolveResult Solve(LevelGrid grid, BlockState start)
     {
         var index = new Dictionary<ulong, int>(1024);
         var states = new List<ulong>(1024);
         var parents = new List<int>(1024);
         var moves = new List<byte>(1024);
-        BlockState start = RulesModel.Start(grid);
         index[start.Bits] = 0;
         states.Add(start.Bits);
         parents.Add(-1);

@@ -31,6 +31,9 @@ public sealed class LevelButton : Button
     /// <summary>Star i is shown when the level has more than i stars.</summary>
     public GameObject?[] stars = new GameObject?[3];
 
+    /// <summary>The bulb shown by the stars of a level whose hint or next move was shown.</summary>
+    public GameObject? helped;
+
     /// <summary>The pictures of a locked level, an open one and the frontier: a sprite name and its colour each.</summary>
     public string locked = UiSprites.Button;
 
@@ -115,6 +118,7 @@ public sealed class LevelButton : Button
                 : (normal, normalColor);
         }
 
+        helped?.SetActive(isUnlocked && HelpedLevels.WasHelped(GameProgess.Instance, GameProgess.LevelKey(world, level)));
         int n = GameProgess.Instance.GetNumStar(world, level);
         for (int i = 0; i < stars.Length; i++)
         {

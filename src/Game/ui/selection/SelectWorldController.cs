@@ -169,9 +169,9 @@ public sealed class SelectWorldController : BaseController
     {
         string? message = clicked switch
         {
-            LevelButton { IsUnlocked: false } level => "Win " + LevelBefore(level.WorldNumber, level.LevelNumber) + " to open this level",
+            LevelButton { IsUnlocked: false } level => "Win " + ToWin(level.WorldNumber, level.LevelNumber) + " to open this level",
             _ when clicked is not null && Rows.FirstOrDefault(r => r.leftBtn == clicked) is { IsLocked: true } row =>
-                "Win " + LevelBefore(row.WorldNumber, 1) + " to open " + GameProgess.Instance.ListWorld[row.WorldNumber - 1].Name,
+                "Win " + ToWin(row.WorldNumber, 1) + " to open " + GameProgess.Instance.ListWorld[row.WorldNumber - 1].Name,
             _ => null,
         };
         if (message is not null && Toast.instance is { } toast && !toast.IsShowing())
@@ -183,12 +183,16 @@ public sealed class SelectWorldController : BaseController
     /// <summary>Seconds a message about a locked level stays.</summary>
     public const float LOCKED_MESSAGE_TIME = 2f;
 
-    /// <summary>The display name of the level before (world, level), as "Apollo - 20".</summary>
-    private static string LevelBefore(int world, int level)
+    /// <summary>What to win to open the locked level (world, level): the frontier, the one level that can be won
+    /// now, as "Apollo - 2"; when the level lies further on than right after it, the levels after it as well.</summary>
+    private static string ToWin(int world, int level)
     {
         (int w, int l) = level > 1 ? (world, level - 1) : (world - 1, GameProgess.LEVEL_OF_WORLD);
         w = Math.Max(1, w);
-        return GameProgess.Instance.ListWorld[w - 1].Name + " - " + l.ToString(CultureInfo.InvariantCulture);
+        int fw = GameProgess.UnlockedWorld;
+        int fl = GameProgess.UnlockedLevel;
+        string frontier = GameProgess.Instance.ListWorld[fw - 1].Name + " - " + fl.ToString(CultureInfo.InvariantCulture);
+        return (w, l) == (fw, fl) ? frontier : frontier + " and the levels after it";
     }
 
     /// <summary>The back key: the first press asks for a second one, which ends the application while that message is

@@ -10,6 +10,9 @@ public sealed class LockedClickTests
     [Theory]
     [InlineData("w1l1", 1, 2, "Win Apollo - 1 to open this level")]
     [InlineData("w2l5", 2, 6, "Win Demeter - 5 to open this level")]
+    [InlineData("w1l2", 1, 7, "Win Apollo - 2 and the levels after it to open this level")]
+    [InlineData("w1l20", 1, 20, "")]
+    [InlineData("w3l4", 3, 20, "Win Hephaestus - 4 and the levels after it to open this level")]
     public void A_locked_level_names_the_level_to_win(string frontier, int world, int level, string message)
     {
         var bed = new SelectionBed(frontier);
@@ -21,21 +24,27 @@ public sealed class LockedClickTests
 
         bed.Click(bed.Level(world, level));
 
-        Assert.True(Toast.instance!.IsShowing());
-        Assert.Equal(message, ShownMessage());
+        Assert.Equal(message.Length > 0, Toast.instance!.IsShowing());
+        if (message.Length > 0)
+        {
+            Assert.Equal(message, ShownMessage());
+        }
+
         Assert.Equal(Game.Platform.SceneIndex.SELECTION, bed.Host.Scenes.ActiveIndex);
     }
 
-    [Fact]
-    public void A_locked_worlds_header_names_the_last_level_of_the_world_before()
+    [Theory]
+    [InlineData("w1l3", "Win Apollo - 3 and the levels after it to open ")]
+    [InlineData("w1l20", "Win Apollo - 20 to open ")]
+    public void A_locked_worlds_header_names_the_frontier(string frontier, string message)
     {
-        var bed = new SelectionBed("w1l3");
+        var bed = new SelectionBed(frontier);
         bed.Controller.scrollRect!.NormalizedPosition = 0f;
         bed.Host.Step();
 
         bed.Click(bed.Row(2).leftBtn!);
 
-        Assert.Equal("Win Apollo - 20 to open " + Corvanta.Game.Progress.GameProgess.Instance.ListWorld[1].Name, ShownMessage());
+        Assert.Equal(message + Corvanta.Game.Progress.GameProgess.Instance.ListWorld[1].Name, ShownMessage());
     }
 
     [Fact]
