@@ -44,6 +44,9 @@ public interface ILevelInterface
 
     void ShowPauseDialog();
 
+    /// <summary>Says that the block can no longer reach the hole, offering undo or a restart.</summary>
+    void ShowDeadEndDialog();
+
     /// <summary>Opens the level complete panel; this is also when the next level is unlocked and the progress saved.</summary>
     void ShowLevelComplete(int current, int best, int designMove);
 

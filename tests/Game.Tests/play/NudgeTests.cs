@@ -46,7 +46,7 @@ public class NudgeTests
         Assert.Equal(expected != '\0', shown);
         Assert.Equal(expected, f.Gm.LastNudge);
         Assert.Equal(expected != '\0', f.Gm.Arrow is not null);
-        Assert.Equal(expected == '\0', f.Gm.uiManager?.deadEndDialog?.GameObject.ActiveSelf ?? expected == '\0');
+        Assert.Equal(expected == '\0', (f.Gm.uiManager as UIManager)?.deadEndDialog?.GameObject.ActiveSelf ?? expected == '\0');
         if (f.Gm.Arrow is { } arrow)
         {
             Assert.Equal(expected, arrow.Move);
