@@ -64,6 +64,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             {
                 OutputLimiter.Attach();
             }
+
+            OutputFade.Attach();
         }
         else
         {
@@ -118,6 +120,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
+        // Everything still sounding fades out before it is let go, so the output does not end with a step.
+        if (IsAvailable)
+        {
+            OutputFade.FadeAndWait();
+        }
+
         foreach (RaylibAudioSource source in sources)
         {
             source.Release();
@@ -133,6 +141,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (IsAvailable)
         {
             OutputLimiter.Detach();
+            OutputFade.Detach();
             Raylib.CloseAudioDevice();
         }
     }
