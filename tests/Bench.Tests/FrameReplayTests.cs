@@ -1,6 +1,6 @@
 using Corvanta.EndToEnd.Tests.Harness;
 
-namespace Corvanta.EndToEnd.Tests;
+namespace Corvanta.Bench.Tests;
 
 /// <summary>
 /// The frame benchmark measures the game against a bare loop that draws a recorded frame of the game again with plain
