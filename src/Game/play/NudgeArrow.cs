@@ -19,6 +19,12 @@ public sealed class NudgeArrow : Component
     /// <summary>The arrow's colour: the interface's accent, apart from every mark on the board.</summary>
     public static readonly Color4 ArrowColor = Color4.FromHex("#F0B43C");
 
+    /// <summary>The arrow's rim.</summary>
+    public static readonly Color4 RimColor = Color4.FromHex("#1E2440");
+
+    /// <summary>Height of the arrow over the board.</summary>
+    public const float HOVER = 1.45f;
+
     private float age;
     private Vector3 rest;
 
@@ -33,7 +39,8 @@ public sealed class NudgeArrow : Component
         float x = r + (s == StandState.LYING_IN_COLUMN ? 0.5f : 0f);
         float z = c + (s == StandState.LYING_IN_ROW ? 0.5f : 0f);
         GameObject obj = world.Create("nudge arrow");
-        obj.Transform.Position = origin + new Vector3(x, TileFactory.TILE_TOP + 0.08f, z);
+        // Above the height of an upright block's middle, so neither the block nor a tile hides it.
+        obj.Transform.Position = origin + new Vector3(x, HOVER, z);
 
         // The shape points along +z; a turn of θ about y points it along (sin θ, 0, cos θ).
         float yaw = move switch
@@ -46,8 +53,16 @@ public sealed class NudgeArrow : Component
         obj.Transform.Rotation = Angles.FromEuler(0, yaw, 0);
         MeshVisual v = obj.AddComponent<MeshVisual>();
         v.Shape = Shape.Arrow;
-        v.Size = new Vector3(0.7f, 0.05f, 0.9f);
+        v.Size = new Vector3(0.95f, 0.06f, 1.25f);
         v.Color = ArrowColor;
+
+        // A dark rim under it, so that it reads on light tiles and on the block alike.
+        GameObject rim = world.Create("rim", obj.Transform);
+        rim.Transform.LocalPosition = new Vector3(0, -0.04f, -0.02f);
+        MeshVisual r2 = rim.AddComponent<MeshVisual>();
+        r2.Shape = Shape.Arrow;
+        r2.Size = new Vector3(1.17f, 0.04f, 1.5f);
+        r2.Color = RimColor;
         NudgeArrow arrow = obj.AddComponent<NudgeArrow>();
         arrow.Move = move;
         arrow.rest = obj.Transform.Position;
