@@ -23,6 +23,7 @@ public sealed class EventSystem : IFrameService
     private readonly Host host;
     private readonly List<Canvas> canvases = new();
     private readonly List<Button> buttons = new();
+    private Slider? heldSlider;
     private long sequence;
     private int stamp;
     private int statePass;
@@ -394,6 +395,33 @@ public sealed class EventSystem : IFrameService
         Button? hover = hit is not null && hit.IsInteractable() ? hit : null;
         ScrollView? scroll = top is null ? null : Above<ScrollView>(top);
         Button? click = null;
+        if (input.MouseButtonDown && hover is Slider pressed)
+        {
+            // A press on a slider takes it and sets it there; the drag follows until the button comes up.
+            heldSlider = pressed;
+            pressed.IsDragging = true;
+            pressed.Select();
+            pressed.PointerAt(p.X);
+        }
+        else if (heldSlider is not null && (input.MouseButtonHeld || input.MouseButtonUp))
+        {
+            heldSlider.PointerAt(p.X);
+        }
+
+        if (heldSlider is not null && (input.MouseButtonUp || !input.MouseButtonHeld) && !input.MouseButtonDown)
+        {
+            heldSlider.IsDragging = false;
+            heldSlider = null;
+            Hovered = hover;
+            return null;
+        }
+
+        if (heldSlider is not null)
+        {
+            Hovered = heldSlider;
+            return null;
+        }
+
         if (input.MouseButtonDown)
         {
             pointerDownButton = hover;
@@ -452,6 +480,13 @@ public sealed class EventSystem : IFrameService
         Button? current = CurrentSelected;
         if (current is null || !IsLaidOut(current))
         {
+            return;
+        }
+
+        // A focused slider takes the left and right arrows for its value; up and down still move the focus.
+        if (current is Slider slider && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)))
+        {
+            slider.Nudge(input.GetKeyDown(Key.Left) ? -1 : 1);
             return;
         }
 

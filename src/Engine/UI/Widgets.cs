@@ -62,6 +62,31 @@ public static class Widgets
         return button;
     }
 
+    /// <summary>A new slider under <paramref name="parent"/>: its track catches the pointer; a fill from the left
+    /// edge to the value and a round handle at the value (children "Fill" and "Handle", the handle as tall as
+    /// twice the track) follow it.</summary>
+    public static Slider CreateSlider(Transform parent, string name, Color4 track, Color4 fill, Color4 handle)
+    {
+        RectTransform rt = CreateRect(parent, name);
+        UiImage image = rt.GameObject.AddComponent<UiImage>();
+        image.Sprite = UiSprites.Panel;
+        image.Color = track;
+        UiImage filled = CreateImage(rt.Transform, "Fill", UiSprites.Panel, fill);
+        filled.RaycastTarget = false;
+        filled.RectTransform.AnchorMin = Vector2.Zero;
+        filled.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        filled.RectTransform.SizeDelta = Vector2.Zero;
+        UiImage knob = CreateImage(rt.Transform, "Handle", UiSprites.RoundButton, handle);
+        knob.RaycastTarget = false;
+        knob.RectTransform.AnchorMin = new Vector2(0f, 0.5f);
+        knob.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
+        knob.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        Slider slider = rt.GameObject.AddComponent<Slider>();
+        slider.Fill = filled.RectTransform;
+        slider.Handle = knob.RectTransform;
+        return slider;
+    }
+
     /// <summary>A button with a background picture and an icon on it (a child named "Icon", inset by
     /// <paramref name="iconInset"/> of the button's size on each side).</summary>
     public static Button CreateIconButton(Transform parent, string name, string background, Color4 backgroundColor, string icon, Color4 iconColor, Action? onClick = null, float iconInset = 0.22f)
