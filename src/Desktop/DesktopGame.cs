@@ -270,6 +270,7 @@ public static class DesktopGame
         };
 
         input.Fill(host.Input);
+        host.Services.Set<Corvanta.Game.Platform.IWindowMode>(placement);
         GameSetup.Start(host, new GameSetupOptions(options.Level, options.Tv));
         int code = 0;
         long crashAt = CrashReport.CrashTestFrame();

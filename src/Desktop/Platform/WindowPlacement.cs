@@ -9,7 +9,7 @@ namespace Corvanta.Desktop.Platform;
 /// Alt+Enter. A remembered size is kept inside its monitor's work area, a size from the command line inside the
 /// largest monitor, and a window that would open off every screen (a monitor unplugged since) is brought back.
 /// </summary>
-public sealed class WindowPlacement
+public sealed class WindowPlacement : Corvanta.Game.Platform.IWindowMode
 {
     public const string WIDTH_KEY = "window_width";
     public const string HEIGHT_KEY = "window_height";
@@ -163,11 +163,20 @@ public sealed class WindowPlacement
         }
     }
 
+    private bool toggleAsked;
+
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>Asks for the switch F11 makes; it happens at the next <see cref="Update"/>.</summary>
+    public void ToggleFullScreen() => toggleAsked = true;
+
     /// <summary>Once per frame, after the input is read: toggles full screen, and remembers a new windowed size.</summary>
     public void Update(InputState input)
     {
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
+        bool asked = toggleAsked;
+        toggleAsked = false;
+        if (asked || input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
         {
             // Alt+Enter belongs to the window: the interface must not also take it as a confirm.
             input.ConsumeKey(Key.Enter);

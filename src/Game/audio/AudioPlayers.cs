@@ -48,14 +48,14 @@ public static class AudioPlayers
         world.DontDestroyOnLoad(obj);
 
         Sound sound = obj.AddComponent<Sound>();
-        sound.audioSource = device.CreateSource(EFFECTS_SOURCE);
-        sound.loopAudioSource = device.CreateSource(LOOP_SOURCE);
+        sound.audioSource = new VolumeScaledSource(device.CreateSource(EFFECTS_SOURCE), Progress.SettingKeys.EFFECTS_VOLUME);
+        sound.loopAudioSource = new VolumeScaledSource(device.CreateSource(LOOP_SOURCE), Progress.SettingKeys.EFFECTS_VOLUME);
         sound.otherClips = sounds.Others;
         sound.otherTakes = sounds.Takes;
         sound.buttonClips = sounds.Buttons;
 
         Music music = obj.AddComponent<Music>();
-        IAudioSource musicSource = device.CreateSource(MUSIC_SOURCE);
+        IAudioSource musicSource = new VolumeScaledSource(device.CreateSource(MUSIC_SOURCE), Progress.SettingKeys.MUSIC_VOLUME);
         musicSource.Loop = true;
         music.audioSource = musicSource;
         music.musicClips = sounds.MusicClips;

@@ -53,6 +53,7 @@ public static class GameUi
         BuildHintDialog(root, ui);
         BuildPauseDialog(root, ui);
         BuildRateDialog(root, ui);
+        ui.settingsDialog = SettingsDialog.Build(root);
         BuildHelpPanel(root, ui);
         ui.toast = BuildToast(world);
         ui.topBarHeight = Margin + HudButton;
@@ -308,7 +309,7 @@ public static class GameUi
         const float size = 128f;
         const float slotWidth = 160f;
         RectTransform icons = Widgets.CreateRect(p, "IconRow");
-        icons.Place(Anchors.TopCenter, new Vector2(0f, 190f), new Vector2(4f * slotWidth, 180f));
+        icons.Place(Anchors.TopCenter, new Vector2(0f, 190f), new Vector2(5f * slotWidth, 180f));
         icons.GameObject.AddComponent<HorizontalLayout>();
         Button Slot(string name, string icon, string caption, Action? onClick)
         {
@@ -326,6 +327,7 @@ public static class GameUi
         Look(sound.GameObject.AddComponent<ButtonSoundToggle>(), sound, UiSprites.SoundOn, UiSprites.SoundOff);
         Button control = Slot("ControlButton", UiSprites.Swipe, "CONTROL", ui.ToggleControl);
         Slot("HelpButton", UiSprites.Help, "GUIDE", dialog.HelpClick);
+        Slot("SettingsButton", UiSprites.Settings, "SETTINGS", ui.ShowSettingsDialog);
 
         // Rating and the maker's pages, smaller and below: there to be found, never pushed at the player. A page
         // that is not configured has no button, and the row closes up around it.

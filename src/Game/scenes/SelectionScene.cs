@@ -61,6 +61,9 @@ public static class SelectionScene
             UiSprites.Close, Color4.White, () => controller.QuitGame());
         quit.RectTransform.Place(Anchors.TopLeft, new Vector2(176f, 46f), new Vector2(94f, 94f));
         controller.quitBtn = quit;
+        Button settings = Widgets.CreateIconButton(main, "SettingsButton", UiSprites.RoundButton, UiKit.Quiet,
+            UiSprites.Settings, Color4.White, null);
+        settings.RectTransform.Place(Anchors.TopLeft, new Vector2(292f, 46f), new Vector2(94f, 94f));
 
         ScrollView scroll = Widgets.CreateScrollView(main, "Worlds");
         scroll.GameObject.GetComponent<RectTransform>()!.Stretch(0f, TOP_BAR, 0f, BOTTOM_BAR);
@@ -79,6 +82,11 @@ public static class SelectionScene
             : "Click or Enter opens  ·  Arrows, drag or scroll move  ·  Esc twice to quit";
         Label footer = Widgets.CreateLabel(main, "Hint", hint, 30f, SelectionLook.Muted);
         footer.RectTransform.Place(Anchors.BottomCenter, new Vector2(0f, -34f), new Vector2(1600f, 50f));
+
+        // Over the whole screen, the world rows and the footer included.
+        SettingsDialog settingsDialog = SettingsDialog.Build(root.Transform);
+        settings.OnClick.AddListener(settingsDialog.Open);
+        controller.settingsBtn = settings;
 
         CreateToast(world);
         controller.worldContent = content;

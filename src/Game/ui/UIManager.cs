@@ -79,6 +79,8 @@ public sealed partial class UIManager : Component, ILevelInterface
 
     public PauseDialog? pauseDialog;
 
+    public SettingsDialog? settingsDialog;
+
     /// <summary>Opened by a nudge from a position that can no longer reach the hole.</summary>
     public DeadEndDialog? deadEndDialog;
 
@@ -424,6 +426,13 @@ public sealed partial class UIManager : Component, ILevelInterface
     public void ShowHintDialog()
     {
         hintDialog?.ShowDialog();
+        SetInteractableBtns(false);
+    }
+
+    /// <summary>Opens the settings over the pause dialog (or alone).</summary>
+    public void ShowSettingsDialog()
+    {
+        settingsDialog?.Open();
         SetInteractableBtns(false);
     }
 

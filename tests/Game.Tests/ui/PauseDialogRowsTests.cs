@@ -80,8 +80,8 @@ public sealed class PauseDialogRowsTests
     }
 
     [Theory]
-    [InlineData(false, 4)]
-    [InlineData(true, 3)]
+    [InlineData(false, 5)]
+    [InlineData(true, 4)]
     public void On_television_the_control_slot_goes_and_the_round_buttons_close_up_around_the_middle(bool tv, int shown)
     {
         using GameUiFixture f = GameUiFixture.Open(tv: tv);
@@ -90,7 +90,7 @@ public sealed class PauseDialogRowsTests
         f.Settle();
 
         var centres = new List<float>();
-        foreach (string name in new[] { "MusicButton", "SoundButton", "ControlButton", "HelpButton" })
+        foreach (string name in new[] { "MusicButton", "SoundButton", "ControlButton", "HelpButton", "SettingsButton" })
         {
             Button b = ButtonIn(dialog, name);
             if (b.GameObject.ActiveInHierarchy)

@@ -236,7 +236,7 @@ public sealed class UIManagerTests
     {
         using GameUiFixture f = GameUiFixture.Open();
         UIManager ui = f.Ui;
-        Assert.Equal(new Engine.Core.Component[] { ui.levelComplete!, ui.hintDialog!, ui.deadEndDialog!, ui.pauseDialog!, ui.rateDialog!, ui.helpPanel! }, ui.Dialogs);
+        Assert.Equal(new Engine.Core.Component[] { ui.levelComplete!, ui.hintDialog!, ui.deadEndDialog!, ui.pauseDialog!, ui.rateDialog!, ui.settingsDialog!, ui.helpPanel! }, ui.Dialogs);
 
         PopupDialog later = f.Host.World.Create("LaterDialog", ui.Transform).AddComponent<PopupDialog>();
         later.ShowDialog();

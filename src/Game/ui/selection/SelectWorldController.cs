@@ -135,6 +135,13 @@ public sealed class SelectWorldController : BaseController
     public override void Update()
     {
         base.Update();
+
+        // A dialog over the screen (the settings) has the keys to itself: its back key closes it, not the screen.
+        if (IsDialogOpen())
+        {
+            return;
+        }
+
         if (Input.GetKeyDown(Key.Escape))
         {
             OnBackKey();
@@ -198,6 +205,27 @@ public sealed class SelectWorldController : BaseController
     /// <summary>The back key: the first press asks for a second one, which ends the application while that message is
     /// on screen. A press while another message is up (what opens a locked level, say) is a first press: the
     /// question takes that message's place, so one press never quits unasked.</summary>
+    /// <summary>True while a dialog is shown over the screen.</summary>
+    public bool IsDialogOpen()
+    {
+        // The screen's dialogs are made with it: found once, then only asked.
+        dialogs ??= World.FindObjectsOfType<PopupDialog>().ToArray();
+        for (int i = 0; i < dialogs.Length; i++)
+        {
+            if (!dialogs[i].GameObject.IsDestroyed && dialogs[i].GameObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private PopupDialog[]? dialogs;
+
+    /// <summary>The settings button beside the quit button.</summary>
+    public Button? settingsBtn;
+
     public void OnBackKey()
     {
         Toast? toast = Toast.instance;

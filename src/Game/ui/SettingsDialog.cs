@@ -1,0 +1,301 @@
+using System.Numerics;
+using Corvanta.Engine.Core;
+using Corvanta.Engine.Input;
+using Corvanta.Engine.UI;
+using Corvanta.Game.Audio;
+using Corvanta.Game.Platform;
+using Corvanta.Game.Play;
+using Corvanta.Game.Progress;
+
+namespace Corvanta.Game.UI;
+
+/// <summary>
+/// The settings: music and effects volume, full screen, undo, quick rebuild and the keys of the game's actions.
+/// Everything is kept in the settings store the moment it changes. A key is bound by choosing its row and pressing
+/// the new key; Escape then leaves the binding as it was, and the back key closes the dialog otherwise.
+/// </summary>
+public sealed class SettingsDialog : PopupDialog
+{
+    public const string TITLE = "SETTINGS";
+    public const string WAITING = "Press a key";
+
+    public Slider? musicSlider;
+    public Slider? effectsSlider;
+    public Button? fullScreenBtn;
+    public Button? undoBtn;
+    public Button? quickRebuildBtn;
+    public Button? resetKeysBtn;
+    public Button? doneBtn;
+
+    /// <summary>One button per bindable action, in the order of <see cref="KeyBindings.Actions"/>.</summary>
+    public List<(string Action, Button Button)> keyButtons = new();
+
+    /// <summary>The line under the keys that says what just happened (a key that cannot be bound).</summary>
+    public Label? keysNote;
+
+    private string? waitingFor;
+    private long waitingSince;
+
+    /// <summary>The action whose new key is awaited, or null.</summary>
+    public string? WaitingFor => waitingFor;
+
+    public override void Awake()
+    {
+        base.Awake();
+        musicSlider?.OnValueChanged.AddListener(() => SetVolume(SettingKeys.MUSIC_VOLUME, musicSlider.Value));
+        effectsSlider?.OnValueChanged.AddListener(() => SetVolume(SettingKeys.EFFECTS_VOLUME, effectsSlider.Value));
+        fullScreenBtn?.OnClick.AddListener(ToggleFullScreen);
+        undoBtn?.OnClick.AddListener(() => ToggleInt(SettingKeys.UNDO_ENABLED, 1));
+        quickRebuildBtn?.OnClick.AddListener(() => ToggleInt(SettingKeys.QUICK_REBUILD, 0));
+        resetKeysBtn?.OnClick.AddListener(ResetKeys);
+        doneBtn?.OnClick.AddListener(CloseDialog);
+        foreach ((string action, Button button) in keyButtons)
+        {
+            button.OnClick.AddListener(() => WaitForKey(action));
+        }
+    }
+
+    public override void OnShowed()
+    {
+        base.OnShowed();
+        musicSlider?.Select();
+    }
+
+    /// <summary>Shows every setting as it is stored.</summary>
+    public void Refresh()
+    {
+        musicSlider?.SetWithoutNotify(VolumeScaledSource.SettingOf(SettingKeys.MUSIC_VOLUME));
+        effectsSlider?.SetWithoutNotify(VolumeScaledSource.SettingOf(SettingKeys.EFFECTS_VOLUME));
+        SetOnOff(fullScreenBtn, Host.Services.Find<IWindowMode>() is { IsFullScreen: true });
+        if (fullScreenBtn is not null)
+        {
+            fullScreenBtn.Interactable = Host.Services.Find<IWindowMode>() is not null;
+        }
+
+        SetOnOff(undoBtn, Prefs.Store.GetInt(SettingKeys.UNDO_ENABLED, 1) != 0);
+        SetOnOff(quickRebuildBtn, Prefs.Store.GetInt(SettingKeys.QUICK_REBUILD, 0) != 0);
+        foreach ((string action, Button button) in keyButtons)
+        {
+            SetText(button, action == waitingFor ? WAITING : KeyName(KeyBindings.Of(action)));
+        }
+    }
+
+    /// <summary>Opens the dialog with the stored settings.</summary>
+    public void Open()
+    {
+        waitingFor = null;
+        if (keysNote is not null)
+        {
+            keysNote.Text = "";
+        }
+
+        Refresh();
+        ShowDialog();
+    }
+
+    /// <summary>How a key is named on its button.</summary>
+    public static string KeyName(Key key) => key switch
+    {
+        Key.LeftControl => "Left Ctrl",
+        Key.RightControl => "Right Ctrl",
+        Key.LeftShift => "Left Shift",
+        Key.RightShift => "Right Shift",
+        Key.PageUp => "Page Up",
+        Key.PageDown => "Page Down",
+        _ => key.ToString(),
+    };
+
+    /// <summary>Waits for the next key, to bind it to <paramref name="action"/>.</summary>
+    public void WaitForKey(string action)
+    {
+        waitingFor = action;
+        waitingSince = Host.Clock.Frame;
+        if (keysNote is not null)
+        {
+            keysNote.Text = "Escape leaves the key as it was";
+        }
+
+        Refresh();
+    }
+
+    public override void Update()
+    {
+        if (waitingFor is null)
+        {
+            base.Update();
+            return;
+        }
+
+        // The key that chose the row is not the new key.
+        if (Host.Clock.Frame <= waitingSince)
+        {
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            Input.ConsumeKey(Key.Escape);
+            StopWaiting("");
+            return;
+        }
+
+        foreach (Key key in Input.KeysDown)
+        {
+            if (key == Key.None)
+            {
+                continue;
+            }
+
+            string action = waitingFor;
+            bool bound = KeyBindings.Bind(action, key);
+            Input.ConsumeKey(key);
+            StopWaiting(bound ? "" : KeyName(key) + " has its own meaning and cannot be bound");
+            return;
+        }
+    }
+
+    private void StopWaiting(string note)
+    {
+        string? action = waitingFor;
+        waitingFor = null;
+        if (keysNote is not null)
+        {
+            keysNote.Text = note;
+        }
+
+        Refresh();
+        foreach ((string a, Button b) in keyButtons)
+        {
+            if (a == action)
+            {
+                b.Select();
+            }
+        }
+    }
+
+    private void ResetKeys()
+    {
+        KeyBindings.ResetAll();
+        waitingFor = null;
+        if (keysNote is not null)
+        {
+            keysNote.Text = "";
+        }
+
+        Refresh();
+    }
+
+    private static void SetVolume(string key, float value)
+    {
+        Prefs.Store.SetFloat(key, value);
+        VolumeScaledSource.ApplyAll();
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (Host.Services.Find<IWindowMode>() is { } window)
+        {
+            bool now = !window.IsFullScreen;
+            window.ToggleFullScreen();
+            SetOnOff(fullScreenBtn, now);
+        }
+    }
+
+    private void ToggleInt(string key, int absent)
+    {
+        Prefs.Store.SetInt(key, Prefs.Store.GetInt(key, absent) != 0 ? 0 : 1);
+        Refresh();
+        GameManager.instance?.uiManager?.UpdateButtons();
+    }
+
+    private static void SetOnOff(Button? button, bool on)
+    {
+        SetText(button, on ? "On" : "Off");
+        if (button?.Image is { } image)
+        {
+            image.Color = on ? UiKit.Accent : UiKit.Quiet;
+        }
+
+        if (button?.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } label)
+        {
+            label.Color = on ? UiKit.DarkInk : UiKit.Ink;
+        }
+    }
+
+    private static void SetText(Button? button, string text)
+    {
+        if (button?.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } label)
+        {
+            label.Text = text;
+        }
+    }
+
+    /// <summary>Builds the dialog, hidden, over everything under <paramref name="root"/>.</summary>
+    public static SettingsDialog Build(Transform root)
+    {
+        (RectTransform modal, UiImage panel) = UiKit.Modal(root, "SettingsDialog", Size);
+        Transform p = panel.Transform;
+        UiKit.Text(p, "Title", TITLE, UiKit.TitleSize, UiKit.Accent, Anchors.TopCenter, new Vector2(0f, 40f), new Vector2(900f, 76f), bold: true);
+
+        const float left = 70f;
+        const float rowHeight = 92f;
+        const float top = 150f;
+        Label Caption(string name, string text, float x, float y, float width) =>
+            UiKit.Text(p, name, text, UiKit.BodySize, UiKit.Ink, Anchors.TopLeft, new Vector2(x, y), new Vector2(width, 70f), TextAlign.MiddleLeft);
+
+        Slider SliderRow(string name, string caption, int row)
+        {
+            float y = top + (row * rowHeight);
+            Caption(name + "Caption", caption, left, y, 320f);
+            Slider s = Widgets.CreateSlider(p, name, UiKit.InsetColor, UiKit.Secondary, UiKit.HudFace);
+            s.RectTransform.Place(Anchors.TopLeft, new Vector2(left + 330f, y + 22f), new Vector2(300f, 26f));
+            s.Handle!.SizeDelta = new Vector2(52f, 52f);
+            s.Step = 0.1f;
+            return s;
+        }
+
+        Button SwitchRow(string name, string caption, int row)
+        {
+            float y = top + (row * rowHeight);
+            Caption(name + "Caption", caption, left, y, 400f);
+            return UiKit.TextButton(p, name, "Off", new Vector2(200f, 76f), UiKit.Quiet, UiKit.Ink, Anchors.TopLeft, new Vector2(left + 430f, y - 3f));
+        }
+
+        var dialog = new SettingsDialog
+        {
+            musicSlider = SliderRow("MusicVolume", "Music volume", 0),
+            effectsSlider = SliderRow("EffectsVolume", "Effects volume", 1),
+            fullScreenBtn = SwitchRow("FullScreen", "Full screen  (F11)", 2),
+            undoBtn = SwitchRow("Undo", "Undo  (Z)", 3),
+            quickRebuildBtn = SwitchRow("QuickRebuild", "Quick rebuild", 4),
+        };
+        UiKit.Text(p, "QuickRebuildNote", "Shorter rise and fall of the board", 26f, UiKit.SoftInk, Anchors.TopLeft, new Vector2(left, top + (4 * rowHeight) + 58f), new Vector2(600f, 36f), TextAlign.MiddleLeft);
+
+        // The keys on the right: the arrows always roll; each action has a key of its own besides.
+        const float keysLeft = 820f;
+        const float keyRow = 64f;
+        UiKit.Text(p, "KeysCaption", "Keys  (the arrows always roll)", 30f, UiKit.SoftInk, Anchors.TopLeft, new Vector2(keysLeft, top - 20f), new Vector2(640f, 50f), TextAlign.MiddleLeft, bold: true);
+        int i = 0;
+        foreach ((string action, _, string title) in KeyBindings.Actions)
+        {
+            float y = top + 36f + (i * keyRow);
+            UiKit.Text(p, "Key " + action + " Caption", title, 32f, UiKit.Ink, Anchors.TopLeft, new Vector2(keysLeft, y), new Vector2(300f, 58f), TextAlign.MiddleLeft);
+            Button b = UiKit.TextButton(p, "Key " + action, "", new Vector2(260f, 56f), UiKit.InsetColor, UiKit.Ink, Anchors.TopLeft, new Vector2(keysLeft + 320f, y + 1f));
+            dialog.keyButtons.Add((action, b));
+            i++;
+        }
+
+        float below = top + 36f + (i * keyRow) + 8f;
+        dialog.resetKeysBtn = UiKit.TextButton(p, "ResetKeys", "Default keys", new Vector2(300f, 66f), UiKit.Quiet, UiKit.Ink, Anchors.TopLeft, new Vector2(keysLeft + 280f, below));
+        dialog.keysNote = UiKit.Text(p, "KeysNote", "", 26f, UiKit.SoftInk, Anchors.TopLeft, new Vector2(keysLeft, below + 74f), new Vector2(640f, 40f), TextAlign.MiddleLeft);
+        dialog.doneBtn = UiKit.TextButton(p, "Done", "DONE", new Vector2(300f, 100f), UiKit.Accent, UiKit.DarkInk, Anchors.BottomCenter, new Vector2(0f, -40f));
+
+        modal.GameObject.AddComponent(dialog);
+        dialog.anim = UiKit.ModalAnimator(modal, panel, nameof(OnShowed), nameof(OnClosed));
+        modal.GameObject.SetActive(false);
+        return dialog;
+    }
+
+    /// <summary>The dialog's panel.</summary>
+    public static readonly Vector2 Size = new(1560f, 940f);
+}

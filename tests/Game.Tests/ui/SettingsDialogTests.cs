@@ -1,0 +1,188 @@
+using System.Numerics;
+using Corvanta.Engine.Input;
+using Corvanta.Engine.UI;
+using Corvanta.Game.Platform;
+using Corvanta.Game.Progress;
+using Corvanta.Game.Tests.UI.Selection;
+using Corvanta.Game.UI;
+
+namespace Corvanta.Game.Tests.UI;
+
+/// <summary>The settings dialog: reached from the pause dialog and the selection screen, every setting kept at
+/// once under its own key, the keys bound by pressing them.</summary>
+public sealed class SettingsDialogTests
+{
+    private static Engine.Core.Transform? Find(Engine.Core.Transform t, string name)
+    {
+        foreach (Engine.Core.Transform c in t.Children)
+        {
+            if (c.GameObject.Name == name)
+            {
+                return c;
+            }
+
+            if (Find(c, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+
+    private static void ClickOn(GameUiFixture f, Button b)
+    {
+        f.Host.Input.MousePosition = b.RectTransform.ScreenRect.Center;
+        f.Host.Input.SetMouseButton(true);
+        f.Host.Step();
+        f.Host.Input.SetMouseButton(false);
+        f.Host.Step();
+    }
+
+    private static SettingsDialog OpenFromPause(GameUiFixture f)
+    {
+        f.Ui.ShowPauseDialog();
+        f.Settle();
+        ClickOn(f, Find(f.Ui.pauseDialog!.Transform, "SettingsButton")!.GameObject.GetComponent<Button>()!);
+        f.Settle();
+        SettingsDialog dialog = f.Ui.settingsDialog!;
+        Assert.True(dialog.GameObject.ActiveSelf, "the settings did not open from the pause dialog");
+        return dialog;
+    }
+
+    [Fact]
+    public void FromThePauseDialogTheSettingsOpenOnTopAndTheBackKeyLeavesThePauseDialog()
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        SettingsDialog dialog = OpenFromPause(f);
+        Assert.True(dialog.musicSlider!.IsSelected);
+
+        f.Host.Press(Key.Escape);
+        f.Host.Step();
+        f.Settle();
+        Assert.False(dialog.GameObject.ActiveSelf);
+        Assert.True(f.Ui.pauseDialog!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheVolumesAreKeptAndScaleWhatIsHeardWhileTheSwitchesStayAsTheyWere()
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        SettingsDialog dialog = OpenFromPause(f);
+
+        // Keys only: the music slider has the focus; two steps down, then the effects slider to 0.
+        f.Host.Press(Key.Left);
+        f.Host.Step();
+        f.Host.Press(Key.Left);
+        f.Host.Step();
+        Assert.Equal(0.8f, f.Store.GetFloat(SettingKeys.MUSIC_VOLUME, -1f), 3);
+        dialog.effectsSlider!.Value = 0f;
+        Assert.Equal(0f, f.Store.GetFloat(SettingKeys.EFFECTS_VOLUME, -1f));
+
+        var audio = f.Audio;
+        Assert.Equal(0.8f, audio.Source(Corvanta.Game.Audio.AudioPlayers.MUSIC_SOURCE)!.Volume, 3);
+        Assert.Equal(0f, audio.Source(Corvanta.Game.Audio.AudioPlayers.EFFECTS_SOURCE)!.Volume);
+        Assert.True(CSecurePrefs.GetBool(SettingKeys.MUSIC_ENABLED, true));
+        Assert.True(CSecurePrefs.GetBool(SettingKeys.SOUND_ENABLED, true));
+    }
+
+    public static TheoryData<string, string, int, int> Switches => new()
+    {
+        { "Undo", SettingKeys.UNDO_ENABLED, 1, 0 },
+        { "QuickRebuild", SettingKeys.QUICK_REBUILD, 0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void ASwitchFlipsItsKeyFromWhatAnAbsentKeyMeans(string button, string key, int absent, int after)
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        SettingsDialog dialog = OpenFromPause(f);
+        Assert.False(f.Store.HasKey(key));
+        Button b = Find(dialog.Transform, button)!.GameObject.GetComponent<Button>()!;
+        Assert.Equal(absent == 1 ? "On" : "Off", Find(b.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
+        ClickOn(f, b);
+        Assert.Equal(after, f.Store.GetInt(key, -1));
+        Assert.Equal(after == 1 ? "On" : "Off", Find(b.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void UndoSwitchedOffHidesTheUndoButton()
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        SettingsDialog dialog = OpenFromPause(f);
+        Assert.True(f.Ui.undoButton!.ActiveSelf);
+        ClickOn(f, dialog.undoBtn!);
+        Assert.False(f.Ui.undoButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void FullScreenAsksTheWindowAndIsNotOfferedWithoutOne()
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        SettingsDialog dialog = OpenFromPause(f);
+        Assert.False(dialog.fullScreenBtn!.Interactable);
+        f.Ui.settingsDialog!.CloseDialog();
+        f.Settle();
+
+        var window = new FakeWindow();
+        f.Host.Services.Set<IWindowMode>(window);
+        f.Ui.ShowSettingsDialog();
+        f.Settle();
+        ClickOn(f, dialog.fullScreenBtn!);
+        Assert.Equal(1, window.Toggles);
+        Assert.Equal("On", Find(dialog.fullScreenBtn!.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(Key.U, "U", "")]
+    [InlineData(Key.Escape, "Z", "")]
+    [InlineData(Key.Tab, "Z", "Tab has its own meaning and cannot be bound")]
+    public void AKeyRowTakesTheNextKeyPressed(Key pressed, string shown, string note)
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        SettingsDialog dialog = OpenFromPause(f);
+        Button row = dialog.keyButtons.Single(k => k.Action == KeyBindings.UNDO).Button;
+        row.Select();
+        f.Host.Press(Key.Enter);
+        f.Host.Step();
+        Assert.Equal(KeyBindings.UNDO, dialog.WaitingFor);
+        Assert.Equal(SettingsDialog.WAITING, Find(row.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
+
+        f.Host.Press(pressed);
+        f.Host.Step();
+        Assert.Null(dialog.WaitingFor);
+        Assert.Equal(shown, Find(row.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal(note, dialog.keysNote!.Text);
+
+        // Escape only ended the waiting: the dialog is still open.
+        Assert.True(dialog.GameObject.ActiveSelf);
+        Assert.Equal(shown == "U" ? "U" : "", f.Store.GetString("key_undo"));
+    }
+
+    [Fact]
+    public void TheSelectionScreenOpensTheSettingsAndItsBackKeyClosesThemWithoutAskingToQuit()
+    {
+        var bed = new SelectionBed("w1l3");
+        Button settings = bed.Controller.settingsBtn!;
+        bed.Click(settings);
+        bed.Host.RunFor(0.6);
+        SettingsDialog dialog = bed.Host.World.FindObjectOfType<SettingsDialog>()!;
+        Assert.True(dialog.GameObject.ActiveSelf);
+
+        bed.Host.Press(Key.Escape);
+        bed.Host.Step();
+        bed.Host.RunFor(0.6);
+        Assert.False(dialog.GameObject.ActiveSelf);
+        Assert.False(Toast.instance!.IsShowing(), "the back key that closed the settings also asked to quit");
+    }
+
+    private sealed class FakeWindow : IWindowMode
+    {
+        public int Toggles { get; private set; }
+
+        public bool IsFullScreen => Toggles % 2 == 1;
+
+        public void ToggleFullScreen() => Toggles++;
+    }
+}
