@@ -4,6 +4,9 @@
 # SOUND_CHECK_KEEP=FILE keeps the capture of the weak brick breaking over music (raw, 16-bit stereo, 44100 Hz).
 # Needs: the .NET SDK, libasound2, sox (and xvfb-run when there is no display, to run as the game does).
 # The ALSA file device is not clocked: it takes samples as fast as they come, so the runs are kept very short.
+# At the end it prints the mix's figures (the sound check's table: loudness, margins over the music at full range
+# and through a laptop-speaker model, what the limiter takes, how far the takes lie apart, the tracks' range,
+# brightness and audio chroma). tools/sound-session.sh records a real session in real time instead.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -82,5 +85,9 @@ broken="$(peak)"
 echo "weak brick breaking over music: peak $broken at the output"
 awk -v p="$broken" 'BEGIN { exit !(p > 0.2 && p < 0.99) }' || fail "the weak brick breaking over music reached full scale ($broken)"
 if [ -n "${SOUND_CHECK_KEEP:-}" ]; then cp "$capture" "$SOUND_CHECK_KEEP"; echo "capture kept in $SOUND_CHECK_KEEP"; fi
+
+echo
+echo "the mix as the game renders it:"
+dotnet "$tool" --table
 
 echo "sound check passed"

@@ -6,6 +6,8 @@ using Corvanta.Game.Audio;
 using Corvanta.Game.Platform;
 using Raylib_cs;
 
+// --table prints the mix's figures, --wav writes every clip as a WAV file, --session measures a capture of a real
+// session (16-bit stereo at 48 kHz): the music's level and every effect's margin over it.
 // Plays one effect (and optionally a track) through the desktop audio device the way the game does, so that a
 // script can check what reached the output. Several effects given with commas play in one frame, as the game plays
 // them when they land together; with --together they play over the track instead of before it. With --compare it then reads a 16-bit stereo 44100 Hz capture of
@@ -14,11 +16,16 @@ using Raylib_cs;
 // largest step between samples of the capture (a stop that cuts shows as a step as large as the level it cut at).
 // Exit codes: 0 done, 1 the comparison failed, 2 bad arguments, 3 no audio device, 4 the stop landed where the
 // effect is quiet or over, so --steps showed nothing (the output is not clocked: try another --stop-after).
-const string Usage = "usage: corvanta-sound-check --table | --wav FOLDER | [--effect NAME|none] [--music TRACK] [--together] [--hold SECONDS] [--mute] [--no-limiter] [--stop-after SECONDS] [--compare CAPTURE.raw | --steps CAPTURE.raw]";
+const string Usage = "usage: corvanta-sound-check --table | --wav FOLDER | --session CAPTURE.raw | [--effect NAME|none] [--music TRACK] [--together] [--hold SECONDS] [--mute] [--no-limiter] [--stop-after SECONDS] [--compare CAPTURE.raw | --steps CAPTURE.raw]";
 if (args is ["--table"])
 {
     Corvanta.SoundCheck.MixTable.Print(Console.Out);
     return 0;
+}
+
+if (args is ["--session", string session])
+{
+    return Corvanta.SoundCheck.SessionMeasure.Print(session, Console.Out);
 }
 
 if (args is ["--wav", string folder])

@@ -107,6 +107,26 @@ public static class Loudness
             }
         }
 
+        /// <summary>The loudness of every 400 ms of everything fed so far (LUFS), one a step of 100 ms: entry i is
+        /// the block that ends with step i + 4.</summary>
+        public double[] Momentary()
+        {
+            int perBlock = (int)Math.Round(BlockSeconds / StepSeconds);
+            var blocks = new double[Math.Max(0, steps.Count - perBlock + 1)];
+            for (int b = 0; b < blocks.Length; b++)
+            {
+                double sum = 0;
+                for (int s = 0; s < perBlock; s++)
+                {
+                    sum += steps[b + s];
+                }
+
+                blocks[b] = ToLoudness(sum / perBlock);
+            }
+
+            return blocks;
+        }
+
         /// <summary>The loudest 3 s of everything fed so far (LUFS), in steps of 100 ms.</summary>
         public double MaxShortTerm()
         {

@@ -85,5 +85,7 @@ public sealed class LoudnessTests
 
         Assert.InRange(meter.Range(), low, high);
         Assert.Equal(-20.0, meter.MaxShortTerm(), 0.3);
+        Assert.Equal(-20.0, meter.Momentary().Max(), 0.3);
+        Assert.Equal(-20.0 + quietDb, meter.Momentary()[(int)(15.2 / 0.1)], 0.3);
     }
 }
