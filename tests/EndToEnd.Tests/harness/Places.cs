@@ -91,7 +91,7 @@ public static class Places
     // ---- Game scene: panels ----------------------------------------------------------------------------------------
 
     public static readonly Vector2 LevelCompleteSize = new(900f, 760f);
-    public static readonly Vector2 HintDialogSize = new(900f, 500f);
+    public static readonly Vector2 HintDialogSize = new(900f, 640f);
     public static readonly Vector2 PauseDialogSize = new(920f, 740f);
     public static readonly Vector2 HelpPanelSize = new(1560f, 880f);
 
