@@ -21,22 +21,30 @@ internal sealed class FontSet
     /// <summary>Drawing passes after which an unused size may be unloaded.</summary>
     private const int IdlePasses = 120;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Codepoints = FontMetrics.InterfaceCharacters.ToArray();
 
     private readonly Dictionary<int, LoadedFont> loaded = new();
     private readonly List<int> stale = new();
     private long pass;
-    private readonly string? regularPath;
+    private string? regularPath;
     private readonly string? boldPath;
+    private readonly Log? log;
     private LoadedFont? fallback;
 
-    public FontSet(FontLocator.Found found, Log? log)
+    /// <summary>The set for the font files <paramref name="found"/> (none: the built-in font); <paramref name="passedOver"/>
+    /// says which files were not used and why, for the one log line about the font.</summary>
+    public FontSet(FontLocator.Found found, Log? log, string? passedOver = null)
     {
+        this.log = log;
         regularPath = found.Regular;
         boldPath = found.Bold ?? regularPath;
         if (regularPath is null)
         {
             log?.Warn($"interface font: {found.Advice}; using the built-in pixel font");
+        }
+        else if (passedOver is not null)
+        {
+            log?.Warn($"interface font: {passedOver}; using {regularPath} (bold: {boldPath})");
         }
         else
         {
@@ -60,7 +68,17 @@ internal sealed class FontSet
         int key = (pixelSize << 1) | (bold ? 1 : 0);
         if (!loaded.TryGetValue(key, out LoadedFont? font))
         {
-            Font f = Raylib.LoadFontEx(bold ? boldPath! : regularPath, pixelSize, Codepoints, Codepoints.Length);
+            string path = bold ? boldPath! : regularPath;
+            Font f = Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length);
+            if (!IsWhole(f))
+            {
+                // The file changed since it was read, or the loader refused it: the built-in font from here on.
+                log?.Warn($"interface font: {path} could not be loaded at {pixelSize} px; using the built-in pixel font");
+                regularPath = null;
+                Unload();
+                return Get(pixelSize, bold);
+            }
+
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
             font = new LoadedFont(f, true);
             loaded[key] = font;
@@ -69,6 +87,11 @@ internal sealed class FontSet
         font.LastUsed = pass;
         return font;
     }
+
+    /// <summary>A font the loader made from the file, not its built-in one handed back in its place.</summary>
+    private static unsafe bool IsWhole(Font f) =>
+        f.GlyphCount == Codepoints.Length && f.Glyphs != null && f.Recs != null && f.Texture.Id != 0 &&
+        f.Texture.Id != Raylib.GetFontDefault().Texture.Id;
 
     /// <summary>True when the font at that size is ready without loading.</summary>
     public bool IsLoaded(int pixelSize, bool bold) =>
@@ -108,22 +131,5 @@ internal sealed class FontSet
 
         loaded.Clear();
         fallback = null;
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++)
-        {
-            list.Add(c);
-        }
-
-        for (int c = 160; c <= 255; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606 });
-        return list.ToArray();
     }
 }

@@ -60,21 +60,10 @@ public sealed class UiRenderer : IDisposable
             panels.Load();
             InterfaceFonts font = found.Result;
             Log? to = log ?? host.Log;
-            fonts = new FontSet(font.Found, to);
-            if (font.Regular is not null && font.Bold is not null)
-            {
-                measurer = new RaylibTextMeasurer(font.Regular, font.Bold);
-            }
-            else
-            {
-                if (font.Problem is not null)
-                {
-                    to?.Warn($"interface font: its advances could not be read ({font.Problem}); text is measured from the font loaded at {FontSet.MeasureSize} px");
-                }
-
-                measurer = new RaylibTextMeasurer(fonts);
-            }
-
+            fonts = new FontSet(font.Found, to, font.Problem);
+            measurer = font.Regular is not null && font.Bold is not null
+                ? new RaylibTextMeasurer(font.Regular, font.Bold)
+                : new RaylibTextMeasurer(fonts);
             loaded = true;
         }
 
