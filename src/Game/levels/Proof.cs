@@ -116,6 +116,31 @@ public sealed class Proof
         said.Add(expanded <= graph.Optimum * 2
             ? "Heading straight for the hole finds it."
             : $"Heading straight for the hole leads astray: {expanded} positions are tried before it.");
+        (double decisions, int forced) = Critic.Decisions(graph, solution);
+        int choices = (int)Math.Round(decisions * solution.Length);
+        said.Add(choices == 0
+            ? "No roll of the shortest way is a real choice: every other roll loses."
+            : $"{choices} of its {solution.Length} rolls are real choices; the longest forced run is {forced} {(forced == 1 ? "roll" : "rolls")}.");
+        List<(int Row, int Column, string Text)> idle = Critic.IdleTiles(graph);
+        if (idle.Count > 0)
+        {
+            said.Add(idle.Count == 1
+                ? $"One special tile is idle: {Describe(idle[0].Text)} at row {idle[0].Row + 1}, column {idle[0].Column + 1} changes nothing that counts."
+                : $"{idle.Count} special tiles are idle: {string.Join(", ", idle.Select(t => $"{Describe(t.Text)} at row {t.Row + 1}, column {t.Column + 1}"))} change nothing that counts.");
+        }
+
+        (double lost, _) = Critic.Lost(graph);
+        int lostPercent = (int)Math.Round(lost * 100);
+        if (lostPercent > 0)
+        {
+            said.Add($"From {lostPercent} % of the positions the hole can no longer be reached.");
+        }
+
+        if (Critic.FindInsight(graph, solution) is { } insight)
+        {
+            said.Add($"The insight is at roll {insight.Roll + 1}: heading for the hole rolls {Word(insight.Greedy)}, the way on is {Word(insight.Designed)}.");
+        }
+
         List<string> ideas = Critic.Ideas(model, solution);
         if (ideas.Count > 0)
         {
@@ -124,6 +149,18 @@ public sealed class Proof
 
         return said;
     }
+
+    private static string Word(char move) => move switch
+    {
+        'R' => "right",
+        'L' => "left",
+        'F' => "up",
+        'B' => "down",
+        _ => move.ToString(),
+    };
+
+    private static string Describe(string text) =>
+        CellKinds.OfCode(text) is { } kind ? $"the {kind.Name} {text}" : text;
 
     private static List<(int, int)> FindUnreached(string?[,] grid, LevelGrid model, StateGraph graph)
     {
