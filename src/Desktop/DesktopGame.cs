@@ -386,6 +386,7 @@ public static class DesktopGame
             Audio = audio,
             ScreenCapture = new RaylibScreenCapture(log),
             UrlOpener = new DesktopUrlOpener(log),
+            Clipboard = new RaylibClipboard(),
         });
 
         host.Services.Set(GameSounds.Create());

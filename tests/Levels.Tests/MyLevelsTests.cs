@@ -50,7 +50,7 @@ public sealed class MyLevelsTests : IDisposable
 
         Assert.Equal(mine.Levels.Select(Describe), again.Levels.Select(Describe));
         Assert.Equal("level-002.txt Ωmega 2027-01-02 5 3", Describe(again.Levels[1]).Split('\n')[0]);
-        Assert.Equal(DataSet.Format(Grid("9 1 s1 b1 1 8")), File.ReadAllText(Path.Combine(mine.Folder, "level-002.txt")));
+        Assert.Equal(DataSet.Format(Grid("9 1 s1 b1 1 8")), File.ReadAllText(Path.Combine(mine.Folder!, "level-002.txt")));
         Assert.Empty(lines);
     }
 
@@ -61,14 +61,14 @@ public sealed class MyLevelsTests : IDisposable
     public void A_damaged_level_file_goes_aside_with_one_log_line_and_the_others_lose_nothing(string damage)
     {
         MyLevels mine = ThreeLevels();
-        File.WriteAllText(Path.Combine(mine.Folder, "level-002.txt"), damage);
+        File.WriteAllText(Path.Combine(mine.Folder!, "level-002.txt"), damage);
 
         MyLevels again = Open();
 
         Assert.Equal(new[] { mine.Levels[0], mine.Levels[2] }.Select(Describe), again.Levels.Select(Describe));
         string line = Assert.Single(lines);
         Assert.StartsWith("My levels: level-002.txt ", line);
-        string aside = Assert.Single(Directory.GetFiles(Path.Combine(mine.Folder, MyLevels.ASIDE)));
+        string aside = Assert.Single(Directory.GetFiles(Path.Combine(mine.Folder!, MyLevels.ASIDE)));
         Assert.Equal(damage, File.ReadAllText(aside));
     }
 
@@ -80,7 +80,7 @@ public sealed class MyLevelsTests : IDisposable
     public void A_damaged_manifest_goes_aside_and_every_board_is_still_listed(string damage)
     {
         MyLevels mine = ThreeLevels();
-        File.WriteAllText(Path.Combine(mine.Folder, MyLevels.MANIFEST), damage);
+        File.WriteAllText(Path.Combine(mine.Folder!, MyLevels.MANIFEST), damage);
 
         MyLevels again = Open();
 
@@ -94,28 +94,28 @@ public sealed class MyLevelsTests : IDisposable
         lines.Clear();
         Assert.Equal("First again", Open().Levels[0].Name);
         Assert.Empty(lines);
-        Assert.Single(Directory.GetFiles(Path.Combine(mine.Folder, MyLevels.ASIDE)));
+        Assert.Single(Directory.GetFiles(Path.Combine(mine.Folder!, MyLevels.ASIDE)));
     }
 
     [Fact]
     public void A_foreign_file_goes_aside_and_an_unfinished_write_is_dropped()
     {
         MyLevels mine = ThreeLevels();
-        File.WriteAllText(Path.Combine(mine.Folder, "holiday.png"), "not ours");
-        File.WriteAllText(Path.Combine(mine.Folder, "level-003.txt.tmp"), "half a wr");
+        File.WriteAllText(Path.Combine(mine.Folder!, "holiday.png"), "not ours");
+        File.WriteAllText(Path.Combine(mine.Folder!, "level-003.txt.tmp"), "half a wr");
 
         MyLevels again = Open();
 
         Assert.Equal(mine.Levels.Select(Describe), again.Levels.Select(Describe));
         Assert.StartsWith("My levels: holiday.png is not a level file", Assert.Single(lines));
-        Assert.False(File.Exists(Path.Combine(mine.Folder, "level-003.txt.tmp")));
+        Assert.False(File.Exists(Path.Combine(mine.Folder!, "level-003.txt.tmp")));
     }
 
     [Fact]
     public void A_level_file_without_a_manifest_entry_is_listed_and_a_deleted_one_is_gone()
     {
         MyLevels mine = ThreeLevels();
-        File.Copy(Path.Combine(mine.Folder, "level-001.txt"), Path.Combine(mine.Folder, "level-007.txt"));
+        File.Copy(Path.Combine(mine.Folder!, "level-001.txt"), Path.Combine(mine.Folder!, "level-007.txt"));
         mine.Delete(mine.Levels[0]);
 
         MyLevels again = Open();

@@ -21,6 +21,9 @@ public sealed record GameDevices
 
     public IUrlOpener? UrlOpener { get; init; }
 
+    /// <summary>The system clipboard; null: one of the process's own.</summary>
+    public IClipboard? Clipboard { get; init; }
+
     /// <summary>The configured values; when null, the shipped file beside the executable and the player's override
     /// in the data folder.</summary>
     public GameConfig? Config { get; init; }

@@ -48,6 +48,7 @@ public static class GameServices
         host.Services.Set(audio);
         AddFrameService(host, audio);
         host.Services.Set(devices.ScreenCapture ?? new RecordingScreenCapture());
+        host.Services.Set(devices.Clipboard ?? new MemoryClipboard());
 
         CSecurePrefs.Bind(config, host.Log);
         LevelLoader.Bind(host.Resources, host.Log);

@@ -25,14 +25,16 @@ public sealed class MyLevels
     private readonly Func<DateTime> now;
     private readonly List<MyLevel> levels = new();
 
-    public MyLevels(string dataFolder, Action<string> log, Func<DateTime>? now = null)
+    /// <summary>The levels of the data folder <paramref name="dataFolder"/>; without one they live in memory only.</summary>
+    public MyLevels(string? dataFolder, Action<string> log, Func<DateTime>? now = null)
     {
-        Folder = Path.Combine(dataFolder, FOLDER);
+        Folder = dataFolder is null ? null : Path.Combine(dataFolder, FOLDER);
         this.log = log;
         this.now = now ?? (() => DateTime.Now);
     }
 
-    public string Folder { get; }
+    /// <summary>The levels folder; null when nothing is kept on disk.</summary>
+    public string? Folder { get; }
 
     /// <summary>The levels, oldest first.</summary>
     public IReadOnlyList<MyLevel> Levels => levels;
@@ -41,7 +43,7 @@ public sealed class MyLevels
     public void Load()
     {
         levels.Clear();
-        if (!Directory.Exists(Folder))
+        if (Folder is null || !Directory.Exists(Folder))
         {
             return;
         }
@@ -112,7 +114,7 @@ public sealed class MyLevels
         {
             if (listed.Add(file))
             {
-                levels.Add(new MyLevel(file, grid) { Name = NameFromFile(file), Made = DayOf(File.GetLastWriteTime(Path.Combine(Folder, file))) });
+                levels.Add(new MyLevel(file, grid) { Name = NameFromFile(file), Made = DayOf(File.GetLastWriteTime(Path.Combine(Folder!, file))) });
             }
         }
     }
@@ -126,7 +128,7 @@ public sealed class MyLevels
             next = Math.Max(next, NumberOf(l.File) + 1);
         }
 
-        while (File.Exists(Path.Combine(Folder, FileName(next))))
+        while (Folder is not null && File.Exists(Path.Combine(Folder, FileName(next))))
         {
             next++;
         }
@@ -140,7 +142,7 @@ public sealed class MyLevels
     /// <summary>Writes a level's board and the manifest; false (after a log line) when the disk refused.</summary>
     public bool Save(MyLevel level)
     {
-        return Write(Path.Combine(Folder, level.File), DataSet.Format(level.Grid)) && SaveManifest();
+        return Write(level.File, DataSet.Format(level.Grid)) && SaveManifest();
     }
 
     /// <summary>Records a win of a level: the best moves and the stars they earn, kept when better.</summary>
@@ -158,7 +160,11 @@ public sealed class MyLevels
     public void Delete(MyLevel level)
     {
         levels.Remove(level);
-        TryDelete(Path.Combine(Folder, level.File));
+        if (Folder is not null)
+        {
+            TryDelete(Path.Combine(Folder, level.File));
+        }
+
         SaveManifest();
     }
 
@@ -170,7 +176,7 @@ public sealed class MyLevels
             manifest.Levels.Add(new MyLevelsEntry { File = l.File, Name = l.Name, Made = l.Made, Best = l.Best, Stars = l.Stars });
         }
 
-        return Write(Path.Combine(Folder, MANIFEST), JsonSerializer.Serialize(manifest, MyLevelsJson.Default.MyLevelsManifest) + "\n");
+        return Write(MANIFEST, JsonSerializer.Serialize(manifest, MyLevelsJson.Default.MyLevelsManifest) + "\n");
     }
 
     /// <summary>level-001.txt and so on.</summary>
@@ -231,7 +237,7 @@ public sealed class MyLevels
 
     private MyLevelsManifest? ReadManifest()
     {
-        string path = Path.Combine(Folder, MANIFEST);
+        string path = Path.Combine(Folder!, MANIFEST);
         if (!File.Exists(path))
         {
             return null;
@@ -263,7 +269,7 @@ public sealed class MyLevels
     private void PutAside(string path, string why)
     {
         string name = Path.GetFileName(path);
-        string aside = Path.Combine(Folder, ASIDE);
+        string aside = Path.Combine(Folder!, ASIDE);
         string stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = Path.Combine(aside, $"{name}.{stamp}");
         try
@@ -283,8 +289,14 @@ public sealed class MyLevels
         }
     }
 
-    private bool Write(string path, string text)
+    private bool Write(string file, string text)
     {
+        if (Folder is null)
+        {
+            return true;
+        }
+
+        string path = Path.Combine(Folder, file);
         string temp = path + TEMP;
         try
         {

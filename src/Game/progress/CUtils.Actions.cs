@@ -17,6 +17,9 @@ public static partial class CUtils
     /// <summary>Replaces the local wall clock behind <see cref="GetCurrentTime"/>; null restores the device clock.</summary>
     public static void SetClock(Func<DateTime>? now) => Bound.LocalNow = now ?? (static () => DateTime.Now);
 
+    /// <summary>The local date and time of the wall clock.</summary>
+    public static DateTime LocalNow() => Bound.LocalNow();
+
     /// <summary>Seconds from 1970-01-01 00:00:00 to the local date and time, both read as wall-clock times (the
     /// time zone offset is not removed).</summary>
     public static double GetCurrentTime() => (Bound.LocalNow() - Epoch).TotalSeconds;

@@ -19,6 +19,11 @@ public static class GameSetup
         string? firstLevel = options.Level;
         host.Scenes.Register(SceneIndex.INTRO, IntroScene.Build);
         host.Scenes.Register(SceneIndex.SELECTION, SelectionScene.Build);
+        host.Scenes.Register(SceneIndex.WORKSHOP, h =>
+        {
+            PersistentServices.Ensure(h);
+            WorkshopScene.Build(h);
+        });
         host.Scenes.Register(SceneIndex.GAME, h =>
         {
             PersistentServices.Ensure(h);

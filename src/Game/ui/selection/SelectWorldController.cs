@@ -39,6 +39,13 @@ public sealed class SelectWorldController : BaseController
     /// <summary>Hidden at start.</summary>
     public Button? quitBtn;
 
+    /// <summary>The button to the workshop. It takes no part in the level buttons' navigation: on a television
+    /// set-up Up from the first line of a world's levels reaches it, and Down goes back.</summary>
+    public Button? workshopBtn;
+
+    private Button? focusedBefore;
+    private LevelButton? lastLevel;
+
     /// <summary>The screen's main widget group; its parent is the root panel.</summary>
     public WidgetGroup? mainGroup;
 
@@ -132,6 +139,36 @@ public sealed class SelectWorldController : BaseController
         }
     }
 
+    /// <summary>On a television set-up: Up on a level button of a world's first line that has nothing above it goes
+    /// to the workshop button; Down there goes back to the level it came from.</summary>
+    private void RemoteToWorkshop()
+    {
+        EventSystem? events = EventSystem.Find(Host);
+        if (!CUtils.IsAndroidOrFireTv() || events is null || workshopBtn is null)
+        {
+            return;
+        }
+
+        Button? now = events.CurrentSelected;
+        if (now is LevelButton level)
+        {
+            lastLevel = level;
+            if (Input.GetKeyDown(Key.Up) && now == focusedBefore && level.LevelNumber <= SelectionLook.LEVEL_COLUMNS)
+            {
+                workshopBtn.Select();
+            }
+        }
+        else if (now == workshopBtn && Input.GetKeyDown(Key.Down) && lastLevel is not null)
+        {
+            lastLevel.Select();
+        }
+
+        focusedBefore = events.CurrentSelected;
+    }
+
+    /// <summary>Goes to the workshop, where the player makes levels.</summary>
+    public void OpenWorkshop() => CUtils.LoadScene(SceneIndex.WORKSHOP, true);
+
     public override void Update()
     {
         base.Update();
@@ -146,6 +183,12 @@ public sealed class SelectWorldController : BaseController
         {
             OnBackKey();
         }
+        else if (Input.GetKeyDown(Key.W) || Input.GetButtonDown(GamepadButton.North))
+        {
+            OpenWorkshop();
+        }
+
+        RemoteToWorkshop();
 
         if (Input.MouseButtonUp)
         {
