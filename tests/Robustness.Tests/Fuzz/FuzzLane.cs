@@ -22,7 +22,7 @@ public static class FuzzLane
     /// that falls short fails). The start-up scene changes to the selection by itself after three seconds.</summary>
     public static readonly (int Scene, double Share)[] Shares =
     {
-        (SceneIndex.INTRO, 0.05), (SceneIndex.SELECTION, 0.25), (SceneIndex.GAME, 0.70),
+        (SceneIndex.INTRO, 0.05), (SceneIndex.SELECTION, 0.25), (SceneIndex.WORKSHOP, 0.08), (SceneIndex.GAME, 0.62),
     };
 
     /// <summary>The least share of a lane's random input that must have gone to the selection screen.</summary>
@@ -45,7 +45,8 @@ public static class FuzzLane
         // there, so nearly every random Enter would leave the selection at once).
         var fuzzer = new InputFuzzer(seed)
         {
-            Avoid = b => b == bed.Ui?.pauseDialog?.levelsBtn || (b is Game.UI.Selection.LevelButton && b.IsSelected),
+            Avoid = b => b == bed.Ui?.pauseDialog?.levelsBtn || (b is Game.UI.Selection.LevelButton && b.IsSelected) ||
+                b == Game.UI.Selection.SelectWorldController.instance?.workshopBtn,
         };
         var player = new Player(bed, seed + 1);
         var random = new Random(seed + 2);
@@ -97,6 +98,10 @@ public static class FuzzLane
                     selectionVisits++;
                     bed.Host.Scenes.Load(SceneIndex.SELECTION);
                 }
+                else if (target == SceneIndex.WORKSHOP)
+                {
+                    bed.Host.Scenes.Load(SceneIndex.WORKSHOP);
+                }
 
                 for (int i = 0; i < length; i++)
                 {
@@ -134,7 +139,7 @@ public static class FuzzLane
             throw new InvalidOperationException($"{lane}: the game threw at frame {bed.Host.Clock.Frame} in scene {bed.Scene} after {fed} frames of random input", e);
         }
 
-        foreach (int scene in new[] { SceneIndex.INTRO, SceneIndex.SELECTION, SceneIndex.GAME })
+        foreach (int scene in new[] { SceneIndex.INTRO, SceneIndex.SELECTION, SceneIndex.WORKSHOP, SceneIndex.GAME })
         {
             if (perScene.GetValueOrDefault(scene) == 0)
             {
@@ -156,7 +161,7 @@ public static class FuzzLane
         string[] lines =
         {
             $"{lane}: {fed} frames of random input (start-up {perScene.GetValueOrDefault(SceneIndex.INTRO)}, " +
-            $"selection {perScene.GetValueOrDefault(SceneIndex.SELECTION)}, game {perScene.GetValueOrDefault(SceneIndex.GAME)}), " +
+            $"selection {perScene.GetValueOrDefault(SceneIndex.SELECTION)}, workshop {perScene.GetValueOrDefault(SceneIndex.WORKSHOP)}, game {perScene.GetValueOrDefault(SceneIndex.GAME)}), " +
             $"{bed.Host.Clock.Frame} frames in all, {bursts} bursts each followed by a recovery, {restarts} restarts at the start-up scene, {selectionVisits} visits to the selection",
             $"{lane}: {fuzzer.Summary}",
             $"{lane}: {atRestChecks} at-rest grid checks, {quits} quit requests, the player opened a level from the selection " +

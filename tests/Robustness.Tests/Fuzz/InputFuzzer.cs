@@ -80,7 +80,8 @@ internal sealed class InputFuzzer
         else if (roll < 0.07)
         {
             GamepadButton button = Buttons[random.Next(Buttons.Length)];
-            if (button == GamepadButton.South && FocusAvoided(world) && random.NextDouble() < 0.9)
+            if ((button == GamepadButton.South && FocusAvoided(world) && random.NextDouble() < 0.9) ||
+                (button == GamepadButton.North && random.NextDouble() < 0.9))
             {
                 button = GamepadButton.DpadLeft;
             }
@@ -141,6 +142,14 @@ internal sealed class InputFuzzer
         {
             key = Arrows[random.Next(Arrows.Length)];
         }
+
+        // W leaves the selection for the workshop, which has a share of its own: most presses of it would only
+        // take the selection's.
+        if (key == Key.W && random.NextDouble() < 0.9)
+        {
+            key = Arrows[random.Next(Arrows.Length)];
+        }
+
         input.PressKey(key);
         held.Add((key, frame + random.Next(0, 30)));
         KeyPresses++;

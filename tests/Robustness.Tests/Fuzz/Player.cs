@@ -78,6 +78,12 @@ internal sealed class Player
             case SceneIndex.GAME when bed.Ui is { } ui && bed.Gm is { } gm:
                 ActOnGame(ui, gm, afterFrame);
                 return;
+            case SceneIndex.WORKSHOP:
+                // Escape closes what is open there, then hands the keys to the buttons, then leaves.
+                bed.Host.Press(Key.Escape);
+                Frame(afterFrame);
+                bed.Host.RunFor(0.2);
+                return;
             default:
                 Frame(afterFrame);
                 return;
