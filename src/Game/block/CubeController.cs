@@ -98,21 +98,59 @@ public sealed partial class CubeController : Component
 
         bool swiped = swipe is not null && swipe.Swiped && !Util.IsUseDpad();
         float a = swiped ? swipe!.SwipeAngle + 15f : 0f;
+        // What the player asks for is a direction on the screen; the view may be turned, so it is rolled the way
+        // that goes that way on the screen.
+        char screen = '\0';
         if (Input.GetKeyDown("right") || KeyBindings.Pressed(Input, KeyBindings.ROLL_RIGHT) || (swiped && a > -45f && a <= 45f))
         {
-            RollRight();
+            screen = 'R';
         }
         else if (Input.GetKeyDown("left") || KeyBindings.Pressed(Input, KeyBindings.ROLL_LEFT) || (swiped && (a > 135f || a <= -135f)))
         {
-            RollLeft();
+            screen = 'L';
         }
         else if (Input.GetKeyDown("up") || KeyBindings.Pressed(Input, KeyBindings.ROLL_UP) || (swiped && a > -135f && a <= -45f))
         {
-            RollForward();
+            screen = 'F';
         }
         else if (Input.GetKeyDown("down") || KeyBindings.Pressed(Input, KeyBindings.ROLL_DOWN) || (swiped && a > 45f && a <= 135f))
         {
-            RollBack();
+            screen = 'B';
+        }
+
+        if (screen != '\0')
+        {
+            Roll(WorldMove(screen, gameManager?.ViewTurns ?? 0));
+        }
+    }
+
+    /// <summary>The roll for a direction on the screen (the move letter it has with the view unturned) when the
+    /// view has turned by <paramref name="quarters"/> quarter turns about the vertical: right, down, left and up on
+    /// the screen go round the same way as the rolls R, B, L, F do on the board.</summary>
+    public static char WorldMove(char screen, int quarters)
+    {
+        const string cycle = "RBLF";
+        int i = cycle.IndexOf(screen, StringComparison.Ordinal);
+        return i < 0 ? screen : cycle[(((i + quarters) % 4) + 4) % 4];
+    }
+
+    /// <summary>Starts the roll of a move letter.</summary>
+    public void Roll(char move)
+    {
+        switch (move)
+        {
+            case 'R':
+                RollRight();
+                break;
+            case 'L':
+                RollLeft();
+                break;
+            case 'F':
+                RollForward();
+                break;
+            case 'B':
+                RollBack();
+                break;
         }
     }
 

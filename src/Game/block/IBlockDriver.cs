@@ -14,6 +14,9 @@ public interface IBlockDriver
     /// selection mode, or hint mode.</summary>
     bool InputElsewhere { get; }
 
+    /// <summary>The board view's quarter turns (0 to 3): the player's directions are the screen's.</summary>
+    int ViewTurns => 0;
+
     /// <summary>Counts and logs a roll (step 0: a new level's empty count); called at the start of every roll.</summary>
     void UpdateStepUI(int step, Vector3 axis);
 

@@ -41,14 +41,104 @@ public sealed class GameCameraController : Component
         _ => (7.5f, 5.1f, null),
     };
 
-    public override void Start() => ApplyScreen();
+    /// <summary>Degrees a quarter turn of the view takes per second.</summary>
+    public const float TURN_SPEED = 360f;
+
+    private Vector3 basePosition;
+    private Quaternion baseRotation;
+    private bool baseKnown;
+    private int turns;
+    private float shownAngle;
+    private Vector3 turnCentre = new(4.5f, 0f, 7f);
+
+    /// <summary>The view's quarter turns about the board, 0 to 3 (each turns the camera 90° about the vertical,
+    /// counter-clockwise seen from above); kept in the settings store.</summary>
+    public int Turns => turns;
+
+    /// <summary>True while the view glides to its new quarter.</summary>
+    public bool IsTurning => shownAngle != turns * 90f;
+
+    public override void Start()
+    {
+        KnowBase();
+        turns = Math.Clamp(Platform.Prefs.Store.GetInt(Progress.SettingKeys.CAMERA_TURN, 0), 0, 3);
+        shownAngle = turns * 90f;
+        Place(shownAngle);
+        ApplyScreen();
+    }
 
     /// <summary>The floor cells of the board being built: the view grows beyond the table's size where it must, so
-    /// that every one of them, with the upright block on it, shows in the part of the window left free.</summary>
+    /// that every one of them, with the upright block on it, shows in the part of the window left free. A turned
+    /// view turns about the middle of these cells.</summary>
     public void FrameBoard(List<(int Row, int Col)> cells)
     {
         boardCells = cells;
+        if (cells.Count > 0)
+        {
+            float minR = cells.Min(c => c.Row), maxR = cells.Max(c => c.Row);
+            float minC = cells.Min(c => c.Col), maxC = cells.Max(c => c.Col);
+            turnCentre = new Vector3((minR + maxR) / 2f, 0f, (minC + maxC) / 2f);
+        }
+
+        KnowBase();
+        Place(shownAngle);
         ApplyScreen();
+    }
+
+    /// <summary>Turns the view by <paramref name="quarters"/> quarter turns (positive: the camera goes round
+    /// counter-clockwise seen from above); it glides there.</summary>
+    public void Turn(int quarters)
+    {
+        turns = (((turns + quarters) % 4) + 4) % 4;
+        Platform.Prefs.Store.SetInt(Progress.SettingKeys.CAMERA_TURN, turns);
+
+        // The glide goes the short way: from 270° to 0° is one step on, not three back.
+        float target = turns * 90f;
+        while (target - shownAngle > 180f)
+        {
+            shownAngle += 360f;
+        }
+
+        while (shownAngle - target > 180f)
+        {
+            shownAngle -= 360f;
+        }
+    }
+
+    /// <summary>Puts the view at its turn at once (the glide skipped).</summary>
+    public void SetTurnNow(int quarter)
+    {
+        turns = ((quarter % 4) + 4) % 4;
+        shownAngle = turns * 90f;
+        KnowBase();
+        Place(shownAngle);
+        ApplyScreen();
+    }
+
+    private void KnowBase()
+    {
+        if (!baseKnown)
+        {
+            basePosition = Transform.Position;
+            baseRotation = Transform.Rotation;
+            baseKnown = true;
+        }
+    }
+
+    /// <summary>The camera turned by <paramref name="angle"/> degrees about the vertical through the board's
+    /// middle; at 0 it is where the scene put it.</summary>
+    private void Place(float angle)
+    {
+        if (angle == 0f)
+        {
+            Transform.Position = basePosition;
+            Transform.Rotation = baseRotation;
+            return;
+        }
+
+        Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f);
+        Transform.Position = turnCentre + Vector3.Transform(basePosition - turnCentre, turn);
+        Transform.Rotation = Quaternion.Concatenate(baseRotation, turn);
     }
 
     /// <summary>The free part of the window as the interface now leaves it.</summary>
@@ -79,6 +169,16 @@ public sealed class GameCameraController : Component
 
     public override void Update()
     {
+        if (IsTurning)
+        {
+            float target = turns * 90f;
+            float step = TURN_SPEED * Time.DeltaTime;
+            shownAngle = MathF.Abs(target - shownAngle) <= step ? target : shownAngle + (MathF.Sign(target - shownAngle) * step);
+            Place(shownAngle);
+            ApplyScreen();
+            return;
+        }
+
         if (Input.Resized || CurrentFreeArea() != framedFor)
         {
             ApplyScreen();

@@ -77,11 +77,13 @@ public sealed partial class GameManager
     }
 
     /// <summary>A press on the direction pad: rolls only when the block takes the player's input.</summary>
+    /// <remarks>The pad's arrows are directions on the screen: with the view turned they roll the way that goes
+    /// that way on the screen.</remarks>
     public void DPadRoll(string direct)
     {
-        if (Cube is { } cube && !cube.IsNotOkToControl())
+        if (Cube is { } cube && !cube.IsNotOkToControl() && direct.Length == 1)
         {
-            DoRoll(direct);
+            cube.Roll(CubeController.WorldMove(direct[0], ViewTurns));
         }
     }
 

@@ -78,6 +78,9 @@ public sealed partial class GameManager : Component, IBlockDriver
     /// <summary>The block's input goes elsewhere while the remote's selection mode is on, while a panel is on screen
     /// and in hint mode. The scene's own interface counts first: a registration left from another scene must not
     /// hold the input.</summary>
+    /// <summary>The board view's quarter turns.</summary>
+    public int ViewTurns => gameCameraController?.Turns ?? 0;
+
     bool IBlockDriver.InputElsewhere
     {
         get
@@ -127,6 +130,15 @@ public sealed partial class GameManager : Component, IBlockDriver
             || Input.GetButtonDown(GamepadButton.West))
         {
             UndoKey();
+        }
+
+        if (Input.GetKeyDown(Key.Q) || KeyBindings.Pressed(Input, KeyBindings.TURN_LEFT) || Input.GetButtonDown(GamepadButton.LeftShoulder))
+        {
+            TurnKey(-1);
+        }
+        else if (Input.GetKeyDown(Key.E) || KeyBindings.Pressed(Input, KeyBindings.TURN_RIGHT) || Input.GetButtonDown(GamepadButton.RightShoulder))
+        {
+            TurnKey(1);
         }
 
         if (Input.GetKeyDown(Key.H) || KeyBindings.Pressed(Input, KeyBindings.HINT) || Input.GetButtonDown(GamepadButton.North))
@@ -212,6 +224,18 @@ public sealed partial class GameManager : Component, IBlockDriver
         }
 
         Undo();
+    }
+
+    /// <summary>Q and E (or the keys bound to the turns) and the shoulder buttons turn the view a quarter, while
+    /// no panel is on screen.</summary>
+    private void TurnKey(int quarters)
+    {
+        if (uiManager is not null && (uiManager.IsDialogOnScreen() || uiManager.IsSelecting()))
+        {
+            return;
+        }
+
+        gameCameraController?.Turn(quarters);
     }
 
     /// <summary>H, the key bound to the hint and the controller's north button: as the hint button, in play mode

@@ -28,7 +28,33 @@ public sealed class BoardFramingTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_floor_cell_of_every_shipped_level_and_the_upright_block_on_it_show_in_the_free_area(int width, int height, bool pad)
+    public void Every_floor_cell_of_every_shipped_level_and_the_upright_block_on_it_show_in_the_free_area(int width, int height, bool pad) =>
+        AssertEveryLevelFramed(width, height, pad, 0);
+
+    /// <summary>Window shapes from square to 21:9, with and without the pad, at each turned view.</summary>
+    public static TheoryData<int, int, bool, int> TurnedShapes
+    {
+        get
+        {
+            var data = new TheoryData<int, int, bool, int>();
+            for (int turn = 1; turn < 4; turn++)
+            {
+                data.Add(1000, 1000, true, turn);
+                data.Add(1280, 720, false, turn);
+                data.Add(1680, 1050, true, turn);
+                data.Add(2520, 1080, false, turn);
+            }
+
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(TurnedShapes))]
+    public void The_framing_holds_at_every_quarter_turn_of_the_view(int width, int height, bool pad, int turn) =>
+        AssertEveryLevelFramed(width, height, pad, turn);
+
+    private static void AssertEveryLevelFramed(int width, int height, bool pad, int turn)
     {
         using GameUiFixture f = GameUiFixture.Open(dpad: pad);
         var screen = new Vector2(width, height);
@@ -36,6 +62,7 @@ public sealed class BoardFramingTests
         f.Host.Input.Resized = true;
         f.Settle();
         GameCameraController framer = f.Gm.gameCameraController!;
+        framer.SetTurnNow(turn);
         Camera cam = framer.GetComponent<Camera>()!;
         FreeArea area = framer.CurrentFreeArea();
         AssertTheInterfaceStaysOutOf(f, area, pad);
@@ -58,7 +85,7 @@ public sealed class BoardFramingTests
                         !(area.Pad is UiRect p && px.X > p.X && px.Y > p.Y);
                     if (!inside)
                     {
-                        faults.Add($"{Path.GetFileNameWithoutExtension(file)} [{row},{col}] corner {corner} at {px}");
+                        faults.Add($"{Path.GetFileNameWithoutExtension(file)} turn {turn} [{row},{col}] corner {corner} at {px}");
                         break;
                     }
                 }
