@@ -179,7 +179,10 @@ public static class DesktopGame
         // macOS counts the window in points: the framebuffer behind it has the screen's real pixels (see DisplayScale).
         bool inPoints = OperatingSystem.IsMacOS();
         bool multisampled = Multisampling.Wanted(store, Environment.GetEnvironmentVariable, probedRenderer);
+        // The frame loop does its own waiting, minimised too (where the window library would otherwise sleep until the
+        // window is shown again, deaf to a signal to end).
         Raylib.SetConfigFlags((multisampled ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow |
+                              ConfigFlags.AlwaysRunWindow |
                               (inPoints ? ConfigFlags.HighDpiWindow : 0));
         Raylib.InitWindow(Math.Min(first.Width, 1920), Math.Min(first.Height, 1080), "Corvanta");
         bool ready = Raylib.IsWindowReady();
@@ -231,7 +234,7 @@ public static class DesktopGame
         var ui = new UiRenderer(log);
         var clear = new FrameClear();
         ui.Load(host, fonts);
-        host.Render = h =>
+        void Draw(Host h)
         {
             if (inPoints)
             {
@@ -242,7 +245,6 @@ public static class DesktopGame
 
             (int w, int hgt) = scale.Framebuffer(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool pixels = scale.PixelsPerUnit != 1f;
-            Raylib.BeginDrawing();
             if (pixels)
             {
                 DrawInPixels(w, hgt);
@@ -266,69 +268,25 @@ public static class DesktopGame
             }
 
             ui.Draw(h.World, w, hgt);
-            Rlgl.DrawRenderBatchActive();
-        };
+        }
 
         input.Fill(host.Input);
         host.Services.Set<Corvanta.Game.Platform.IWindowMode>(placement);
         GameSetup.Start(host, new GameSetupOptions(options.Level, options.Tv));
-        int code = 0;
-        long crashAt = CrashReport.CrashTestFrame();
 
-        // Asked to end by the system (a logout, kill's default signal, Ctrl+C): the game ends as if the player quit,
-        // so the window's place and the settings are saved.
-        bool endAsked = false;
-        using PosixSignalRegistration onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; endAsked = true; });
-        using PosixSignalRegistration onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; endAsked = true; });
-        int frameRate = host.TargetFrameRate;
-        bool soundsStarted = false;
-        while (true)
+        // Asked to end by the system, the game ends as if the player quit: the window's place and the settings are saved.
+        using var signals = new EndSignals();
+        var loop = new FrameLoop(host, input, placement, store, audio, log, Draw)
         {
-            if (host.TargetFrameRate != frameRate)
-            {
-                frameRate = host.TargetFrameRate;
-                Raylib.SetTargetFPS(frameRate);
-            }
-
-            if (crashAt > 0 && host.Clock.Frame >= crashAt)
-            {
-                throw new CrashReport.TestCrash(crashAt);
-            }
-
-            input.Fill(host.Input);
-            placement.Update(host.Input);
-            if (host.Input.Paused)
-            {
-                store.Flush();
-            }
-
-            if (host.Input.QuitRequested || Volatile.Read(ref endAsked))
-            {
-                break;
-            }
-
-            float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-            host.Frame(host.Clock.Frame == 0 ? 1f / 60f : dt);
-            bool last = options.Frames > 0 && host.Clock.Frame >= options.Frames;
-            if (last && options.Screenshot is { } path)
-            {
-                code = Screenshot.Save(path, log) ? 0 : 1;
-            }
-
-            Raylib.EndDrawing();
-            if (last || host.Input.QuitRequested)
-            {
-                break;
-            }
-
-            if (!soundsStarted)
-            {
-                // The first frame is on the screen: only now do the effects and music start rendering on workers,
-                // which would otherwise take the processor from the start-up. A sound asked for before its turn
-                // renders at once (an effect) or starts once its opening is ready (a track).
-                soundsStarted = true;
-                StartSounds(host);
-            }
+            // The first frame is on the screen: only now do the effects and music start rendering on workers, which
+            // would otherwise take the processor from the start-up. A sound asked for before its turn renders at once
+            // (an effect) or starts once its opening is ready (a track).
+            FirstPresented = () => StartSounds(host),
+        };
+        int code = loop.Run(options.Frames, options.Screenshot, signals);
+        if (signals.Received is { } signal)
+        {
+            log.Write($"{signal} received: the game ends as if the player quit");
         }
 
         placement.RememberNow();

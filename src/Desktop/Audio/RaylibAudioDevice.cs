@@ -75,6 +75,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsAvailable { get; private set; }
 
+    /// <summary>True while a source plays on a working output: its stream must be fed now and then.</summary>
+    public bool IsPlaying => IsUsable && sources.Exists(static s => s.IsPlaying);
+
     /// <summary>Seconds of frame time the device has seen.</summary>
     public double Time { get; private set; }
 
@@ -89,7 +92,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Step(Host host, float deltaTime)
     {
-        Time += Math.Max(0f, deltaTime);
+        Time += Math.Max(0f, deltaTime) + host.Clock.Rested;
         Update();
     }
 

@@ -46,19 +46,26 @@ public sealed class RaylibInput
     };
 
     private bool wasFocused = true;
+    private Vector2 lastStick;
     private bool wasMinimised;
 
     /// <summary>Drawing pixels per window unit (2 on a Retina screen, where the window is counted in points).</summary>
     public float PixelsPerUnit { get; set; } = 1f;
 
-    public void Fill(InputState input)
+    /// <summary>Takes what the window library gathered since its last poll into <paramref name="input"/>, adding to
+    /// what is there already (the window loop may poll several times before a frame). True when anything came: a key,
+    /// text, the pointer moving, a button, the wheel, the controller, the window resized, focused, minimised or asked
+    /// to close.</summary>
+    public bool Fill(InputState input)
     {
+        bool came = false;
         int w = (int)MathF.Round(Raylib.GetScreenWidth() * PixelsPerUnit);
         int h = (int)MathF.Round(Raylib.GetScreenHeight() * PixelsPerUnit);
         if (input.ScreenSize.X != w || input.ScreenSize.Y != h)
         {
             input.ScreenSize = new Vector2(w, h);
             input.Resized = true;
+            came = true;
         }
 
         int code;
@@ -68,6 +75,7 @@ public sealed class RaylibInput
             if (key != Key.None)
             {
                 input.PressKey(key);
+                came = true;
             }
         }
 
@@ -76,6 +84,7 @@ public sealed class RaylibInput
             if (!Raylib.IsKeyDown(rk) && input.GetKey(key) && !input.GetKeyDown(key))
             {
                 input.ReleaseKey(key);
+                came = true;
             }
         }
 
@@ -85,13 +94,19 @@ public sealed class RaylibInput
             if (ch <= char.MaxValue)
             {
                 input.Type((char)ch);
+                came = true;
             }
         }
 
-        input.MousePosition = Raylib.GetMousePosition() * PixelsPerUnit;
-        input.SetMouseButton(Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetRightButton(Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.MouseWheel = Raylib.GetMouseWheelMove();
+        Vector2 mouse = Raylib.GetMousePosition() * PixelsPerUnit;
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        float wheel = Raylib.GetMouseWheelMove();
+        came |= mouse != input.MousePosition || left != input.MouseButtonHeld || right != input.RightButtonHeld || wheel != 0f;
+        input.MousePosition = mouse;
+        input.SetMouseButton(left);
+        input.SetRightButton(right);
+        input.MouseWheel += wheel;
         if (Raylib.IsGamepadAvailable(0))
         {
             foreach ((RaylibGamepad rb, EngineGamepad button) in PadMap)
@@ -99,12 +114,14 @@ public sealed class RaylibInput
                 if (Raylib.IsGamepadButtonPressed(0, rb))
                 {
                     input.PressButton(button);
+                    came = true;
                 }
             }
 
-            input.SetLeftStick(new Vector2(
-                Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
-                Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            came |= input.AnyButtonDown || stick != lastStick;
+            lastStick = stick;
+            input.SetLeftStick(stick);
         }
 
         bool focused = Raylib.IsWindowFocused();
@@ -114,12 +131,16 @@ public sealed class RaylibInput
             input.Paused = true;
         }
 
+        came |= focused != wasFocused || minimised != wasMinimised;
         wasFocused = focused;
         wasMinimised = minimised;
         if (Raylib.WindowShouldClose())
         {
             input.QuitRequested = true;
+            came = true;
         }
+
+        return came;
     }
 
     private static Key Map(KeyboardKey code)

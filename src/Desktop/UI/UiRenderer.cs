@@ -33,7 +33,7 @@ public sealed class UiRenderer : IDisposable
     private bool loaded;
     private bool scissorOn;
     private UiRect scissor;
-    private double time;
+    private float glow = 1f;
 
     public UiRenderer(Log? log = null)
     {
@@ -79,7 +79,7 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
-        time = world.Host.Clock.Time;
+        glow = events.FocusGlow;
         events.UpdateLayout(new Vector2(screenWidth, screenHeight));
         Button? focus = events.CurrentSelected;
         IReadOnlyList<Canvas> canvases = events.Canvases;
@@ -180,8 +180,7 @@ public sealed class UiRenderer : IDisposable
 
         // A bright ring with a dark band between it and the button: it reads on dark faces, on light ones and on the
         // yellow of the current level alike.
-        float pulse = 0.72f + (0.28f * MathF.Sin((float)(time * 5.0)));
-        Color color = ToColor(FocusColor, Color4.White, pulse * rt.Alpha);
+        Color color = ToColor(FocusColor, Color4.White, glow * rt.Alpha);
         float band = grow * 0.55f;
         panels.DrawRounded(Snap(r.Inflate(grow + band)), radius + grow + band, color);
         panels.DrawRounded(Snap(r.Inflate(band)), radius + band, ToColor(FocusBand, Color4.White, rt.Alpha));

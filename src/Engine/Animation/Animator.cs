@@ -144,6 +144,11 @@ public sealed class Animator : Component
         AnimationClip? clip = current.Clip;
         if (clip is null)
         {
+            if (!settled)
+            {
+                World.KeepMoving();
+            }
+
             return;
         }
 
@@ -151,6 +156,12 @@ public sealed class Animator : Component
         float sample = clip.Loop && length > 0f ? time % length : MathF.Min(time, length);
         clip.Apply(GameObject, sample);
         FireEvents(clip, length, previous, time, first);
+        if (!settled || (clip.Loop ? length > 0f : time < length))
+        {
+            // Still playing, or a transition waits for a play position: even a clip that holds its values for a while
+            // needs the frames to come.
+            World.KeepMoving();
+        }
     }
 
     private void TryTransition()

@@ -12,15 +12,28 @@ public sealed class Clock
     /// <summary>Number of the current frame, counting from 1 for the first frame.</summary>
     public long Frame { get; private set; }
 
-    public void Advance(float deltaTime)
+    /// <summary>Seconds the host rested before this frame (see <see cref="Advance"/>), already counted in
+    /// <see cref="Time"/> but not in <see cref="DeltaTime"/>.</summary>
+    public double Rested { get; private set; }
+
+    /// <summary>Starts the next frame, <paramref name="deltaTime"/> seconds long. <paramref name="rested"/> is the time
+    /// the host waited before it with nothing moving: the clock's time runs on by it as well, so that waits for a time
+    /// come due, but nothing that steps by the frame time takes it as one long step.</summary>
+    public void Advance(float deltaTime, double rested = 0)
     {
         if (deltaTime < 0f || float.IsNaN(deltaTime))
         {
             deltaTime = 0f;
         }
 
+        if (rested < 0 || double.IsNaN(rested) || double.IsInfinity(rested))
+        {
+            rested = 0;
+        }
+
         DeltaTime = deltaTime;
-        Time += deltaTime;
+        Rested = rested;
+        Time += rested + deltaTime;
         Frame++;
     }
 }

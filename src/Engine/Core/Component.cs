@@ -185,6 +185,21 @@ public abstract class Component : IRoutineOwner
         }
     }
 
+    /// <summary>Tells the world that something this component shows may have changed (see
+    /// <see cref="Core.World.PictureVersion"/>).</summary>
+    protected void PictureChanged() => gameObject?.World.PictureChanged();
+
+    /// <summary>Sets <paramref name="field"/> and, when the value is a new one, tells the world that the picture may
+    /// have changed.</summary>
+    protected void SetPictureValue<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            PictureChanged();
+        }
+    }
+
     internal void Bind(GameObject owner) => gameObject = owner;
 
     internal void InvokeAwake() => Awake();

@@ -25,13 +25,28 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            if (localPosition != value)
+            {
+                localPosition = value;
+                GameObject.World.PictureChanged();
+            }
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            Quaternion q = Quaternion.Normalize(value);
+            if (localRotation != q)
+            {
+                localRotation = q;
+                GameObject.World.PictureChanged();
+            }
+        }
     }
 
     public Vector3 LocalScale
@@ -39,12 +54,18 @@ public sealed class Transform
         get => localScale;
         set
         {
-            if (GameObject.Widget is { } widget && localScale != value)
+            if (localScale == value)
+            {
+                return;
+            }
+
+            if (GameObject.Widget is { } widget)
             {
                 GameObject.World.WidgetChanged(widget);
             }
 
             localScale = value;
+            GameObject.World.PictureChanged();
         }
     }
 
@@ -56,7 +77,7 @@ public sealed class Transform
             return position;
         }
 
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation

@@ -41,6 +41,21 @@ public sealed class World
     /// rectangle, scale, group, tint or scroll position. The layout is worked out again only when it moved.</summary>
     public int LayoutVersion { get; private set; }
 
+    /// <summary>Goes up whenever something a renderer draws may have changed: anything that moves the layout (above),
+    /// a transform, a mesh's look, a camera, the backdrop, a widget's colour, picture or text, a button's ring. A frame
+    /// in which it did not move would show the picture of the frame before.</summary>
+    public long PictureVersion { get; private set; }
+
+    /// <summary>True when something said during this frame that it goes on changing by itself in the frames to come
+    /// (an animation playing, a fade, a body moving), whether or not it changed the picture yet.</summary>
+    public bool KeptMoving { get; private set; }
+
+    /// <summary>Tells the world that the picture may have changed.</summary>
+    public void PictureChanged() => PictureVersion++;
+
+    /// <summary>Tells the world that something goes on changing by itself in the next frames: the host must not rest.</summary>
+    public void KeepMoving() => KeptMoving = true;
+
     /// <summary>Every component in creation order, for renderers that walk the scene each frame without allocating.</summary>
     public IReadOnlyList<Component> Components => components;
 
@@ -117,11 +132,16 @@ public sealed class World
     internal List<Component> ChangedWidgets { get; } = new();
 
     /// <summary>Something changed that may move any widget: the whole layout is worked out again.</summary>
-    internal void LayoutChanged() => LayoutVersion++;
+    internal void LayoutChanged()
+    {
+        LayoutVersion++;
+        PictureVersion++;
+    }
 
     /// <summary>Something changed that moves only <paramref name="widget"/> and what lies under it.</summary>
     internal void WidgetChanged(Component widget)
     {
+        PictureVersion++;
         if (!widget.QueuedForLayout)
         {
             widget.QueuedForLayout = true;
@@ -168,6 +188,9 @@ public sealed class World
         ComponentsVersion++;
         unstarted.Add(c);
     }
+
+    /// <summary>A new frame begins: nothing has said yet that it keeps moving.</summary>
+    internal void BeginFrame() => KeptMoving = false;
 
     internal void UpdatePhase()
     {

@@ -120,6 +120,11 @@ public sealed partial class PhysicsWorld : IFrameService, IDisposable
             SyncBodiesOut();
         }
 
+        if (AnyBodyMoving())
+        {
+            host.World.KeepMoving();
+        }
+
         Deliver();
     }
 
@@ -397,6 +402,20 @@ public sealed partial class PhysicsWorld : IFrameService, IDisposable
             carrier.SetMassInertia(rb.Mass);
             carrier.SetActivationState(true);
         }
+    }
+
+    /// <summary>True while a dynamic body is awake: the simulation moves it in the frames to come.</summary>
+    private bool AnyBodyMoving()
+    {
+        foreach (RigidBody rb in bodies)
+        {
+            if (!rb.IsKinematic && rb.Body is { IsActive: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Writes the poses of dynamic bodies back to their transforms.</summary>

@@ -10,16 +10,47 @@ namespace Corvanta.Engine.Rendering;
 /// </summary>
 public sealed class MeshVisual : Component
 {
-    public Shape Shape { get; set; } = Shape.Box;
+    private Shape shape = Shape.Box;
+    private string style = "";
+    private Vector3 size = Vector3.One;
+    private Vector3 offset;
+    private Color4 color = Color4.White;
+    private bool visible = true;
 
-    public string Style { get; set; } = "";
+    public Shape Shape
+    {
+        get => shape;
+        set => SetPictureValue(ref shape, value);
+    }
 
-    public Vector3 Size { get; set; } = Vector3.One;
+    public string Style
+    {
+        get => style;
+        set => SetPictureValue(ref style, value);
+    }
+
+    public Vector3 Size
+    {
+        get => size;
+        set => SetPictureValue(ref size, value);
+    }
 
     /// <summary>Offset of the shape's centre from the object's origin, in the object's own axes.</summary>
-    public Vector3 Offset { get; set; }
+    public Vector3 Offset
+    {
+        get => offset;
+        set => SetPictureValue(ref offset, value);
+    }
 
-    public Color4 Color { get; set; } = Color4.White;
+    public Color4 Color
+    {
+        get => color;
+        set => SetPictureValue(ref color, value);
+    }
 
-    public bool Visible { get; set; } = true;
+    public bool Visible
+    {
+        get => visible;
+        set => SetPictureValue(ref visible, value);
+    }
 }

@@ -91,6 +91,19 @@ public sealed class Routine
 
     internal bool IsDueAtEndOfFrame => !IsDone && atEndOfFrame;
 
+    /// <summary>What the routine waits for: 0 when it resumes in the next frame whatever happens (a wait of one
+    /// frame, the end of a frame, or a time already come), the clock time it waits for, or infinity when it waits for
+    /// another routine (which says for itself) or is over.</summary>
+    internal double ResumesAt(double now)
+    {
+        if (IsDone || waitingOn is not null)
+        {
+            return double.PositiveInfinity;
+        }
+
+        return atEndOfFrame || resumeAt <= now + 1e-9 ? 0 : resumeAt;
+    }
+
     internal void Advance()
     {
         if (IsDone)

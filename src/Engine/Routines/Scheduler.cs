@@ -23,6 +23,40 @@ public sealed class Scheduler
         return new Routine(owner, body, recycled: true);
     }
 
+    /// <summary>When the routines next need a frame, after the frame of clock time <paramref name="now"/>: 0 when one of
+    /// them resumes in the next frame whatever happens, else the earliest clock time one waits for (infinity when
+    /// none waits for a time).</summary>
+    public double NextResume(double now)
+    {
+        double next = double.PositiveInfinity;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            double at = routines[i].ResumesAt(now);
+            if (at == 0)
+            {
+                return 0;
+            }
+
+            next = Math.Min(next, at);
+        }
+
+        return next;
+    }
+
+    /// <summary>True when a routine waits for the end of this frame's drawing (it reads the picture).</summary>
+    public bool WaitsForEndOfFrame()
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            if (routines[i].IsDueAtEndOfFrame)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal void RunDue(long frame, double time)
     {
         Prepare();

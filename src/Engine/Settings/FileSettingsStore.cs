@@ -181,7 +181,12 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
         }
     }
 
-    void IFrameService.Step(Host host, float deltaTime) => Advance(deltaTime);
+    /// <summary>Seconds of frame time until the store flushes its changes by itself; infinity when it has none.</summary>
+    public double SecondsUntilFlush => dirty ? Math.Max(0, FlushDelay - dirtyFor) : double.PositiveInfinity;
+
+    // The time the host rested before the frame counts too: a change made just before the game came to rest is saved
+    // as soon as it would have been.
+    void IFrameService.Step(Host host, float deltaTime) => Advance(deltaTime + host.Clock.Rested);
 
     /// <summary>Reads a store file without opening a store: the values, or null with the reason when the file
     /// is not a complete store file.</summary>

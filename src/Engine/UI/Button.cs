@@ -13,6 +13,8 @@ public class Button : Component
 {
     private RectTransform? rectTransform;
     private ButtonState shownState;
+    private bool interactable = true;
+    private bool showFocusRing = true;
     private Color4 fadeFrom = Color4.White;
     private Color4 fadeTo = Color4.White;
     private float fadeElapsed;
@@ -29,7 +31,11 @@ public class Button : Component
     /// <summary>Raised when the button loses the focus.</summary>
     public UiEvent OnDeselected { get; } = new();
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set => SetPictureValue(ref interactable, value);
+    }
 
     public Navigation Navigation { get; } = new();
 
@@ -49,7 +55,11 @@ public class Button : Component
     public ColorBlock Colors { get; } = new();
 
     /// <summary>When true, the renderer rings the button while it has the focus.</summary>
-    public bool ShowFocusRing { get; set; } = true;
+    public bool ShowFocusRing
+    {
+        get => showFocusRing;
+        set => SetPictureValue(ref showFocusRing, value);
+    }
 
     public RectTransform RectTransform => rectTransform ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 

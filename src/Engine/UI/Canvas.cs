@@ -25,8 +25,12 @@ public sealed class Canvas : Component
         get => referenceResolution;
         set
         {
-            referenceResolution = new Vector2(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
-            LayoutChanged();
+            Vector2 resolution = new(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
+            if (referenceResolution != resolution)
+            {
+                referenceResolution = resolution;
+                LayoutChanged();
+            }
         }
     }
 

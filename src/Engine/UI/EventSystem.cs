@@ -20,6 +20,13 @@ public sealed class EventSystem : IFrameService
     /// <summary>Seconds a button shows its pressed look after a confirm key clicked it.</summary>
     public const float ConfirmPressTime = 0.12f;
 
+    /// <summary>Seconds the focus ring breathes once after it moved to another button: it dims and comes back to its
+    /// full brightness, where it stays still until the focus moves again.</summary>
+    public const float FocusBreathTime = 1.25f;
+
+    /// <summary>The focus ring's brightness at the dimmest point of its breath.</summary>
+    public const float FocusBreathLow = 0.44f;
+
     private readonly Host host;
     private readonly List<Canvas> canvases = new();
     private readonly List<Button> buttons = new();
@@ -40,6 +47,7 @@ public sealed class EventSystem : IFrameService
     private Vector2 dragStart;
     private Vector2 lastPointer;
     private bool dragging;
+    private double focusMovedAt = double.NegativeInfinity;
 
     private EventSystem(Host host)
     {
@@ -48,6 +56,10 @@ public sealed class EventSystem : IFrameService
 
     /// <summary>The focused button, or null.</summary>
     public Button? CurrentSelected => selected is not null && selected.GameObject.IsDestroyed ? null : selected;
+
+    /// <summary>The focus ring's brightness, 0 to 1: it breathes once (<see cref="FocusBreathTime"/>) after the focus
+    /// moved and is 1 the rest of the time, so a ring that does not move leaves the picture unchanged.</summary>
+    public float FocusGlow { get; private set; } = 1f;
 
     /// <summary>The interactable button under the mouse, or null.</summary>
     public Button? Hovered { get; private set; }
@@ -86,6 +98,7 @@ public sealed class EventSystem : IFrameService
         }
 
         selected = button;
+        FocusMoved();
         old?.OnDeselect();
         if (selected == button)
         {
@@ -357,6 +370,25 @@ public sealed class EventSystem : IFrameService
         return null;
     }
 
+    private void FocusMoved()
+    {
+        focusMovedAt = host.Clock.Time;
+        host.World.PictureChanged();
+    }
+
+    /// <summary>The ring's brightness <paramref name="since"/> seconds after the focus moved: from full brightness
+    /// down to <see cref="FocusBreathLow"/> and back up in one smooth breath, then full.</summary>
+    public static float Breath(double since)
+    {
+        if (since <= 0 || since >= FocusBreathTime)
+        {
+            return 1f;
+        }
+
+        float half = (1f - FocusBreathLow) * 0.5f;
+        return FocusBreathLow + half + (half * MathF.Cos((float)(since / FocusBreathTime) * MathF.Tau));
+    }
+
     private void Step(float deltaTime)
     {
         InputState input = host.Input;
@@ -364,6 +396,13 @@ public sealed class EventSystem : IFrameService
         if (selected is not null && selected.GameObject.IsDestroyed)
         {
             selected = null;
+        }
+
+        float glow = Breath(host.Clock.Time - focusMovedAt);
+        if (glow != FocusGlow)
+        {
+            FocusGlow = glow;
+            host.World.PictureChanged();
         }
 
         Button? click = Pointer(input, deltaTime);

@@ -11,9 +11,14 @@ public abstract class Graphic : Component
 {
     private RectTransform? rectTransform;
     private bool raycastTarget;
+    private Color4 color = Color4.White;
 
     /// <summary>The colour with its alpha; the renderer multiplies it with the group alpha and the button tints.</summary>
-    public Color4 Color { get; set; } = Color4.White;
+    public Color4 Color
+    {
+        get => color;
+        set => SetPictureValue(ref color, value);
+    }
 
     /// <summary>True when the pointer can hit this graphic (it then also blocks what lies under it).</summary>
     public bool RaycastTarget

@@ -13,6 +13,8 @@ public sealed class Label : Graphic
     private float fontSize = 40f;
     private bool bold;
     private float lineSpacing = 1f;
+    private TextAlign alignment = TextAlign.MiddleCenter;
+    private bool wordWrap;
     private ITextMeasurer? cachedMeasurer;
     private string? linesText;
     private float linesWidth = float.NaN;
@@ -28,31 +30,39 @@ public sealed class Label : Graphic
     public string Text
     {
         get => text;
-        set => text = value ?? "";
+        set => SetPictureValue(ref text, value ?? "");
     }
 
     public float FontSize
     {
         get => fontSize;
-        set => fontSize = MathF.Max(0f, value);
+        set => SetPictureValue(ref fontSize, MathF.Max(0f, value));
     }
 
     public bool Bold
     {
         get => bold;
-        set => bold = value;
+        set => SetPictureValue(ref bold, value);
     }
 
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing
     {
         get => lineSpacing;
-        set => lineSpacing = value;
+        set => SetPictureValue(ref lineSpacing, value);
     }
 
-    public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
+    public TextAlign Alignment
+    {
+        get => alignment;
+        set => SetPictureValue(ref alignment, value);
+    }
 
-    public bool WordWrap { get; set; }
+    public bool WordWrap
+    {
+        get => wordWrap;
+        set => SetPictureValue(ref wordWrap, value);
+    }
 
     /// <summary>The measurer the host registered, else the approximate one.</summary>
     public ITextMeasurer Measurer => Host.Services.Find<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;

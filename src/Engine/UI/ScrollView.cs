@@ -21,8 +21,11 @@ public sealed class ScrollView : Component
         get => content;
         set
         {
-            content = value;
-            LayoutChanged();
+            if (content != value)
+            {
+                content = value;
+                LayoutChanged();
+            }
         }
     }
 

@@ -8,6 +8,9 @@ namespace Corvanta.Engine.UI;
 public sealed class UiImage : Graphic
 {
     private string sprite = "";
+    private float cornerRadius = -1f;
+    private float fillAmount = 1f;
+    private bool preserveAspect = true;
 
     public UiImage()
     {
@@ -18,15 +21,27 @@ public sealed class UiImage : Graphic
     public string Sprite
     {
         get => sprite;
-        set => sprite = value ?? "";
+        set => SetPictureValue(ref sprite, value ?? "");
     }
 
     /// <summary>Corner radius in canvas units; negative keeps the sprite's own rounding (plain rectangles: square).</summary>
-    public float CornerRadius { get; set; } = -1f;
+    public float CornerRadius
+    {
+        get => cornerRadius;
+        set => SetPictureValue(ref cornerRadius, value);
+    }
 
     /// <summary>Share of the picture drawn, from the left edge: 1 draws all of it.</summary>
-    public float FillAmount { get; set; } = 1f;
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => SetPictureValue(ref fillAmount, value);
+    }
 
     /// <summary>Icons keep their square shape inside a rectangle of another shape, centred.</summary>
-    public bool PreserveAspect { get; set; } = true;
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set => SetPictureValue(ref preserveAspect, value);
+    }
 }

@@ -13,7 +13,8 @@ namespace Corvanta.Game.UI.Selection;
 /// <summary>
 /// A level of a world row: its number, its stars and the player's best move count. It opens the level in the game
 /// scene when it is unlocked. The frontier level wears the <see cref="current"/> picture and gets the state
-/// machine's trigger "Current" (a soft pulse) whenever it is shown.
+/// machine's trigger "Current" whenever it is shown: it pulses softly <see cref="PULSES"/> times and then rests, so
+/// that a screen nobody touches stops changing.
 /// </summary>
 public sealed class LevelButton : Button
 {
@@ -21,6 +22,9 @@ public sealed class LevelButton : Button
     public const string STATE_NORMAL = "Normal";
     public const string STATE_CURRENT = "Current";
     public const float PULSE_TIME = 1.2f;
+
+    /// <summary>How many times the frontier level pulses each time it is shown.</summary>
+    public const int PULSES = 3;
 
     /// <summary>The level number.</summary>
     public Label? levelText;
@@ -68,8 +72,13 @@ public sealed class LevelButton : Button
     /// <summary>The button's state machine: at rest, or pulsing as the frontier level.</summary>
     public static AnimatorController BuildController()
     {
-        AnimationClip pulse = new AnimationClip(PULSE_TIME, loop: true) { Ease = Engine.Tweens.Ease.InOutSine }
-            .LocalScale((0f, Vector3.One), (PULSE_TIME * 0.5f, new Vector3(1.07f, 1.07f, 1f)), (PULSE_TIME, Vector3.One));
+        var keys = new (float Time, Vector3 Value)[(PULSES * 2) + 1];
+        for (int i = 0; i <= PULSES * 2; i++)
+        {
+            keys[i] = (PULSE_TIME * 0.5f * i, i % 2 == 0 ? Vector3.One : new Vector3(1.07f, 1.07f, 1f));
+        }
+
+        AnimationClip pulse = new AnimationClip(PULSE_TIME * PULSES) { Ease = Engine.Tweens.Ease.InOutSine }.LocalScale(keys);
         return new AnimatorBuilder()
             .Trigger(CURRENT)
             .State(STATE_NORMAL).State(STATE_CURRENT, pulse)
