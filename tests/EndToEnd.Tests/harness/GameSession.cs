@@ -64,6 +64,12 @@ public sealed class GameSession : IDisposable
 
     public CanvasMap Map { get; private set; }
 
+    /// <summary>The X display the game runs on.</summary>
+    public string Display => server.Display;
+
+    /// <summary>The game window's X id, as xdotool names it.</summary>
+    public string WindowId { get; private set; } = "";
+
     public GameProcess Game => game ?? throw new InvalidOperationException("the game was not launched");
 
     /// <summary>Every event of the current run's trace so far.</summary>
@@ -349,6 +355,7 @@ public sealed class GameSession : IDisposable
                 if (g.TryGetValue("WIDTH", out int w) && g.TryGetValue("HEIGHT", out int h) && w == WIDTH && h == HEIGHT)
                 {
                     Map = new CanvasMap(g.GetValueOrDefault("X"), g.GetValueOrDefault("Y"), w, h);
+                    WindowId = id;
                     PixelPoint centre = Map.Pixel(Places.Centre(0f, 0f));
                     Xdotool("mousemove", centre.X.ToString(CultureInfo.InvariantCulture), centre.Y.ToString(CultureInfo.InvariantCulture));
                     Note($"window {id} at ({Map.OriginX}, {Map.OriginY}), {w} × {h}; pointer at its centre");
