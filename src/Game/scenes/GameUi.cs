@@ -405,6 +405,7 @@ public static class GameUi
         help.previousButton.Navigation.Mode = NavigationMode.None;
         help.nextButton.Navigation.Mode = NavigationMode.None;
         close.Navigation.Mode = NavigationMode.None;
+        help.closeButton = close;
         help.anim = UiMotion.Attach(modal.GameObject, UiMotion.ShowHide(UiKit.ModalPose(modal, panel), hideTime: HelpPanel.CLOSE_TIME * 0.9f));
         modal.GameObject.SetActive(false);
         ui.helpPanel = help;

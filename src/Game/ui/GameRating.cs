@@ -8,6 +8,9 @@ namespace Corvanta.Game.UI;
 /// <summary>Sending the player to this game's store page to rate it.</summary>
 public static class GameRating
 {
+    /// <summary>What the player is told when a page's button opens nothing.</summary>
+    public const string PAGE_FAILED = "The page could not be opened";
+
     /// <summary>Opens the configured store page of this game and records that the player went to rate it
     /// (<see cref="CUtils.RateGame(Host)"/>).</summary>
     public static void RateGame(Host host) => CUtils.RateGame(host);
@@ -25,6 +28,9 @@ public static class GameRating
         if (!opener.Open(url))
         {
             host.Log.Write(what + " could not be opened");
+
+            // The player pressed a button: say that nothing will open, not only the log.
+            Toast.instance?.ShowMessage(PAGE_FAILED, 2.5f);
         }
     }
 }

@@ -62,6 +62,9 @@ public sealed class HelpPanel : Component
 
     public Button? previousButton;
 
+    /// <summary>The close button: the way on from the last page, so it takes the focus there.</summary>
+    public Button? closeButton;
+
     /// <summary>The panel's own coming in and going out ("isShow"), when it has one.</summary>
     public Animator? anim;
 
@@ -128,7 +131,8 @@ public sealed class HelpPanel : Component
         previousButton?.GameObject.SetActive(currentStep > 0);
         if (currentStep == MAX_STEP - 1)
         {
-            previousButton?.Select();
+            // The last page has no next: Enter closes the guide, as going on from it can only mean.
+            (closeButton ?? previousButton)?.Select();
         }
     }
 
@@ -171,7 +175,14 @@ public sealed class HelpPanel : Component
         }
         else if (Input.GetKeyDown("right"))
         {
-            ShowNext();
+            if (currentStep == MAX_STEP - 1)
+            {
+                closeButton?.Select();
+            }
+            else
+            {
+                ShowNext();
+            }
         }
         else if (Input.GetKeyDown("left"))
         {

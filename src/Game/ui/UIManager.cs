@@ -560,8 +560,28 @@ public sealed partial class UIManager : Component, ILevelInterface
             yield break;
         }
 
+        // No share sheet on the desktop: the request's text goes to the clipboard, to paste beside the picture.
+        string text = ShareText(Host.Services.Find<GameConfig>());
+        if (Host.Services.Find<IClipboard>() is { } clipboard)
+        {
+            clipboard.SetText(text);
+            messages?.ShowMessage("Screenshot saved to\n" + path + "\n" + SHARE_COPIED, 5f);
+            yield break;
+        }
+
         messages?.ShowMessage("Screenshot saved to\n" + path, 4f);
     }
+
+    /// <summary>The text of the share request: "Let's play with me: " followed by the game's store link.</summary>
+    public static string ShareText(GameConfig? config) => SHARE_TEXT + (config?.ShareLink ?? "");
+
+    public const string SHARE_TEXT = "Let's play with me: ";
+
+    /// <summary>The toast's last line when the share text went to the clipboard.</summary>
+    public const string SHARE_COPIED = "Invitation copied to the clipboard";
+
+    /// <summary>The subject of the share request.</summary>
+    public const string SHARE_SUBJECT = "Corvanta";
 
     private static bool Shown(Component? c) => c is not null && c.GameObject.ActiveSelf;
 

@@ -122,8 +122,11 @@ public static class Places
 
     public static CanvasSpot ResumeButton => PanelBottomButton(PauseDialogSize, 185f, 50f, 112f);
 
-    /// <summary>The guide button of the pause dialog: fourth of the round buttons, 240 right of the middle.</summary>
-    public static CanvasSpot GuideButton => Centre(240f, (-PauseDialogSize.Y / 2f) + 190f + 64f);
+    /// <summary>The guide button of the pause dialog: fourth of the five round buttons, 160 right of the middle.</summary>
+    public static CanvasSpot GuideButton => Centre(160f, (-PauseDialogSize.Y / 2f) + 190f + 64f);
+
+    /// <summary>The settings button of the pause dialog: last of the five round buttons, 320 right of the middle.</summary>
+    public static CanvasSpot SettingsButton => Centre(320f, (-PauseDialogSize.Y / 2f) + 190f + 64f);
 
     public static CanvasSpot HelpPreviousButton => Centre((-HelpPanelSize.X / 2f) + 70f + 56f, (HelpPanelSize.Y / 2f) - 46f - 56f);
 

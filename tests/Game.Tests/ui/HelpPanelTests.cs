@@ -32,7 +32,7 @@ public sealed class HelpPanelTests
     }
 
     [Fact]
-    public void Paging_to_the_end_shows_6_of_6_with_previous_focused_and_the_keys_stop_at_both_ends()
+    public void Paging_to_the_end_shows_6_of_6_with_close_focused_and_the_keys_stop_at_both_ends()
     {
         using GameUiFixture f = GameUiFixture.Open(helpSeen: false);
         HelpPanel help = f.Ui.helpPanel!;
@@ -45,12 +45,34 @@ public sealed class HelpPanelTests
             Turn(f, Key.Right);
         }
 
-        Assert.Equal(("SLIDE BRICK", "6/6", true, false, help.previousButton), Page(f));
+        Assert.Equal(("SLIDE BRICK", "6/6", true, false, help.closeButton), Page(f));
         Turn(f, Key.Right);
         Assert.Equal(5, help.CurrentStep);
+        Assert.Same(help.closeButton, f.Events.CurrentSelected);
 
         Turn(f, Key.Left);
         Assert.Equal(("TELEPORTATION", "5/6"), (help.title!.Text, help.number!.Text));
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void On_the_last_page_the_confirm_key_closes_the_guide(Key confirm)
+    {
+        using GameUiFixture f = GameUiFixture.Open(helpSeen: false);
+        HelpPanel help = f.Ui.helpPanel!;
+        for (int i = 0; i < 5; i++)
+        {
+            Turn(f, Key.Right);
+        }
+
+        // Left and back: the focus comes to the close button again by the right arrow.
+        Turn(f, Key.Left);
+        Turn(f, Key.Right);
+        f.Host.Press(confirm);
+        f.Host.RunFor(0.5);
+        Assert.False(help.GameObject.ActiveSelf, "the confirm key on the last page did not close the guide");
+        Assert.Equal(1, f.Store.GetInt(SettingKeys.SHOW_HELP, 0));
     }
 
     [Fact]

@@ -129,6 +129,20 @@ public sealed class LevelCompleteTests
     }
 
     [Fact]
+    public void Sharing_on_the_desktop_copies_the_share_requests_text_and_says_so()
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        f.Ui.ShowLevelComplete(2, 2, 2);
+        f.Settle();
+
+        f.Ui.ShareMyBestMove();
+        f.Host.Step(2);
+
+        Assert.Equal("Let's play with me: https://store.example/app/games.test.app", f.Host.Services.Get<Game.Platform.IClipboard>().GetText());
+        Assert.EndsWith(UIManager.SHARE_COPIED, f.Ui.toast!.messageTransform!.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_failed_capture_is_logged_and_told()
     {
         using GameUiFixture f = GameUiFixture.Open();

@@ -44,6 +44,30 @@ public sealed class PauseDialogRowsTests
         Assert.Equal(new[] { url }, f.Urls.Opened);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_page_that_cannot_be_opened_is_said_on_screen(bool opens, bool told)
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        f.Host.Services.Set<Game.Platform.IUrlOpener>(new Opener(opens));
+        f.Ui.ShowPauseDialog();
+        f.Settle();
+
+        ButtonIn(f.Ui.pauseDialog!, "PageButton1").Click();
+
+        Assert.Equal(told, Toast.instance!.IsShowing());
+        if (told)
+        {
+            Assert.Equal(GameRating.PAGE_FAILED, Toast.instance.messageTransform!.GetComponent<Engine.UI.Label>()!.Text);
+        }
+    }
+
+    private sealed class Opener(bool opens) : Game.Platform.IUrlOpener
+    {
+        public bool Open(string url) => opens;
+    }
+
     [Fact]
     public void The_rate_button_opens_the_rate_dialog_whose_answer_opens_the_store_page()
     {

@@ -137,6 +137,9 @@ public sealed class ScreenFader : Component, ISceneFader
         });
     }
 
+    /// <summary>True while the cover clears off a screen just shown, with no new fade asked for.</summary>
+    public bool IsClearing() => !fadeOutAsked && animator is not null && animator.IsInState(IN);
+
     /// <summary>True while the state machine rests in "Idle" and no fade has been asked for.</summary>
     public bool IsIdle() => !fadeOutAsked && animator is not null && animator.IsInState(IDLE);
 

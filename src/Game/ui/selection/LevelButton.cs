@@ -169,13 +169,42 @@ public sealed class LevelButton : Button
     public void OnLevelClick()
     {
         ScreenFader? fader = ScreenFader.instance;
-        if (!isUnlocked || (fader is not null && !fader.IsIdle()))
+        if (!isUnlocked || opening)
         {
+            return;
+        }
+
+        if (fader is not null && !fader.IsIdle())
+        {
+            // The screen is still clearing from the change that brought it: the press is the player's first, and
+            // waits for the fader instead of being lost.
+            if (fader.IsClearing())
+            {
+                opening = true;
+                StartRoutine(OpenWhenFaderIsIdle(fader));
+            }
+
             return;
         }
 
         GameProgess.Instance.CurrentLevel = GameProgess.LevelKey(world, level);
         CUtils.LoadScene(SceneIndex.GAME, true);
+    }
+
+    private bool opening;
+
+    private System.Collections.IEnumerator OpenWhenFaderIsIdle(ScreenFader fader)
+    {
+        while (!fader.IsIdle() && fader.IsClearing())
+        {
+            yield return null;
+        }
+
+        opening = false;
+        if (fader.IsIdle())
+        {
+            OnLevelClick();
+        }
     }
 
     /// <summary>Getting the focus glides the view to this button's world.</summary>

@@ -60,4 +60,26 @@ public sealed class KeyboardSelectionTests
         LevelButton level = Assert.IsType<LevelButton>(bed.Events.CurrentSelected);
         Assert.Equal(2, level.WorldNumber);
     }
+
+    /// <summary>Frames after the screen starts clearing from the change that brought it.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(12)]
+    public void Enter_while_the_screen_still_clears_from_its_arrival_opens_the_level_once_it_has(int frames)
+    {
+        var bed = new SelectionBed("w1l4");
+
+        // As when the screen has just been loaded through the fader: covered, then clearing.
+        bed.Fader.FadeOut(null);
+        bed.Host.RunFor(0.3);
+        bed.Fader.FadeIn(null);
+        bed.Host.Step(1 + frames);
+        Assert.True(bed.Fader.IsClearing());
+
+        bed.Press(Key.Enter);
+        bed.Press(Key.Enter);
+        Assert.True(bed.Host.RunUntil(() => bed.Host.Scenes.ActiveIndex == SceneIndex.GAME, 2), "Enter was swallowed while the screen cleared");
+        Assert.Equal("w1l4", Corvanta.Game.Progress.GameProgess.Instance.CurrentLevel);
+    }
 }
