@@ -19,6 +19,9 @@ public sealed partial class GameManager
 
     private bool clearingAfterWin;
 
+    /// <summary>The result panel of the level is on screen (from the win until the board is cleared).</summary>
+    private bool resultShown;
+
     /// <summary>The level as the trace names it: its key, or "trial" for a level outside the progress record.</summary>
     private static string LevelKeyOfTrace => LevelTrial.Current is null ? GameProgess.Instance.CurrentLevel : "trial";
 
@@ -65,6 +68,7 @@ public sealed partial class GameManager
         UpdateStepUI(0, Vector3.Zero);
         isPlaying = false;
         levelOpen = false;
+        resultShown = false;
         map.animObject.Clear();
         startFound = false;
         Vector3? firstBrick = null;
@@ -248,6 +252,7 @@ public sealed partial class GameManager
 
         Host.Trace?.Write("win", $"{LevelKeyOfTrace} {current} {best} {designMove}");
         uiManager?.ShowLevelComplete(current, best, designMove);
+        resultShown = true;
         yield return new WaitSeconds(0.5);
         if (trial is null)
         {

@@ -256,7 +256,7 @@ public sealed partial class GameManager : Component, IBlockDriver
     /// from the win onwards ignore it, so nothing opens that would pause nothing.</summary>
     private void OnDesktopEscape()
     {
-        if (LevelTrial.Current is { } trial && uiManager is not null && !uiManager.IsDialogOnScreen())
+        if (LevelTrial.Current is { } trial && uiManager is not null && (resultShown || !uiManager.IsDialogOnScreen()))
         {
             // A trial goes straight back to where it was started (the workshop keeps its cursor).
             Input.ConsumeKey(Key.Escape);

@@ -64,8 +64,8 @@ public static class SelectionScene
         Button settings = Widgets.CreateIconButton(main, "SettingsButton", UiSprites.RoundButton, UiKit.Quiet,
             UiSprites.Settings, Color4.White, null);
         settings.RectTransform.Place(Anchors.TopLeft, new Vector2(292f, 46f), new Vector2(94f, 94f));
-        Button workshop = UiKit.TextButton(main, "WorkshopButton", "WORKSHOP", new Vector2(330f, 94f), UiKit.Accent, UiKit.DarkInk,
-            Anchors.TopLeft, new Vector2(408f, 46f), () => controller.OpenWorkshop(), UiSprites.Levels);
+        Button workshop = UiKit.TextButton(main, "WorkshopButton", "WORKSHOP", new Vector2(330f, 80f), UiKit.Accent, UiKit.DarkInk,
+            Anchors.BottomRight, new Vector2(-60f, -16f), () => controller.OpenWorkshop(), UiSprites.Levels);
         workshop.Navigation.Mode = NavigationMode.None;
         controller.workshopBtn = workshop;
 
@@ -82,7 +82,7 @@ public static class SelectionScene
         }
 
         string hint = CUtils.IsAndroidOrFireTv()
-            ? "Arrows to choose  ·  Space to play  ·  Up to the workshop  ·  Back twice to quit"
+            ? "Arrows to choose  ·  Space to play  ·  Down to the workshop  ·  Back twice to quit"
             : "Click or Enter opens  ·  Arrows, drag or scroll move  ·  W workshop  ·  Esc twice to quit";
         Label footer = Widgets.CreateLabel(main, "Hint", hint, 30f, SelectionLook.Muted);
         footer.RectTransform.Place(Anchors.BottomCenter, new Vector2(0f, -34f), new Vector2(1600f, 50f));

@@ -39,8 +39,8 @@ public sealed class SelectWorldController : BaseController
     /// <summary>Hidden at start.</summary>
     public Button? quitBtn;
 
-    /// <summary>The button to the workshop. It takes no part in the level buttons' navigation: on a television
-    /// set-up Up from the first line of a world's levels reaches it, and Down goes back.</summary>
+    /// <summary>The button to the workshop. It takes no part in the level buttons' navigation (see
+    /// <see cref="RemoteToWorkshop"/>).</summary>
     public Button? workshopBtn;
 
     private Button? focusedBefore;
@@ -139,8 +139,9 @@ public sealed class SelectWorldController : BaseController
         }
     }
 
-    /// <summary>On a television set-up: Up on a level button of a world's first line that has nothing above it goes
-    /// to the workshop button; Down there goes back to the level it came from.</summary>
+    /// <summary>On a television set-up the workshop button, in the screen's bottom corner, stays out of the level
+    /// buttons' navigation: Down from a level button with no open level below it reaches it, and Up goes back to
+    /// the level it came from.</summary>
     private void RemoteToWorkshop()
     {
         EventSystem? events = EventSystem.Find(Host);
@@ -153,12 +154,12 @@ public sealed class SelectWorldController : BaseController
         if (now is LevelButton level)
         {
             lastLevel = level;
-            if (Input.GetKeyDown(Key.Up) && now == focusedBefore && level.LevelNumber <= SelectionLook.LEVEL_COLUMNS)
+            if (Input.GetKeyDown(Key.Down) && now == focusedBefore)
             {
                 workshopBtn.Select();
             }
         }
-        else if (now == workshopBtn && Input.GetKeyDown(Key.Down) && lastLevel is not null)
+        else if (now == workshopBtn && Input.GetKeyDown(Key.Up) && lastLevel is not null)
         {
             lastLevel.Select();
         }

@@ -52,6 +52,11 @@ internal sealed class SelectionBed
             h.World.Create("Game scene");
         });
         Host.Scenes.Register(SceneIndex.SELECTION, SelectionScene.Build);
+        Host.Scenes.Register(SceneIndex.WORKSHOP, h =>
+        {
+            PersistentServices.Ensure(h);
+            h.World.Create("Workshop scene");
+        });
         Host.TargetFrameRate = 30;
         Host.Scenes.LoadNow(SceneIndex.SELECTION);
 

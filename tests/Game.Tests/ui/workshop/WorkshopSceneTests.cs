@@ -1,0 +1,237 @@
+using System.Numerics;
+using Corvanta.Engine.Input;
+using Corvanta.Engine.UI;
+using Corvanta.Game.Board.Rules;
+using Corvanta.Game.Levels;
+using Corvanta.Game.Platform;
+using Corvanta.Game.Play;
+using Corvanta.Game.Progress;
+using Corvanta.Game.UI.Workshop;
+
+namespace Corvanta.Game.Tests.UI.Workshop;
+
+public class WorkshopSceneTests
+{
+    private const int START = 2, HOLE = 3, BRICK = 1, SOFT = 5, BRIDGE_OFF = 12;
+
+    /// <summary>Draws, with keys as a player would, a start, two bricks, a soft switch, its withdrawn bridge, a
+    /// brick and the hole, along row 4 from column 3; checks after every frame that the proof panel shows either
+    /// that it is proving or the answer for the board as it is.</summary>
+    private static void DrawSmallLevel(WorkshopBed bed, bool withHole = true)
+    {
+        (int Column, int Piece)[] cells = { (3, START), (4, BRICK), (5, BRICK), (6, SOFT), (7, BRIDGE_OFF), (8, BRICK) };
+        foreach ((int column, int piece) in cells)
+        {
+            bed.Choose(piece);
+            bed.MoveTo(4, column);
+            bed.Press(Key.Space);
+            AssertNeverStale(bed);
+        }
+
+        if (withHole)
+        {
+            bed.Choose(HOLE);
+            bed.MoveTo(4, 9);
+            bed.Press(Key.Space);
+            AssertNeverStale(bed);
+        }
+    }
+
+    private static void AssertNeverStale(WorkshopBed bed)
+    {
+        string shown = bed.Controller.headline!.Text;
+        if (shown != "Proving…")
+        {
+            Assert.Equal(Proof.Of(bed.Session.Grid).Headline, shown);
+        }
+    }
+
+    [Fact]
+    public void A_level_drawn_with_keys_is_proved_as_it_grows_and_never_shows_an_older_answer()
+    {
+        using var bed = new WorkshopBed();
+        DrawSmallLevel(bed, withHole: false);
+        Assert.Equal(Proof.CANNOT_BE_WON, bed.Proven().Headline);
+        bed.Host.Step();
+        Assert.Equal(Proof.CANNOT_BE_WON, bed.Controller.headline!.Text);
+        Assert.Contains("No hole", bed.Controller.problems!.Text, StringComparison.Ordinal);
+
+        bed.Choose(HOLE);
+        bed.MoveTo(4, 9);
+        bed.Press(Key.Space);
+        for (int i = 0; i < 30; i++)
+        {
+            AssertNeverStale(bed);
+            bed.Host.Step();
+        }
+
+        Assert.Equal("Minimum 4 moves", bed.Proven().Headline);
+        bed.Host.Step();
+        Assert.Equal("Minimum 4 moves", bed.Controller.headline!.Text);
+        Assert.Equal("", bed.Controller.problems!.Text);
+        Assert.Equal("- - - 9 1 1 s1 b1 1 8", string.Join(' ', Enumerable.Range(0, 10).Select(c => bed.Session.Grid[4, c])));
+        Assert.NotNull(bed.Board.TileAt(4, 6));
+    }
+
+    [Fact]
+    public void A_switch_without_its_bridge_is_marked_on_its_cell()
+    {
+        using var bed = new WorkshopBed();
+        bed.Choose(SOFT);
+        bed.Press(Key.Digit3, Key.Space);
+        bed.Proven();
+        bed.Host.Step();
+
+        Assert.Contains($"Switch 3 has no bridge 3 to move. (row {bed.Session.CursorRow + 1}, column {bed.Session.CursorColumn + 1})", bed.Controller.problems!.Text, StringComparison.Ordinal);
+        Assert.Equal(1, bed.Board.ProblemMarks); // the switch: no start and no hole name no cell
+        Assert.Equal("s3", bed.Session.Grid[bed.Session.CursorRow, bed.Session.CursorColumn]);
+    }
+
+    [Fact]
+    public void The_mouse_paints_a_stroke_that_undoes_at_once_and_the_right_button_erases()
+    {
+        using var bed = new WorkshopBed();
+        InputState input = bed.Host.Input;
+        bed.Choose(BRICK);
+        input.MousePosition = bed.PixelOf(2, 2);
+        input.SetMouseButton(true);
+        bed.Host.Step();
+        foreach (int column in new[] { 3, 4, 5 })
+        {
+            input.MousePosition = bed.PixelOf(2, column);
+            bed.Host.Step();
+        }
+
+        input.SetMouseButton(false);
+        bed.Host.Step();
+        Assert.Equal("1 1 1 1", string.Join(' ', Enumerable.Range(2, 4).Select(c => bed.Session.Grid[2, c])));
+
+        input.MousePosition = bed.PixelOf(2, 4);
+        input.SetRightButton(true);
+        bed.Host.Step();
+        input.SetRightButton(false);
+        bed.Host.Step();
+        Assert.Equal("1 1 - 1", string.Join(' ', Enumerable.Range(2, 4).Select(c => bed.Session.Grid[2, c])));
+
+        bed.Ctrl(Key.Z);
+        Assert.Equal("1 1 1 1", string.Join(' ', Enumerable.Range(2, 4).Select(c => bed.Session.Grid[2, c])));
+        bed.Ctrl(Key.Z);
+        Assert.Equal("- - - -", string.Join(' ', Enumerable.Range(2, 4).Select(c => bed.Session.Grid[2, c])));
+        bed.Ctrl(Key.Y);
+        Assert.Equal("1 1 1 1", string.Join(' ', Enumerable.Range(2, 4).Select(c => bed.Session.Grid[2, c])));
+    }
+
+    [Fact]
+    public void Play_testing_wins_against_the_proven_minimum_and_escape_returns_with_the_cursor_where_it_was()
+    {
+        using var bed = new WorkshopBed();
+        DrawSmallLevel(bed);
+        bed.Proven();
+        bed.MoveTo(7, 11);
+        bed.Press(Key.P);
+        Assert.True(bed.Host.RunUntil(() => GameManager.instance is { isPlaying: true }, 10));
+        Assert.Equal(4, LevelTrial.Current!.Minimum);
+
+        GameManager.instance!.ShowHint();
+        Assert.True(bed.Host.RunUntil(() => bed.Session.Level!.Best > 0, 20));
+        Assert.Equal((4, 3), (bed.Session.Level!.Best, bed.Session.Level.Stars));
+        Assert.Equal("w1l1", GameProgess.Instance.MaxUnlockedLevel);
+
+        bed.Host.RunFor(2);
+        bed.Press(Key.Escape);
+        Assert.True(bed.Host.RunUntil(() => bed.Host.Scenes.ActiveIndex == SceneIndex.WORKSHOP && bed.Host.World.FindObjectOfType<WorkshopController>() is not null, 10));
+        bed.Host.Step(2);
+        Assert.Equal((7, 11), (bed.Session.CursorRow, bed.Session.CursorColumn));
+        Assert.Null(LevelTrial.Current);
+    }
+
+    [Fact]
+    public void The_code_is_copied_and_a_damaged_one_pasted_back_is_refused_with_one_sentence()
+    {
+        using var bed = new WorkshopBed();
+        DrawSmallLevel(bed);
+        bed.Press(Key.C);
+        string code = bed.Clipboard.Text!;
+        Assert.True(ShareCode.TryDecode(code, out string?[,]? back, out _, out _));
+        Assert.Equal(DataSet.Format(bed.Session.Grid), DataSet.Format(back!));
+        Assert.Equal(code, bed.Controller.codeLabel!.Text);
+
+        int revision = bed.Session.Revision;
+        bed.Clipboard.Text = code[..^3];
+        bed.Ctrl(Key.V);
+        Assert.Equal(ShareCode.DAMAGED, bed.Session.Status);
+        Assert.Equal(revision, bed.Session.Revision);
+
+        bed.Clipboard.Text = code;
+        bed.Ctrl(Key.V);
+        Assert.StartsWith("Imported", bed.Session.Status, StringComparison.Ordinal);
+        Assert.Equal(2, bed.Session.Levels.Levels.Count);
+    }
+
+    [Fact]
+    public void Deleting_one_of_my_levels_asks_first()
+    {
+        using var bed = new WorkshopBed();
+        DrawSmallLevel(bed);
+        bed.Session.SaveNow();
+        bed.Press(Key.L);
+        Assert.True(bed.Controller.listPanel!.ActiveSelf);
+
+        bed.Controller.AskDelete(0);
+        bed.Host.Step();
+        Assert.True(bed.Controller.confirmPanel!.ActiveSelf);
+        bed.Press(Key.Escape);
+        Assert.False(bed.Controller.confirmPanel.ActiveSelf);
+        Assert.Single(bed.Session.Levels.Levels);
+
+        bed.Controller.AskDelete(0);
+        bed.Host.Step();
+        Assert.Same(bed.Controller.confirmYes, EventSystem.Of(bed.Host).CurrentSelected);
+        bed.Press(Key.Space);
+        Assert.Empty(bed.Session.Levels.Levels);
+        Assert.Empty(Directory.GetFiles(Path.Combine(bed.Folder, MyLevels.FOLDER), "*.txt"));
+    }
+
+    [Fact]
+    public void With_a_remote_escape_hands_the_arrows_to_the_buttons_a_piece_hands_them_back_and_escape_again_leaves()
+    {
+        using var bed = new WorkshopBed(tv: true);
+        bed.Press(Key.Escape);
+        Assert.True(bed.Controller.PanelFocus);
+        Assert.Same(bed.Controller.paletteButtons[BRICK], EventSystem.Of(bed.Host).CurrentSelected);
+
+        bed.Press(Key.Down, Key.Down, Key.Left, Key.Space);
+        Assert.False(bed.Controller.PanelFocus);
+        Assert.Equal(4, bed.Session.Piece);
+        bed.Press(Key.Left, Key.Space);
+        Assert.Equal("w", bed.Session.Grid[bed.Session.CursorRow, bed.Session.CursorColumn]);
+
+        bed.Press(Key.Escape);
+        bed.Press(Key.Escape);
+        Assert.True(bed.Host.RunUntil(() => bed.Host.Scenes.ActiveIndex == SceneIndex.SELECTION, 5));
+        Assert.Single(bed.Session.Levels.Levels);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(900, 900)]
+    [InlineData(1000, 1600)]
+    public void Every_cell_shows_between_the_panels_and_the_pointer_finds_it_again(int width, int height)
+    {
+        using var bed = new WorkshopBed(width: width, height: height);
+        float scale = bed.Controller.canvas!.ScaleFactor;
+        float left = bed.Controller.leftPanel * scale, right = width - (bed.Controller.rightPanel * scale);
+        float top = bed.Controller.topBar * scale, bottom = height - (bed.Controller.bottomBar * scale);
+        for (int r = 0; r < 10; r++)
+        {
+            for (int c = 0; c < 15; c++)
+            {
+                Vector2 p = bed.PixelOf(r, c);
+                Assert.InRange(p.X, left, right);
+                Assert.InRange(p.Y, top, bottom);
+                Assert.Equal((r, c), bed.Controller.Framing.CellAt(p));
+            }
+        }
+    }
+}
