@@ -41,6 +41,11 @@ public static class DesktopGame
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var dataFolder = new DesktopDataFolder(options.DataDir);
+        if (dataFolder.Problem is { } noPlace)
+        {
+            Console.Error.WriteLine("Corvanta: " + noPlace);
+            return 1;
+        }
 
         // One game per data folder: a second one would write over the first one's progress.
         using DataFolderLock? folderLock = DataFolderLock.Take(dataFolder.Path, out string? refusal, out string? lockProblem, out bool held);

@@ -154,6 +154,12 @@ public sealed partial record DesktopOptions
         {
             r.AddError(error);
         }
+        else if (r.Tokens[0].Value.Contains('\uFFFD', StringComparison.Ordinal))
+        {
+            // The system handed over bytes that are not UTF-8, which reach the game replaced: the path would name
+            // another file or folder than the one meant.
+            r.AddError($"{r.Option.Name} holds bytes that are not UTF-8 text, so it would name another place than the one meant; give the name in UTF-8");
+        }
     }
 
     private static string OneLine(string message)
@@ -162,6 +168,6 @@ public sealed partial record DesktopOptions
         return end < 0 ? message : message[..end];
     }
 
-    [GeneratedRegex("^w([1-9]|10)l([1-9]|1[0-9]|20)$")]
+    [GeneratedRegex(@"^w([1-9]|10)l([1-9]|1[0-9]|20)\z")]
     private static partial Regex LevelKeyPattern();
 }

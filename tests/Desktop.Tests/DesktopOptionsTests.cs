@@ -30,6 +30,10 @@ public sealed class DesktopOptionsTests
     [InlineData("--data-dir ''", "--data-dir needs a folder")]
     [InlineData("--screenshot ''", "--screenshot needs a file name")]
     [InlineData("--trace ''", "--trace needs a file name")]
+    [InlineData("--level w1l1\n", "--level needs a level key such as w1l1")]
+    [InlineData("--level=w1l1\n", "--level needs a level key such as w1l1")]
+    [InlineData("--data-dir /tmp/saved\uFFFDgames", "--data-dir holds bytes that are not UTF-8 text, so it would name another place than the one meant; give the name in UTF-8")]
+    [InlineData("--screenshot=shot\uFFFD.png", "--screenshot holds bytes that are not UTF-8 text, so it would name another place than the one meant; give the name in UTF-8")]
     public void A_bad_value_is_one_line_naming_the_option(string line, string error)
     {
         ParsedOptions p = Parse(line);

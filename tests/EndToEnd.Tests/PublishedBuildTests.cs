@@ -37,6 +37,15 @@ public sealed class PublishedBuildTests
         s.WaitFor("win");
         s.Screenshot("won");
         Assert.Contains("compiled ahead of time", File.ReadAllText(Path.Combine(s.DataDir, "corvanta.log")));
+
+        // The switch that makes a build fail on purpose, for the tests of the crash report, is not in what players get.
+        string dataDir = Path.Combine(s.Folder, "crash-switch-data");
+        using XServer server = XServer.Start(1280, 720, Path.Combine(s.Folder, "crash-switch-xvfb.log"));
+        using GameProcess asked = GameProcess.Start(new[] { "--data-dir", dataDir, "--frames", "30" }, server.Display,
+            Path.Combine(s.Folder, "crash-switch.log"), program, new Dictionary<string, string?> { ["CORVANTA_CRASH_TEST"] = "1" });
+        Assert.True(asked.WaitForExit(TimeSpan.FromSeconds(60)), "the published game did not end after 30 frames");
+        Assert.Equal(0, asked.ExitCode);
+        Assert.DoesNotContain("unexpected error", File.ReadAllText(Path.Combine(dataDir, "corvanta.log")), StringComparison.Ordinal);
     }
 
     /// <summary>Publishes the game with its linux-x64 profile from a copy of src/ in <paramref name="folder"/>; the

@@ -10,10 +10,17 @@ public static class CrashReport
     /// report ("1" fails at the first frame).</summary>
     public const string TEST_SWITCH = "CORVANTA_CRASH_TEST";
 
-    /// <summary>The frame at which to fail on purpose, or 0 for never.</summary>
-    public static long CrashTestFrame() =>
-        long.TryParse(Environment.GetEnvironmentVariable(TEST_SWITCH), System.Globalization.NumberStyles.None,
+    /// <summary>The frame at which to fail on purpose, or 0 for never. Only builds for debugging and testing have the
+    /// switch: the release and published builds players get never fail on purpose.</summary>
+    public static long CrashTestFrame()
+    {
+#if DEBUG
+        return long.TryParse(Environment.GetEnvironmentVariable(TEST_SWITCH), System.Globalization.NumberStyles.None,
             System.Globalization.CultureInfo.InvariantCulture, out long frame) && frame > 0 ? frame : 0;
+#else
+        return 0;
+#endif
+    }
 
     /// <summary>Logs <paramref name="error"/> with its stack and returns the sentence for the player.</summary>
     public static string Write(Log log, Exception error, string logPath, bool hasLogFile, string where = "") =>

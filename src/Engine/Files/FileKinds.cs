@@ -15,6 +15,7 @@ public static class FileKinds
     private const int STAT_BUFFER = 512;
 
     private static readonly int ModeOffset = FindModeOffset();
+    private static readonly int UidOffset = FindUidOffset();
     private static bool statMissing;
 
     public static FileKind Of(string path)
@@ -46,12 +47,56 @@ public static class FileKinds
         };
     }
 
+    /// <summary>The number of the user who owns <paramref name="path"/> (links followed), or null where the system
+    /// cannot be asked.</summary>
+    public static int? OwnerOf(string path)
+    {
+        byte[]? buffer = StatBuffer(path);
+        if (buffer is null || UidOffset < 0)
+        {
+            return null;
+        }
+
+        return BitConverter.ToInt32(buffer, UidOffset);
+    }
+
+    /// <summary>The number of the user this process runs as, or null where the system cannot be asked.</summary>
+    public static int? CurrentUser()
+    {
+        if (OperatingSystem.IsWindows() || statMissing)
+        {
+            return null;
+        }
+
+        try
+        {
+            return (int)GetEffectiveUser();
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>True when <paramref name="path"/> is a regular file or nothing (so it may be created).</summary>
     public static bool IsRegularOrMissing(string path) => Of(path) is FileKind.Regular or FileKind.Missing;
 
     private static int? UnixMode(string path)
     {
-        if (ModeOffset < 0 || statMissing)
+        byte[]? buffer = StatBuffer(path);
+        if (buffer is null)
+        {
+            return null;
+        }
+
+        // st_mode is 32 bits on Linux and 16 on macOS; both are little-endian here.
+        return OperatingSystem.IsMacOS() ? BitConverter.ToUInt16(buffer, ModeOffset) : BitConverter.ToInt32(buffer, ModeOffset);
+    }
+
+    /// <summary>The platform's struct stat of <paramref name="path"/>, or null when it cannot be had.</summary>
+    private static byte[]? StatBuffer(string path)
+    {
+        if (ModeOffset < 0 || statMissing || OperatingSystem.IsWindows())
         {
             return null;
         }
@@ -62,19 +107,30 @@ public static class FileKinds
             int rc = OperatingSystem.IsMacOS() && RuntimeInformation.ProcessArchitecture == Architecture.X64
                 ? MacStat64(path, buffer)
                 : Stat(path, buffer);
-            if (rc != 0)
-            {
-                return null;
-            }
+            return rc == 0 ? buffer : null;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             statMissing = true;
             return null;
         }
+    }
 
-        // st_mode is 32 bits on Linux and 16 on macOS; both are little-endian here.
-        return OperatingSystem.IsMacOS() ? BitConverter.ToUInt16(buffer, ModeOffset) : BitConverter.ToInt32(buffer, ModeOffset);
+    /// <summary>Where st_uid lies in the platform's struct stat, or -1 where it is not known.</summary>
+    private static int FindUidOffset()
+    {
+        Architecture arch = RuntimeInformation.ProcessArchitecture;
+        if (OperatingSystem.IsLinux())
+        {
+            return arch switch
+            {
+                Architecture.X64 => 28,
+                Architecture.Arm64 => 24,
+                _ => -1,
+            };
+        }
+
+        return OperatingSystem.IsMacOS() ? 16 : -1;
     }
 
     /// <summary>Where st_mode lies in the platform's struct stat, or -1 where it is not known.</summary>
@@ -101,6 +157,9 @@ public static class FileKinds
 
     [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
     private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] buffer);
+
+    [DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint GetEffectiveUser();
 
     [DllImport("libc", EntryPoint = "stat$INODE64", SetLastError = true)]
     private static extern int MacStat64([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] buffer);
