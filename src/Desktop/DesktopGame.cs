@@ -69,7 +69,7 @@ public static class DesktopGame
         {
             // Nothing caught it; the runtime ends the process after this, so the log is all that is left.
             logFile.Release(run.Header());
-            string told = CrashReport.Write(log, e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()),
+            string told = CrashReport.Handle(log, e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()), run.Settings,
                 logFile.Path, () => logFile.IsWhole, CrashReport.ThreadOf(Thread.CurrentThread, mainThread));
             Console.Error.WriteLine(told);
         };
@@ -86,7 +86,7 @@ public static class DesktopGame
         catch (Exception e)
         {
             logFile.Release(run.Header());
-            string told = CrashReport.Write(log, e, logFile.Path, () => logFile.IsWhole, CrashReport.ThreadOf(Thread.CurrentThread, mainThread));
+            string told = CrashReport.Handle(log, e, run.Settings, logFile.Path, () => logFile.IsWhole, CrashReport.ThreadOf(Thread.CurrentThread, mainThread));
             Console.Error.WriteLine(told);
             if (run.WindowOpen && options.Frames == 0)
             {
@@ -136,6 +136,7 @@ public static class DesktopGame
         }
 
         var store = new FileSettingsStore(Path.Combine(dataFolder.Path, GameServices.SETTINGS_FILE), log);
+        run.Settings = store;
 
         var placement = new WindowPlacement(store);
         (int Width, int Height)? requested = options.SizeGiven ? (options.Width, options.Height) : null;

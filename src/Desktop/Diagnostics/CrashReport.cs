@@ -1,4 +1,5 @@
 using Corvanta.Engine.Logging;
+using Corvanta.Engine.Settings;
 
 namespace Corvanta.Desktop.Diagnostics;
 
@@ -20,6 +21,24 @@ public static class CrashReport
 #else
         return 0;
 #endif
+    }
+
+    /// <summary>Saves the settings' unsaved changes first (the progress just won must not go with the crash), then logs
+    /// <paramref name="error"/> as <see cref="Write(Log, Exception, string, Func{bool}, string)"/> does and returns the
+    /// sentence for the player.</summary>
+    public static string Handle(Log log, Exception error, FileSettingsStore? settings, string logPath, Func<bool> logHoldsIt, string where)
+    {
+        try
+        {
+            settings?.Flush();
+        }
+        catch (Exception e)
+        {
+            // The store may be what failed; the report matters more.
+            log.Warn($"the settings could not be saved before the report: {e.GetType().Name}: {e.Message}");
+        }
+
+        return Write(log, error, logPath, logHoldsIt, where);
     }
 
     /// <summary>Logs <paramref name="error"/> with its stack and returns the sentence for the player.</summary>

@@ -18,6 +18,9 @@ public sealed class RunState
 
     public GraphicsDriver? Driver { get; set; }
 
+    /// <summary>The player's settings once they are open, for the crash path to save before it reports.</summary>
+    public Corvanta.Engine.Settings.FileSettingsStore? Settings { get; set; }
+
     /// <summary>The window as opened ("1280x720 on monitor 0 of 1 (1920x1080)"), or null before.</summary>
     public string? Window { get; set; }
 

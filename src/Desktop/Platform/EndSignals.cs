@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 namespace Corvanta.Desktop.Platform;
 
 /// <summary>
-/// The signals by which the system asks the game to end (a logout, kill's default signal, Ctrl+C in a terminal): the
+/// The signals by which the system asks the game to end (a logout, kill's default signal, Ctrl+C in a terminal, the
+/// terminal it was started from closed): the
 /// game ends as if the player quit, so the window's place and the settings are saved. A signal ends the frame loop's
 /// sleep at once, even while the window is minimised. Every signal that ends the game is registered here, in
 /// <see cref="Handled"/>.
@@ -11,7 +12,7 @@ namespace Corvanta.Desktop.Platform;
 public sealed class EndSignals : IDisposable
 {
     /// <summary>The signals that end the game.</summary>
-    public static readonly IReadOnlyList<PosixSignal> Handled = new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT };
+    public static readonly IReadOnlyList<PosixSignal> Handled = new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP };
 
     private readonly List<PosixSignalRegistration> registrations = new();
     private readonly ManualResetEventSlim signalled = new(false);

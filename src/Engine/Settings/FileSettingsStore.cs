@@ -14,9 +14,11 @@ namespace Corvanta.Engine.Settings;
 /// <see cref="Advance"/> each frame), and at once on <see cref="Flush"/>. The file is replaced atomically: the new
 /// content goes to a temporary file beside it, is forced to the disk, then renamed over the old file, so a crash
 /// at any moment leaves either the old or the new version. Damage is judged entry by entry: a file with entries that
-/// cannot be read is moved aside under a dated name, one line names what was dropped, and every readable entry is
-/// kept and written back at once. A file written by a newer version of the game is kept aside the same way before
-/// this version writes its own. Main thread only.
+/// cannot be read is copied aside under a dated name, one line names what was dropped, and every readable entry is
+/// kept and written back at once, over the damaged file, which stays in place until then. A file written by a newer
+/// version of the game is kept aside the same way before this version writes its own. A save that fails is told
+/// through <see cref="SaveProblem"/>. Main thread only, but for a last <see cref="Flush"/> by the crash report of
+/// another thread.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore, IFrameService
 {
@@ -41,6 +43,7 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
     private readonly Log? log;
     private bool dirty;
     private double dirtyFor;
+    private readonly object flushGate = new();
     private bool failureReported;
     private bool writable = true;
     private string? notWritableReason;
@@ -110,8 +113,17 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
     }
 
     /// <summary>Writes unsaved changes to the file now. Never throws: a failed write is logged once and retried
-    /// after the next <see cref="FlushDelay"/>.</summary>
+    /// after the next <see cref="FlushDelay"/>. Two threads that flush at once write one after the other.</summary>
     public void Flush()
+    {
+        // The crash report of another thread may save too: one write at a time.
+        lock (flushGate)
+        {
+            FlushNow();
+        }
+    }
+
+    private void FlushNow()
     {
         if (!dirty)
         {

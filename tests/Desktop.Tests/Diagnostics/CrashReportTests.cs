@@ -1,5 +1,6 @@
 using Corvanta.Desktop.Diagnostics;
 using Corvanta.Engine.Logging;
+using Corvanta.Engine.Settings;
 
 namespace Corvanta.Desktop.Tests.Diagnostics;
 
@@ -59,6 +60,32 @@ public sealed class CrashReportTests
         string told = CrashReport.Write(log, new InvalidOperationException("x"), "/x/corvanta.log", () => reached);
 
         Assert.DoesNotContain("corvanta.log", told);
+    }
+
+    [Fact]
+    public void The_settings_are_saved_before_the_crash_is_reported()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"corvanta-crash-{Guid.NewGuid():N}");
+        try
+        {
+            var store = new FileSettingsStore(Path.Combine(folder, "settings.json"));
+            store.SetString("GameProgress", "the level just won");
+            var log = new Log();
+            bool savedWhenReported = false;
+            log.AddSink(new FailingSink(() => savedWhenReported |= File.Exists(store.Path) && new FileSettingsStore(store.Path).GetString("GameProgress") == "the level just won"));
+
+            CrashReport.Handle(log, new InvalidOperationException("x"), store, "/x/corvanta.log", () => true, " on the main thread");
+
+            Assert.True(savedWhenReported);
+            Assert.False(store.HasUnsavedChanges);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
     }
 
     private sealed class FailingSink(Action failed) : ILogSink
