@@ -164,7 +164,7 @@ public static class WorkshopScene
         c.modeLabel = UiKit.Text(root.Transform, "Mode", "", 24f, UiKit.Ink, Anchors.BottomCenter, new Vector2(middle, -78f), new Vector2(width, 32f));
         string keys = WorkshopController.Television
             ? "Arrows move the cursor · Space places the piece · Esc: to the buttons · Esc again: back to the levels"
-            : "Arrows move · Space places · Del erases · Q/E piece · 1–9 number · A picks up · click paints, right-click erases\nCtrl+Z undo · Ctrl+Y redo · P plays · C copies the code · V or Ctrl+V pastes one · F2 name · L my levels · D day's level";
+            : "Arrows move · Space places · Del erases · Q/E piece · 1–9 number · A picks up · mouse paints, right button erases\nCtrl+Z undo · Ctrl+Y redo · P play · C copy code · V paste code · F2 name · L my levels · D day's level";
         Label help = UiKit.Text(root.Transform, "Keys", keys, 21f, Muted, Anchors.BottomCenter, new Vector2(middle, -16f), new Vector2(width, 60f));
         help.LineSpacing = 1.1f;
     }
