@@ -27,6 +27,8 @@ public static class Program
                 return MicroSuite.Run(rest);
             case "repair":
                 return SettingsRepairBench.Run(rest);
+            case "workshop":
+                return WorkshopBench.Run(rest);
             case "report":
                 return BenchReport.Run(rest);
             default:
