@@ -48,6 +48,7 @@ public static class GameScene
     {
         World world = host.World;
         Camera cam = CreateCamera(world);
+        cam.GameObject.AddComponent<ThroughBlockMarks>();
         GameObject sky = world.Create("Backdrop");
         sky.AddComponent<Backdrop>();
         BackgroundChanger background = sky.AddComponent<BackgroundChanger>();
