@@ -92,7 +92,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Step(Host host, float deltaTime)
     {
-        Time += Math.Max(0f, deltaTime) + host.Clock.Rested;
+        Time += Math.Max(0f, host.Clock.UnscaledDeltaTime) + host.Clock.Rested;
         Update();
     }
 

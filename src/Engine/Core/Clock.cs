@@ -6,8 +6,21 @@ public sealed class Clock
     /// <summary>Seconds since the host started, as the sum of all frame times.</summary>
     public double Time { get; private set; }
 
-    /// <summary>Length of the current frame in seconds.</summary>
+    /// <summary>Length of the current frame in seconds of game time (the frame's length times <see cref="TimeScale"/>).</summary>
     public float DeltaTime { get; private set; }
+
+    /// <summary>Length of the current frame in seconds of real time.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    private float timeScale = 1f;
+
+    /// <summary>How fast game time runs against real time from the next frame on: 1 normally, more to run everything
+    /// timed by the game's clock (routines, tweens, animations, physics) that much faster.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsNaN(value) || value < 0f ? 1f : value;
+    }
 
     /// <summary>Number of the current frame, counting from 1 for the first frame.</summary>
     public long Frame { get; private set; }
@@ -16,9 +29,10 @@ public sealed class Clock
     /// <see cref="Time"/> but not in <see cref="DeltaTime"/>.</summary>
     public double Rested { get; private set; }
 
-    /// <summary>Starts the next frame, <paramref name="deltaTime"/> seconds long. <paramref name="rested"/> is the time
-    /// the host waited before it with nothing moving: the clock's time runs on by it as well, so that waits for a time
-    /// come due, but nothing that steps by the frame time takes it as one long step.</summary>
+    /// <summary>Starts the next frame, <paramref name="deltaTime"/> seconds of real time long (game time: that times
+    /// <see cref="TimeScale"/>). <paramref name="rested"/> is the time the host waited before it with nothing moving:
+    /// the clock's time runs on by it as well, so that waits for a time come due, but nothing that steps by the frame
+    /// time takes it as one long step.</summary>
     public void Advance(float deltaTime, double rested = 0)
     {
         if (deltaTime < 0f || float.IsNaN(deltaTime))
@@ -31,9 +45,10 @@ public sealed class Clock
             rested = 0;
         }
 
-        DeltaTime = deltaTime;
+        UnscaledDeltaTime = deltaTime;
+        DeltaTime = deltaTime * timeScale;
         Rested = rested;
-        Time += rested + deltaTime;
+        Time += rested + DeltaTime;
         Frame++;
     }
 }

@@ -107,7 +107,7 @@ public class Host
         long before = World.PictureVersion;
         for (int i = 0; i < frameServices.Count; i++)
         {
-            frameServices[i].Step(this, deltaTime);
+            frameServices[i].Step(this, Clock.DeltaTime);
         }
 
         World.UpdatePhase();

@@ -198,7 +198,7 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
 
     // The time the host rested before the frame counts too: a change made just before the game came to rest is saved
     // as soon as it would have been.
-    void IFrameService.Step(Host host, float deltaTime) => Advance(deltaTime + host.Clock.Rested);
+    void IFrameService.Step(Host host, float deltaTime) => Advance(host.Clock.UnscaledDeltaTime + host.Clock.Rested);
 
     /// <summary>Reads a store file without opening a store: the values, or null with the reason when the file
     /// is not a complete store file.</summary>

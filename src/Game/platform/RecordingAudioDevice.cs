@@ -35,7 +35,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void ClearEvents() => events.Clear();
 
-    public void Step(Host host, float deltaTime) => Advance(deltaTime);
+    public void Step(Host host, float deltaTime) => Advance(host.Clock.UnscaledDeltaTime + host.Clock.Rested);
 
     public void Advance(double seconds) => Time += Math.Max(0, seconds);
 

@@ -145,6 +145,9 @@ public sealed partial class GameManager
         Host.Trace?.Write("level_open", LevelKeyOfTrace);
     }
 
+    /// <summary>True from the win's result panel until the player goes on (to the next level or the same again).</summary>
+    public bool AwaitsAnswerAfterWin => resultShown && !clearingAfterWin;
+
     /// <summary>The level is built and its block still in play: neither fallen nor on its way into the hole, and
     /// the board neither rising nor sinking.</summary>
     public bool IsLevelOpen() => levelOpen && Cube is not { HasLeftPlay: true };

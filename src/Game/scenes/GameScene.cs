@@ -66,6 +66,7 @@ public static class GameScene
         GameObject region = world.Create("BrickRegion");
         GameObject driver = world.Create("GameManager");
         GameManager gm = driver.AddComponent<GameManager>();
+        driver.AddComponent<RebuildPace>();
         gm.brickRegion = region.Transform;
         gm.gameCameraController = cam.GetComponent<GameCameraController>();
         BoardTemplates.Fill(gm, swipe);

@@ -19,15 +19,7 @@ public sealed class RestingFramesTests
     /// <summary>Seconds a settled screen is watched.</summary>
     private const double Watched = 10;
 
-    private static HeadlessHost Game(string? level)
-    {
-        var host = new HeadlessHost(PlayFixture.Shipped);
-        host.Input.ScreenSize = new Vector2(1600, 900);
-        GameServices.Compose(host, new GameDevices { Config = GameConfig.FromJson(null) });
-        Prefs.Store.SetInt(SettingKeys.SHOW_HELP, 1);
-        GameSetup.Start(host, new GameSetupOptions(level, false));
-        return host;
-    }
+    private static HeadlessHost Game(string? level) => WholeGame.Start(level);
 
     /// <summary>The shipped level with the most cells on its board (entries other than "-").</summary>
     private static string LargestLevel()
