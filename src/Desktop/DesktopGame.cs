@@ -282,8 +282,10 @@ public static class DesktopGame
 
         // Asked to end by the system, the game ends as if the player quit: the window's place and the settings are saved.
         using var signals = new EndSignals();
+        using WidgetQuestions? questions = WidgetQuestions.For(host);
         var loop = new FrameLoop(host, input, placement, store, audio, log, Draw)
         {
+            Questions = questions,
             // The first frame is on the screen: only now do the effects and music start rendering on workers, which
             // would otherwise take the processor from the start-up. A sound asked for before its turn renders at once
             // (an effect) or starts once its opening is ready (a track).

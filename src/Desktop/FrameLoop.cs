@@ -56,6 +56,9 @@ public sealed class FrameLoop
     /// <summary>Called once, after the first picture is on the screen.</summary>
     public Action? FirstPresented { get; set; }
 
+    /// <summary>Where a script asks where the widgets are; answered between frames, also while the game rests.</summary>
+    public WidgetQuestions? Questions { get; set; }
+
     /// <summary>Runs frames until the player quits, a signal asks the game to end or, when
     /// <paramref name="frames"/> is above 0, that many frames have run (the last one written to
     /// <paramref name="screenshot"/> when given). Returns the exit code.</summary>
@@ -66,6 +69,10 @@ public sealed class FrameLoop
         int code = 0;
         using EventWait wait = EventWait.ForWindow();
         signals.Wake = wait.WakeNow;
+        if (Questions is { } questions)
+        {
+            questions.Wake = wait.WakeNow;
+        }
         bool inputWaiting = true;
         bool wasViewable = true;
         bool polled = true;
@@ -85,6 +92,7 @@ public sealed class FrameLoop
                 }
 
                 polled = false;
+                Questions?.AnswerIfAsked(host);
                 inputWaiting |= input.Fill(host.Input);
                 if (host.Input.Paused)
                 {
@@ -168,6 +176,10 @@ public sealed class FrameLoop
         finally
         {
             signals.Wake = null;
+            if (Questions is { } asking)
+            {
+                asking.Wake = null;
+            }
         }
 
         return code;

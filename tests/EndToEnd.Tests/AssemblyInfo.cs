@@ -1,2 +1,3 @@
-// Every test owns an X server, a game window and the pointer and keyboard of that server; they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test owns its own X server, game window, pointer and keyboard, so the test classes run side by side; how
+// many games run at once is SideBySide's (harness), by the machine's cores and free memory.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = -1)]

@@ -33,16 +33,17 @@ public sealed class HelpPanelTests
         using var s = new GameSession("help-panel", output);
         s.Launch("--level", Level);
         s.WaitFor("level_open", Level);
-        PixelRect[] text = TextRegions(s.Map);
+        s.WaitForWidget("HelpPanel/Panel", "the guide, opened by itself on the first visit", w => w.Alpha >= 0.99f);
+        PixelRect[] text = TextRegions(s);
         var pages = new Picture[HelpPanel.MAX_STEP + 1];
-        pages[1] = s.WaitForScreen("guide-page-1", "the guide, opened by itself on the first visit", p => p.PanelShown(s.Map, Places.HelpPanelSize));
+        pages[1] = s.Screenshot("guide-page-1");
 
         // Forward with the right arrow key to the last page.
         for (int page = 2; page <= HelpPanel.MAX_STEP; page++)
         {
             s.Key("Right");
-            Picture before = pages[page - 1];
-            pages[page] = s.WaitForScreen($"guide-page-{page}", $"page {page} of the guide", p => Difference(p, before, text) > OtherPage);
+            s.WaitFor("page", Number(page));
+            pages[page] = PageAtRest(s, $"guide-page-{page}");
         }
 
         for (int a = 1; a <= HelpPanel.MAX_STEP; a++)
@@ -54,44 +55,46 @@ public sealed class HelpPanelTests
             }
         }
 
-        // The last page has no next page: the key changes nothing.
+        // The last page has no next page: the key turns no page.
         s.Key("Right");
-        Thread.Sleep((int)(HelpPanel.PAGE_TURN_TIME * 1000 * 4));
-        Picture stays = s.Screenshot("guide-last-page-stays");
-        Assert.True(Difference(stays, pages[HelpPanel.MAX_STEP], text) < SamePage, "the right key moved past the last page of the guide");
+        Assert.Null(s.TryWaitFor("page", null, HelpPanel.PAGE_TURN_TIME * 4));
+        Assert.True(Difference(s.Screenshot("guide-last-page-stays"), pages[HelpPanel.MAX_STEP], text) < SamePage, "the right key moved past the last page of the guide");
 
         // Back with the previous button and the left key, forward again with the next button: the same pages as before.
-        s.Click(Places.HelpPreviousButton);
-        s.WaitForScreen("guide-back-to-5", "page 5 again, by the previous button", p => Difference(p, pages[5], text) < SamePage);
+        s.ClickWidget("HelpPanel/Panel/PreviousButton", "the guide's previous button");
+        s.WaitFor("page", Number(5));
+        Assert.True(Difference(PageAtRest(s, "guide-back-to-5"), pages[5], text) < SamePage, "the previous button did not bring page 5 back");
         s.Key("Left");
-        s.WaitForScreen("guide-back-to-4", "page 4 again, by the left key", p => Difference(p, pages[4], text) < SamePage);
-        s.Click(Places.HelpNextButton);
-        s.WaitForScreen("guide-on-to-5", "page 5 again, by the next button", p => Difference(p, pages[5], text) < SamePage);
+        s.WaitFor("page", Number(4));
+        Assert.True(Difference(PageAtRest(s, "guide-back-to-4"), pages[4], text) < SamePage, "the left key did not bring page 4 back");
+        s.ClickWidget("HelpPanel/Panel/NextButton", "the guide's next button");
+        s.WaitFor("page", Number(5));
+        Assert.True(Difference(PageAtRest(s, "guide-on-to-5"), pages[5], text) < SamePage, "the next button did not bring page 5 again");
         for (int page = 4; page >= 1; page--)
         {
             s.Key("Left");
-            int shown = page;
-            s.WaitForScreen($"guide-back-to-{page}", $"page {page} again", p => Difference(p, pages[shown], text) < SamePage);
+            s.WaitFor("page", Number(page));
+            Assert.True(Difference(PageAtRest(s, $"guide-back-to-{page}"), pages[page], text) < SamePage, $"page {page} did not come back");
         }
 
         // The first page has no previous page either.
         s.Key("Left");
-        Thread.Sleep((int)(HelpPanel.PAGE_TURN_TIME * 1000 * 4));
+        Assert.Null(s.TryWaitFor("page", null, HelpPanel.PAGE_TURN_TIME * 4));
         Assert.True(Difference(s.Screenshot("guide-first-page-stays"), pages[1], text) < SamePage, "the left key moved before the first page");
 
         // The close button; the block takes the keys again.
-        s.Click(Places.HelpCloseButton);
-        s.WaitForScreen("guide-closed", "the level without the guide", p => p.PanelGone(s.Map, Places.HelpPanelSize));
+        s.ClickWidget("HelpPanel/Panel/CloseButton", "the guide's close button");
+        s.WaitForNoWidget("HelpPanel", "the level without the guide");
         string solution = ShippedLevels.Solution(Level);
         s.Play(solution.Split(' ')[0]);
 
         // From the pause dialog the guide opens again, at its first page; the back key closes it.
-        s.WaitForModeButtons("mode-buttons");
-        s.ClickUntilScreen(Places.PauseButton, "paused", "the pause dialog", p => p.PanelShown(s.Map, Places.PauseDialogSize));
-        s.Click(Places.GuideButton);
-        s.WaitForScreen("guide-from-pause", "the guide at its first page", p => p.PanelShown(s.Map, Places.HelpPanelSize) && Difference(p, pages[1], text) < SamePage);
+        s.WaitForModeButtons();
+        s.ClickUntilWidget("RightButtons/PauseButton", "PauseDialog/Panel", "the pause dialog");
+        s.ClickUntilWidget("PauseDialog/Panel/IconRow/HelpButtonSlot/HelpButton", "HelpPanel/Panel", "the guide");
+        Assert.True(Difference(PageAtRest(s, "guide-from-pause"), pages[1], text) < SamePage, "the guide from the pause dialog did not open at its first page");
         s.Key("Escape");
-        s.WaitForScreen("guide-closed-by-back-key", "the level without the guide", p => p.PanelGone(s.Map, Places.HelpPanelSize));
+        s.WaitForNoWidget("HelpPanel", "the level without the guide");
         s.BackToSelection();
         s.WaitForSelection("selection", 1);
         s.QuitFromSelection();
@@ -100,17 +103,29 @@ public sealed class HelpPanelTests
         // A second visit: the guide stays closed and the first key rolls the block.
         s.Launch("--level", Level);
         s.WaitFor("level_open", Level);
-        Picture second = s.Screenshot("second-visit");
-        Assert.True(second.PanelGone(s.Map, Places.HelpPanelSize), "the guide opened by itself although it was seen");
+        s.Screenshot("second-visit");
+        Assert.True(s.Widgets().Find("HelpPanel") is null, "the guide opened by itself although it was seen");
         s.Move(GameSession.ArrowFor(solution.Split(' ')[0]), solution.Split(' ')[0], tries: 1);
     }
 
-    /// <summary>The guide's title line and page number.</summary>
-    private static PixelRect[] TextRegions(CanvasMap map)
+    private static string Number(int page) => page.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A screenshot of the guide once its page has stopped moving, its number showing as the game says.</summary>
+    private static Picture PageAtRest(GameSession s, string name)
     {
-        (CanvasSpot titleAt, float tw, float th) = Places.HelpTitle;
-        (CanvasSpot numberAt, float nw, float nh) = Places.HelpNumber;
-        return new[] { map.Rect(titleAt, tw, th), map.Rect(numberAt, nw, nh) };
+        s.WaitForWidget("HelpPanel/Panel/Content", "the guide's page at rest", w => w.Alpha >= 0.99f);
+        ScreenWidget number = s.Widgets().Find("HelpPanel/Panel/Number") ?? throw new InvalidOperationException("the guide shows no page number");
+        s.Note($"the guide shows page \"{number.Look}\"");
+        return s.Screenshot(name);
+    }
+
+    /// <summary>The guide's title line and page number, where the game says they are.</summary>
+    private static PixelRect[] TextRegions(GameSession s)
+    {
+        ScreenWidgets widgets = s.Widgets();
+        return new[] { "HelpPanel/Panel/Title", "HelpPanel/Panel/Number" }
+            .Select(p => s.OnScreen((widgets.Find(p) ?? throw new InvalidOperationException("the guide has no " + p)).Rect))
+            .ToArray();
     }
 
     /// <summary>The larger share of changed pixels of the title and the number between two screenshots.</summary>

@@ -1,4 +1,5 @@
 using Corvanta.EndToEnd.Tests.Harness;
+using Corvanta.Engine.UI;
 using Corvanta.Engine.Logging;
 using Corvanta.Game.Progress;
 using Corvanta.Game.UI;
@@ -34,37 +35,37 @@ public sealed class HintTests
         string[] steps = solution.Split(' ');
         s.Play(steps[0]);
 
-        s.WaitForModeButtons("mode-buttons");
-        s.ClickUntilScreen(Places.HintButton, "hint-dialog", "the dialog asking whether to show the solution",
-            p => p.PanelShown(s.Map, Places.HintDialogSize));
+        s.WaitForModeButtons();
+        s.ClickUntilWidget("RightButtons/HintButton", "HintDialog/Panel", "the dialog asking whether to show the solution");
+        s.Screenshot("hint-dialog");
         // A click whose press and release fall into one frame of a loaded machine is not seen; it is tried again.
-        TraceLine hint = s.Until(() => s.Click(Places.HintYesButton), "hint_mode", Level);
+        TraceLine hint = s.ClickUntil("HintDialog/Panel/YesButton", "the hint dialog's yes button", "hint_mode", Level);
 
-        // A move was made, so the level starts again before the solution plays.
+        // A move was made, so the level starts again before the solution plays. The playback waits a while after
+        // the level opens: the buttons of hint mode are found then, so that the clicks below need not ask.
         s.WaitFor("level_open", Level);
         Assert.Contains(s.Events, e => e.Event == "restart" && e.Frame == hint.Frame);
+        ScreenWidget toggleButton = s.WaitForWidget("RightButtons/PlayPauseButton", "the hint playback's pause button", w => w.Pressable);
+        ScreenWidgets hud = s.Widgets();
+        ScreenWidget speedButton = hud.Find("RightButtons/SpeedButton") ?? throw new InvalidOperationException("no speed button in hint mode:\n" + hud);
+        Assert.Equal(UiSprites.Pause, hud.Find("RightButtons/PlayPauseButton/Icon")?.Look);
 
-        // Half the solution at the first speed; then paused, switched to double speed, and played on.
-        int half = steps.Length / 2;
+        // The first move at the first speed; then paused, switched to double speed, and played on.
         var moveTimes = new List<double> { s.WaitFor("move", steps[0], seconds: 10).Time };
-        Picture playing = s.Screenshot("hint-playing");
-        int played = 1;
-        for (; played < half; played++)
+        s.Click(toggleButton);
+        s.WaitForWidget("RightButtons/PlayPauseButton/Icon", "the play sign on the pause button", w => w.Look == UiSprites.Play);
+        long pausedAt = s.WidgetsFrame;
+        s.Screenshot("hint-paused");
+
+        // A roll that began before the click took is still played; none after it.
+        int opened = s.Events.ToList().FindLastIndex(e => e.Event == "level_open");
+        int played = s.Events.Skip(opened + 1).Count(e => e.Event == "move" && e.Frame <= pausedAt);
+        for (int i = 1; i < played; i++)
         {
-            moveTimes.Add(s.WaitFor("move", steps[played], seconds: 10).Time);
+            moveTimes.Add(s.WaitFor("move", steps[i]).Time);
         }
 
-        PixelRect toggle = s.Map.Rect(Places.ModeButton(0).By(-40f, -40f), 80f, 80f);
-        s.Click(Places.ModeButton(0));
-
-        // A roll that began as the click came is still played; none after it.
-        if (s.TryWaitFor("move", steps[played], 0.6) is { } late)
-        {
-            moveTimes.Add(late.Time);
-            played++;
-        }
-
-        s.WaitForScreen("hint-paused", "the play sign on the pause button", p => p.MeanDifference(playing, toggle) > 8);
+        Assert.True(played < steps.Length, "the whole solution was played before the pause took");
         Assert.Null(s.TryWaitFor("move", null, 2.5));
 
         // The player's keys are refused while in hint mode: a roll the other way would break the solution.
@@ -72,13 +73,12 @@ public sealed class HintTests
         Assert.Null(s.TryWaitFor("move", null, 1.5));
 
         // The speed button shows the speed under its sign: "1x", then "2x".
-        Picture single = s.Screenshot("hint-speed-1x");
-        PixelRect speedLabel = s.Map.Rect(Places.ModeButton(1).By(-45f, 8f), 90f, 42f);
-        s.Click(Places.ModeButton(1));
-        CanvasSpot speedFace = Places.ModeButton(1).By(-42f, -10f);
-        s.WaitForScreen("hint-speed-2x", "the speed button, no longer pressed, showing the double speed",
-            p => p.Shows(s.Map.Pixel(speedFace), Rgb.Of(UiKit.HudFace)) && p.MeanDifference(single, speedLabel) > 4);
-        s.Click(Places.ModeButton(0));
+        s.WaitForWidget("RightButtons/SpeedButton/Speed", "the first speed under the speed button's sign", w => w.Look == "1x");
+        s.Click(speedButton);
+        s.WaitForWidget("RightButtons/SpeedButton/Speed", "the double speed under the speed button's sign", w => w.Look == "2x");
+        PixelPoint speedFace = s.OnScreen(speedButton.At(0.1, 0.4));
+        s.WaitForScreen("hint-speed-2x", "the speed button, no longer pressed", p => p.Shows(speedFace, Rgb.Of(UiKit.HudFace)));
+        s.Click(toggleButton);
         int resumed = moveTimes.Count;
         for (int i = played; i < steps.Length; i++)
         {
@@ -87,7 +87,6 @@ public sealed class HintTests
 
         TraceLine win = s.WaitFor("win", seconds: 30);
         IReadOnlyList<TraceLine> events = s.Events;
-        int opened = events.ToList().FindLastIndex(e => e.Event == "level_open");
         string sequence = string.Join(' ', events.Skip(opened + 1).TakeWhile(e => e.Event != "win").Where(e => e.Event == "move").Select(e => e.Detail));
         Assert.Equal(solution, sequence);
         Assert.DoesNotContain(events.Skip(opened), e => e.Event == "fall");
@@ -98,10 +97,10 @@ public sealed class HintTests
             $"{Gap(moveTimes.Skip(resumed).ToList()):0.000} at double speed");
         int design = ShippedLevels.DesignMoves(Level);
         Assert.Equal($"{Level} {steps.Length} {steps.Length} {design}", win.Detail);
-        s.WaitForScreen("level-complete", "the level complete panel with three stars",
-            p => p.PanelShown(s.Map, Places.LevelCompleteSize) && p.LitCompleteStars(s.Map) == 3);
+        s.WaitForWidgets("the level complete panel with three stars", w => w.Find("LevelComplete/Panel") is { Alpha: >= 0.99f } && w.LitCompleteStars() == 3);
+        s.Screenshot("level-complete");
 
-        s.Click(Places.NextButton);
+        s.ClickWidget("LevelComplete/Panel/NextButton", "the next button");
         s.WaitFor("level_open", "w1l2", seconds: 20);
         s.BackToSelection();
         s.WaitForSelection("selection", 2);

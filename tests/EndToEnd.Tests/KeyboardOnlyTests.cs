@@ -28,15 +28,17 @@ public sealed class KeyboardOnlyTests
 
         s.Until(() => s.Key("Return"), "scene", "1");
         s.WaitFor("level_open", "w1l1");
-        s.WaitForScreen("guide-opens-by-itself", "the guide on the first visit", p => p.PanelShown(s.Map, Places.HelpPanelSize));
+        s.WaitForWidget("HelpPanel/Panel", "the guide on the first visit", w => w.Alpha >= 0.99f);
+        s.Screenshot("guide-opens-by-itself");
         s.Key("Escape");
-        s.WaitForScreen("guide-closed", "the level without the guide", p => p.PanelGone(s.Map, Places.HelpPanelSize));
+        s.WaitForNoWidget("HelpPanel", "the level without the guide");
 
         string solution = ShippedLevels.Solution("w1l1");
         s.Play(solution);
         TraceLine win = s.WaitFor("win");
         Assert.StartsWith("w1l1 ", win.Detail, StringComparison.Ordinal);
-        s.WaitForScreen("level-complete", "the level complete panel", p => p.PanelShown(s.Map, Places.LevelCompleteSize));
+        s.WaitForWidget("LevelComplete/Panel/NextButton", "the level complete panel with the focus on its next button", w => w.Focused);
+        s.Screenshot("level-complete");
 
         // The focus is on the next button: Enter goes on to the next level.
         s.Until(() => s.Key("Return"), "level_open", "w1l2", seconds: 20);

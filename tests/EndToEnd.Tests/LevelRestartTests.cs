@@ -46,14 +46,14 @@ public sealed class LevelRestartTests
         else
         {
             s.Play(solution.Split(' ')[0]);
-            s.Click(Places.RestartButton);
+            s.ClickWidget("RightButtons/ReplayButton", "the restart button");
             s.WaitFor("restart", Level, seconds: 10);
             s.Screenshot("restarting");
         }
 
         s.WaitFor("level_open", Level);
         Picture again = s.Screenshot("level-open-again");
-        PixelRect board = s.Map.Rect(Places.Centre(-560f, -330f), 1120f, 800f);
+        PixelRect board = s.Map.Rect(new CanvasSpot(Engine.UI.Anchors.Center, -560f, -330f), 1120f, 800f);
         double change = fresh.MeanDifference(again, board);
         Assert.True(change < 3.0, $"the rebuilt level looks different from the first build in {board} (mean difference {change:0.00}); see {fresh.Path} and {again.Path}");
 
@@ -61,7 +61,8 @@ public sealed class LevelRestartTests
         TraceLine win = s.WaitFor("win");
         int design = ShippedLevels.DesignMoves(Level);
         Assert.Equal($"{Level} {design} {design} {design}", win.Detail);
-        s.WaitForScreen("level-complete", "the level complete panel with three stars", p => p.PanelShown(s.Map, Places.LevelCompleteSize) && p.LitCompleteStars(s.Map) == 3);
+        s.WaitForWidgets("the level complete panel with three stars", w => w.Find("LevelComplete/Panel") is { Alpha: >= 0.99f } && w.LitCompleteStars() == 3);
+        s.Screenshot("level-complete");
     }
 
     /// <summary>From the start cell, rolls in the first direction that tips the block off the board (rolling back to

@@ -1,7 +1,7 @@
 using Corvanta.EndToEnd.Tests.Harness;
 using Corvanta.Engine.Logging;
 using Corvanta.Game.Progress;
-using Corvanta.Game.Scenes;
+using Corvanta.Game.UI;
 using Corvanta.Game.UI.Selection;
 using Xunit.Abstractions;
 using Corvanta.Game.Board;
@@ -28,16 +28,19 @@ public sealed class PlayerJourneyTests
         using var s = new GameSession("player-journey", output);
         s.Launch();
         s.WaitFor("scene", "0");
-        s.WaitForScreen("title", "the title tiles", p => p.Shows(s.Map.Pixel(Places.TitleTileFace), Rgb.Of(BoardLook.Brick), 16));
+        ScreenWidget tile = s.WaitForWidget("GameName/Tile C", "the first title tile");
+        s.WaitForScreen("title", "the title tiles", p => p.Shows(s.OnScreen(tile.At(0.14, 0.14)), Rgb.Of(BoardLook.Brick), 16));
         s.WaitFor("scene", "2", seconds: 15);
         Picture selection = s.WaitForSelection("selection", 1);
-        Assert.False(selection.Shows(s.Map.Pixel(Places.LevelFace(2)), Rgb.Of(SelectionLook.LevelNormal), 40),
-            "level 2 looks open before anything was won: " + selection.Describe(s.Map, Places.LevelFace(2)));
+        ScreenWidget second = s.Widgets().Find("World 1/Levels/Level 2") ?? throw new InvalidOperationException("no level 2 on the selection");
+        Assert.False(selection.Shows(s.OnScreen(second.Face()), Rgb.Of(SelectionLook.LevelNormal), 40),
+            "level 2 looks open before anything was won: " + s.Describe(selection, second.Face()));
 
         s.OpenFromSelection(1);
-        s.WaitForScreen("guide-opens-by-itself", "the guide, opened by itself on the first visit", p => p.PanelShown(s.Map, Places.HelpPanelSize));
+        s.WaitForWidget("HelpPanel/Panel", "the guide, opened by itself on the first visit", w => w.Alpha >= 0.99f);
+        s.Screenshot("guide-opens-by-itself");
         s.Key("Escape");
-        s.WaitForScreen("guide-closed", "the level without the guide", p => p.PanelGone(s.Map, Places.HelpPanelSize));
+        s.WaitForNoWidget("HelpPanel", "the level without the guide");
 
         // The designed solution with a roll and its undoing before it: two moves over the designed minimum.
         string solution = ShippedLevels.Solution("w1l1");
@@ -50,23 +53,31 @@ public sealed class PlayerJourneyTests
         TraceLine win = s.WaitFor("win");
         Assert.Equal($"w1l1 {moves} {moves} {design}", win.Detail);
 
-        s.WaitForScreen($"level-complete-{stars}-stars", $"the level complete panel with {stars} stars",
-            p => p.PanelShown(s.Map, Places.LevelCompleteSize) && p.LitCompleteStars(s.Map) == stars);
-
         // The stars come one after another; after the last one's time no further star may follow.
-        Thread.Sleep(1500);
-        Picture settled = s.Screenshot("level-complete-settled");
-        Assert.Equal(stars, settled.LitCompleteStars(s.Map));
+        for (int star = 1; star <= stars; star++)
+        {
+            s.WaitFor("star", star.ToString(System.Globalization.CultureInfo.InvariantCulture), seconds: 10);
+        }
 
-        s.Click(Places.NextButton);
+        if (stars < 3)
+        {
+            Assert.Null(s.TryWaitFor("star", null, (LevelComplete.STAR_DELAY_STEP * stars) + 0.5));
+        }
+
+        s.WaitForWidgets($"the level complete panel with {stars} stars", w => w.Find("LevelComplete/Panel") is { Alpha: >= 0.99f } && w.LitCompleteStars() == stars);
+        s.Screenshot($"level-complete-{stars}-stars");
+
+        s.ClickWidget("LevelComplete/Panel/NextButton", "the next button");
         s.WaitFor("level_open", "w1l2", seconds: 20);
         s.BackToSelection();
         s.WaitForSelection("selection-shows-the-result", 2);
         // The selection fades in: its colours are read once they are full.
+        ScreenWidgets shown = s.Widgets();
         Picture result = s.WaitForScreen("selection-shows-the-stars", $"level 1 with the stars {StarsText(stars)}",
-            p => p.LevelStars(s.Map, 1) == StarsText(stars));
-        Assert.True(result.Shows(s.Map.Pixel(Places.LevelFace(1)), Rgb.Of(SelectionLook.LevelNormal)),
-            "level 1 is not shown as an open level: " + result.Describe(s.Map, Places.LevelFace(1)));
+            p => s.LevelStars(p, shown, 1) == StarsText(stars));
+        ScreenWidget firstLevel = shown.Find("World 1/Levels/Level 1") ?? throw new InvalidOperationException("no level 1 on the selection");
+        Assert.True(result.Shows(s.OnScreen(firstLevel.Face()), Rgb.Of(SelectionLook.LevelNormal)),
+            "level 1 is not shown as an open level: " + s.Describe(result, firstLevel.Face()));
 
         s.QuitFromSelection();
         CheckRecord(StoredData.Read(s.DataDir), moves);
@@ -75,11 +86,12 @@ public sealed class PlayerJourneyTests
         s.Launch();
         s.WaitFor("scene", "2", seconds: 15);
         s.WaitForSelection("second-run-selection", 2);
+        ScreenWidgets again = s.Widgets();
         s.WaitForScreen("second-run-stars", $"level 1 with the stars {StarsText(stars)} kept from the first run",
-            p => p.LevelStars(s.Map, 1) == StarsText(stars));
+            p => s.LevelStars(p, again, 1) == StarsText(stars));
         s.OpenFromSelection(2);
-        Picture level2 = s.Screenshot("second-run-level-2");
-        Assert.True(level2.PanelGone(s.Map, Places.HelpPanelSize), "the guide opened again although it was closed in the first run");
+        s.Screenshot("second-run-level-2");
+        Assert.True(s.Widgets().Find("HelpPanel") is null, "the guide opened again although it was closed in the first run");
         s.Play(ShippedLevels.Solution("w1l2").Split(' ')[0]);
         s.BackToSelection();
         s.WaitForSelection("second-run-back-to-selection", 2);

@@ -30,40 +30,40 @@ public sealed class TelevisionTests
         s.WaitForSelection("selection", 1);
         s.Until(() => s.Key("space"), "scene", "1");
         s.WaitFor("level_open", "w1l1");
-        Picture level = s.Screenshot("level-without-mode-buttons");
-        Assert.False(level.Shows(s.Map.Pixel(Places.PauseButton.By(-40f, 0f)), Rgb.Of(Game.UI.UiKit.HudFace), 16),
-            "the mode buttons are on the screen of a television before the remote asked for them");
+        s.Screenshot("level-without-mode-buttons");
+        Assert.True(s.Widgets().Find("RightButtons/PauseButton") is null, "the mode buttons are on the screen of a television before the remote asked for them");
 
         string solution = ShippedLevels.Solution("w1l1");
         s.Play(solution);
         TraceLine win = s.WaitFor("win");
         Assert.StartsWith("w1l1 ", win.Detail, StringComparison.Ordinal);
-        s.WaitForScreen("level-complete", "the level complete panel with three stars",
-            p => p.PanelShown(s.Map, Places.LevelCompleteSize) && p.LitCompleteStars(s.Map) == 3);
+        s.WaitForWidgets("the level complete panel with three stars", w => w.Find("LevelComplete/Panel") is { Alpha: >= 0.99f } && w.LitCompleteStars() == 3);
+        s.Screenshot("level-complete");
 
         // The next button has the focus: Space goes on to the next level.
         s.Until(() => s.Key("space"), "level_open", "w1l2", seconds: 20);
 
-        // Space brings up the mode buttons and their key bar, the focus on the first of them; Right moves it to the
-        // restart button, Space presses it.
-        Picture selecting = s.UntilScreen(() => s.Key("space"), "selecting-mode-buttons", "the mode buttons with the key bar",
-            p => p.AllShow(s.Map, Places.KeysBar, Looks.Panel, 8) && p.Shows(s.Map.Pixel(Places.PauseButton.By(-40f, 0f)), Rgb.Of(Game.UI.UiKit.HudFace), 40));
-        s.MoveFocus("Right", Places.RestartButton, 124f, selecting, "focus-on-restart");
+        // Space brings up the mode buttons and their key bar, the focus on the first of them (the hint button); Right
+        // moves it to the restart button, Space presses it.
+        s.KeyUntilWidget("space", "SelectingOverlay/KeysBar", "the key bar of the mode buttons", w => w.Alpha >= 0.5f);
+        s.WaitForWidgets("the mode buttons, one of them with the focus", w => w.Under("RightButtons").Any(b => b.Focused));
+        s.Screenshot("selecting-mode-buttons");
+        s.MoveFocus("Right", "RightButtons/ReplayButton");
+        s.Screenshot("focus-on-restart");
         s.Until(() => s.Key("space"), "restart", "w1l2", seconds: 10);
         s.WaitFor("level_open", "w1l2");
 
         // Escape leaves the mode buttons, a second Escape the level.
-        (CanvasSpot barAt, float barWidth, float barHeight) = Places.KeysBarText;
-        PixelRect bar = s.Map.Rect(barAt, barWidth, barHeight);
         s.Key("Escape");
-        s.WaitForScreen("mode-buttons-left", "the level without the key bar",
-            p => p.ChangedShare(selecting, bar) > 0.05 && !p.AllShow(s.Map, Places.KeysBar, Looks.Panel, 8));
+        s.WaitForNoWidget("SelectingOverlay", "the level without the key bar");
+        s.Screenshot("mode-buttons-left");
         s.Key("Escape");
         s.WaitFor("scene", "2", seconds: 10);
 
         // The focus starts on the level to play next; Left moves it to level 1, Space opens that.
-        Picture selection = s.WaitForSelection("selection-after-a-win", 2);
-        s.MoveFocus("Left", Places.FirstWorldLevel(1), 146f, selection, "focus-on-level-1");
+        s.WaitForSelection("selection-after-a-win", 2);
+        s.MoveFocus("Left", "World 1/Levels/Level 1");
+        s.Screenshot("focus-on-level-1");
         s.Until(() => s.Key("space"), "scene", "1");
         s.WaitFor("level_open", "w1l1");
         s.Key("Escape");

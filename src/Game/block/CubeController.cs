@@ -28,6 +28,7 @@ public sealed partial class CubeController : Component
     private int step;
     private Transform? targetPoint;
     private RollMotion? rollMotion;
+    private bool takingInput;
 
     /// <summary>Roll speed factor: a roll takes ceil(speed × 30) steps of 1/60 s.</summary>
     public float speed = 0.4f;
@@ -93,7 +94,15 @@ public sealed partial class CubeController : Component
     {
         if (IsNotOkToControl())
         {
+            takingInput = false;
             return;
+        }
+
+        if (!takingInput)
+        {
+            // Scripts that drive the game wait for this before the next key, instead of guessing how long a roll takes.
+            takingInput = true;
+            Host.Trace?.Write("ready");
         }
 
         bool swiped = swipe is not null && swipe.Swiped && !Util.IsUseDpad();

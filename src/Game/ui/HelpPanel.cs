@@ -228,5 +228,6 @@ public sealed class HelpPanel : Component
 
         SetNewData();
         UpdateButtonsState();
+        Host.Trace?.Write("page", (currentStep + 1).ToString(CultureInfo.InvariantCulture));
     }
 }

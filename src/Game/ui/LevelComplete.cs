@@ -78,6 +78,8 @@ public sealed class LevelComplete : Component, IClipEventReceiver
             stars[starIndex].GetComponent<Animator>()?.SetTrigger("show");
         }
 
+        Host.Trace?.Write("star", (starIndex + 1).ToString(CultureInfo.InvariantCulture));
+
         Sound.instance?.Play(StarSounds[Math.Clamp(starIndex, 0, StarSounds.Length - 1)], 1f);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Corvanta.EndToEnd.Tests.Harness;
 
@@ -68,6 +69,13 @@ public sealed class GameProcess : IDisposable
             start.Environment["DISPLAY"] = display;
         }
 
+        // Software GL draws with as many threads as the machine has cores; games that run side by side share them, so
+        // each draws with two (a test can set another count).
+        if (!start.Environment.ContainsKey("LP_NUM_THREADS"))
+        {
+            start.Environment["LP_NUM_THREADS"] = "2";
+        }
+
         foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)
@@ -90,6 +98,15 @@ public sealed class GameProcess : IDisposable
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return new GameProcess(p, log);
+    }
+
+    /// <summary>Sends the signal numbered <paramref name="signal"/> to the game.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(process.Id, signal) != 0)
+        {
+            throw new InvalidOperationException($"signal {signal} could not be sent to process {process.Id} (error {Marshal.GetLastPInvokeError()})");
+        }
     }
 
     public bool WaitForExit(TimeSpan timeout)
@@ -134,4 +151,7 @@ public sealed class GameProcess : IDisposable
 
         return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
     }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
 }

@@ -28,7 +28,9 @@ public sealed class GameSession : IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private GameProcess? game;
     private TraceFile? trace;
+    private readonly bool holdsPlace;
     private int cursor;
+    private int widgetsCursor;
     private int shots;
     private int launches;
 
@@ -49,7 +51,19 @@ public sealed class GameSession : IDisposable
         Directory.CreateDirectory(Folder);
         DataDir = Keep(System.IO.Path.Combine(Folder, "data"));
         Keep(System.IO.Path.Combine(Folder, "session.log"));
-        server = XServer.Start(WIDTH, HEIGHT, Keep(System.IO.Path.Combine(Folder, "xvfb.log")));
+        SideBySide.Places.Wait();
+        Note($"a place among the {SideBySide.Count} games that run side by side");
+        try
+        {
+            server = XServer.Start(WIDTH, HEIGHT, Keep(System.IO.Path.Combine(Folder, "xvfb.log")));
+        }
+        catch
+        {
+            SideBySide.Places.Release();
+            throw;
+        }
+
+        holdsPlace = true;
         Map = new CanvasMap(0, 0, WIDTH, HEIGHT);
         Note($"X server on display {server.Display}; artefacts in {Folder}");
     }
@@ -94,6 +108,7 @@ public sealed class GameSession : IDisposable
         string tracePath = Keep(System.IO.Path.Combine(Folder, $"trace-{run}.jsonl"));
         trace = new TraceFile(tracePath);
         cursor = 0;
+        widgetsCursor = 0;
         var all = new List<string> { "--data-dir", DataDir, "--windowed", $"{WIDTH}x{HEIGHT}", "--trace", tracePath };
         all.AddRange(args);
         game = GameProcess.Start(all, server.Display, Keep(System.IO.Path.Combine(Folder, $"game-{run}.log")), program);
@@ -120,6 +135,159 @@ public sealed class GameSession : IDisposable
     /// <summary>As <see cref="WaitFor"/>, but null when the event has not come after <paramref name="seconds"/>.</summary>
     public TraceLine? TryWaitFor(string name, string? detail, double seconds) =>
         WaitForEvent(l => l.Event == name && (detail is null || l.Detail == detail), null, seconds);
+
+    // ---- Asking the game where its widgets are --------------------------------------------------------------------
+
+    /// <summary>The game's frame of its last answer to <see cref="Widgets"/>.</summary>
+    public long WidgetsFrame { get; private set; }
+
+    /// <summary>Asks the game where its widgets are (the signal of <see cref="Desktop.Platform.WidgetQuestions"/>) and
+    /// waits for its answer in the trace: every widget on its screen (see <see cref="ScreenWidget"/>).</summary>
+    public ScreenWidgets Widgets(double seconds = 10)
+    {
+        Game.Signal(Desktop.Platform.WidgetQuestions.SIGNAL);
+        var end = Stopwatch.StartNew();
+        while (true)
+        {
+            IReadOnlyList<TraceLine> lines = Events;
+            for (int i = widgetsCursor; i < lines.Count; i++)
+            {
+                if (lines[i].Event == "widgets")
+                {
+                    widgetsCursor = i + 1;
+                    WidgetsFrame = lines[i].Frame;
+                    return ScreenWidgets.Parse(lines[i].Detail, lines[i].Frame);
+                }
+            }
+
+            widgetsCursor = lines.Count;
+            if (game is { HasExited: true })
+            {
+                Fail("the game ended while it was asked where its widgets are");
+            }
+
+            if (end.Elapsed.TotalSeconds > seconds)
+            {
+                Fail($"the game did not say where its widgets are within {seconds:0.#} s");
+            }
+
+            Thread.Sleep(10);
+        }
+    }
+
+    /// <summary>Asks where the widgets are until the one <paramref name="path"/> names (<see cref="ScreenWidget.Is"/>)
+    /// satisfies <paramref name="condition"/> and is at rest (the same in two answers in a row), and returns it.
+    /// <paramref name="what"/> says in words what the player should see.</summary>
+    public ScreenWidget WaitForWidget(string path, string what, Func<ScreenWidget, bool>? condition = null, double seconds = 15)
+    {
+        if (TryWaitForWidget(path, condition, seconds, out ScreenWidgets last) is { } found)
+        {
+            Note($"{what}: {found}");
+            return found;
+        }
+
+        Fail($"the screen did not show {what} ({path}) within {seconds:0.#} s; the widgets last reported:\n{last}");
+        throw new InvalidOperationException();
+    }
+
+    /// <summary>As <see cref="WaitForWidget"/>, but null when the widget has not come to satisfy the condition.</summary>
+    public ScreenWidget? TryWaitForWidget(string path, Func<ScreenWidget, bool>? condition, double seconds) =>
+        TryWaitForWidget(path, condition, seconds, out _);
+
+    /// <summary>Asks where the widgets are until two answers in a row satisfy <paramref name="condition"/> and report
+    /// the same widgets, and returns the second.</summary>
+    public ScreenWidgets WaitForWidgets(string what, Func<ScreenWidgets, bool> condition, double seconds = 15)
+    {
+        var end = Stopwatch.StartNew();
+        ScreenWidgets? before = null;
+        while (true)
+        {
+            ScreenWidgets now = Widgets();
+            if (condition(now))
+            {
+                if (before is not null && now.All.SequenceEqual(before.All))
+                {
+                    Note($"{what} (frame {now.Frame})");
+                    return now;
+                }
+
+                before = now;
+            }
+            else
+            {
+                before = null;
+            }
+
+            if (end.Elapsed.TotalSeconds > seconds)
+            {
+                Fail($"the screen did not show {what} within {seconds:0.#} s; the widgets last reported:\n{now}");
+            }
+
+            Thread.Sleep(30);
+        }
+    }
+
+    /// <summary>Asks where the widgets are until none that <paramref name="path"/> names is on the screen.</summary>
+    public void WaitForNoWidget(string path, string what, double seconds = 15)
+    {
+        var end = Stopwatch.StartNew();
+        while (true)
+        {
+            ScreenWidgets now = Widgets();
+            if (now.Find(path) is null)
+            {
+                Note($"{what}: {path} is gone (frame {now.Frame})");
+                return;
+            }
+
+            if (end.Elapsed.TotalSeconds > seconds)
+            {
+                Fail($"the screen still showed {path} after {seconds:0.#} s, where it should show {what}:\n{now}");
+            }
+
+            Thread.Sleep(30);
+        }
+    }
+
+    /// <summary>Waits until the widget <paramref name="path"/> names can be pressed and is at rest, clicks its middle
+    /// and returns it.</summary>
+    public ScreenWidget ClickWidget(string path, string what, double seconds = 15)
+    {
+        ScreenWidget widget = WaitForWidget(path, what, w => w.Pressable, seconds);
+        Click(widget);
+        return widget;
+    }
+
+    /// <summary>The screen pixel of a window pixel.</summary>
+    public PixelPoint OnScreen(PixelPoint window) => new(window.X + Map.OriginX, window.Y + Map.OriginY);
+
+    /// <summary>The screen pixels of a rectangle of window pixels.</summary>
+    public PixelRect OnScreen(PixelRect window) =>
+        new(window.Left + Map.OriginX, window.Top + Map.OriginY, window.Right + Map.OriginX, window.Bottom + Map.OriginY);
+
+    private ScreenWidget? TryWaitForWidget(string path, Func<ScreenWidget, bool>? condition, double seconds, out ScreenWidgets last)
+    {
+        var end = Stopwatch.StartNew();
+        ScreenWidget? before = null;
+        while (true)
+        {
+            last = Widgets();
+            ScreenWidget? now = last.Find(path);
+            bool wanted = now is not null && (condition?.Invoke(now) ?? true);
+            if (wanted && before is not null && now!.AtRestWith(before))
+            {
+                return now;
+            }
+
+            before = wanted ? now : null;
+            if (end.Elapsed.TotalSeconds > seconds || game is { HasExited: true })
+            {
+                return null;
+            }
+
+            Thread.Sleep(30);
+        }
+    }
 
     /// <summary>Waits until a screenshot satisfies <paramref name="condition"/>, keeps that screenshot as the artefact
     /// <paramref name="name"/> and returns it. <paramref name="what"/> says in words what the player should see.</summary>
@@ -190,16 +358,16 @@ public sealed class GameSession : IDisposable
         Note($"key {keysym}");
     }
 
-    /// <summary>Clicks the primary button at <paramref name="spot"/>: the pointer moves there, rests, presses, holds
-    /// 250 ms and releases. The window reads the button once a frame, so a press and release inside one frame is
-    /// never seen; the hold outlasts a frame even on a machine slowed to a few frames a second.</summary>
-    public void Click(CanvasSpot spot)
+    /// <summary>Clicks the primary button at the middle of <paramref name="widget"/>: the pointer moves there, rests,
+    /// presses, holds 250 ms and releases. The window reads the button once a frame, so a press and release inside one
+    /// frame is never seen; the hold outlasts a frame even on a machine slowed to a few frames a second.</summary>
+    public void Click(ScreenWidget widget)
     {
-        PixelPoint p = Map.Pixel(spot);
+        PixelPoint p = OnScreen(widget.Middle);
         string x = p.X.ToString(CultureInfo.InvariantCulture);
         string y = p.Y.ToString(CultureInfo.InvariantCulture);
         Xdotool("mousemove", x, y, "sleep", "0.05", "mousedown", "1", "sleep", "0.25", "mouseup", "1");
-        Note($"click {p}");
+        Note($"click {widget.Path} at {p}");
     }
 
     /// <summary>Presses <paramref name="keysym"/> until the block starts the roll of move <paramref name="letter"/>,
@@ -218,8 +386,9 @@ public sealed class GameSession : IDisposable
                     Fail($"{keysym} started move {move.Detail}, not {letter}");
                 }
 
-                // The roll takes a little over half a second; the next press waits for it rather than being refused.
-                Thread.Sleep(550);
+                // The next press waits until the block takes keys again, or the roll has ended the level's play; the
+                // event is only looked at, so that a wait for the fall or the win still finds it.
+                WaitForEvent(l => l.Event is "ready" or "fall" or "win", $"the end of move {letter}", 10, consume: false);
                 return move;
             }
         }
@@ -292,6 +461,11 @@ public sealed class GameSession : IDisposable
     {
         game?.Dispose();
         server.Dispose();
+        if (holdsPlace)
+        {
+            SideBySide.Places.Release();
+        }
+
         File.Delete(System.IO.Path.Combine(Folder, ".probe.png"));
         string list = System.IO.Path.Combine(Folder, "artefacts.txt");
         File.WriteAllLines(list, artefacts);
@@ -302,7 +476,7 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    private TraceLine? WaitForEvent(Func<TraceLine, bool> match, string? failWhat, double seconds)
+    private TraceLine? WaitForEvent(Func<TraceLine, bool> match, string? failWhat, double seconds, bool consume = true)
     {
         var end = Stopwatch.StartNew();
         while (true)
@@ -312,7 +486,7 @@ public sealed class GameSession : IDisposable
             {
                 if (match(lines[i]))
                 {
-                    cursor = i + 1;
+                    cursor = consume ? i + 1 : cursor;
                     Note($"event {lines[i].Event} {lines[i].Detail} (frame {lines[i].Frame}, t={lines[i].Time:0.000})");
                     return lines[i];
                 }
@@ -329,7 +503,7 @@ public sealed class GameSession : IDisposable
                 Fail(ended ? $"the game ended while waiting for {failWhat ?? "an event"}" : $"no {failWhat} event within {seconds:0.#} s");
             }
 
-            Thread.Sleep(50);
+            Thread.Sleep(20);
         }
     }
 
@@ -356,7 +530,7 @@ public sealed class GameSession : IDisposable
                 {
                     Map = new CanvasMap(g.GetValueOrDefault("X"), g.GetValueOrDefault("Y"), w, h);
                     WindowId = id;
-                    PixelPoint centre = Map.Pixel(Places.Centre(0f, 0f));
+                    PixelPoint centre = Map.Pixel(new CanvasSpot(Engine.UI.Anchors.Center, 0f, 0f));
                     Xdotool("mousemove", centre.X.ToString(CultureInfo.InvariantCulture), centre.Y.ToString(CultureInfo.InvariantCulture));
                     Note($"window {id} at ({Map.OriginX}, {Map.OriginY}), {w} × {h}; pointer at its centre");
                     return;
