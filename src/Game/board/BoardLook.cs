@@ -36,7 +36,10 @@ public static class BoardLook
 
     /// <summary>How far a withdrawn bridge's outline lies in from the tile's edge, and its opacity.</summary>
     public const float OutlineInset = 0.03f;
-    public const float OutlineAlpha = 0.55f;
+    public const float OutlineAlpha = 0.9f;
+
+    /// <summary>Width of a withdrawn bridge's outline: wider than the frame's bars, to be seen at a glance.</summary>
+    public const float OutlineBar = 0.08f;
 
     /// <summary>The block's soft shadow: a dark core over this share of its footprint inside a fainter rim this
     /// much wider, with these opacities.</summary>
@@ -63,12 +66,21 @@ public static class BoardLook
 
     /// <summary>The colours that pair a switch with its bridges and a teleport with its appear cell, by number;
     /// numbers beyond the list take its colours again (their pips still count them apart).</summary>
+    /// <remarks>The first <see cref="DISTINCT_NUMBERS"/> (every number the levels use) stay apart from each other
+    /// and from the goal's rim for normal sight and under protanopia, deuteranopia and tritanopia alike; every
+    /// mark sits on a dark rim of its own, so it reads on light tiles and on the bridge's planks.</remarks>
     private static readonly Color4[] Numbers =
     {
-        Color4.FromHex("#2E6BE6"), Color4.FromHex("#F2C12E"), Color4.FromHex("#1FB5C4"), Color4.FromHex("#FFFFFF"),
-        Color4.FromHex("#8E5CF0"), Color4.FromHex("#8BD446"), Color4.FromHex("#D9412B"), Color4.FromHex("#8A5A2B"),
+        Color4.FromHex("#2E6BE6"), Color4.FromHex("#F2C12E"), Color4.FromHex("#0AC166"), Color4.FromHex("#7F3B08"),
+        Color4.FromHex("#8E5CF0"), Color4.FromHex("#FFFFFF"), Color4.FromHex("#D9412B"), Color4.FromHex("#1FB5C4"),
         Color4.FromHex("#2B2F3A"),
     };
+
+    /// <summary>How many numbers' colours are guaranteed apart for every eye.</summary>
+    public const int DISTINCT_NUMBERS = 4;
+
+    /// <summary>The dark rim under a number's mark.</summary>
+    public static readonly Color4 MarkRim = Color4.FromHex("#1E2440");
 
     public static Color4 NumberColor(int number) => number <= 0 ? Marking : Numbers[(number - 1) % Numbers.Length];
 }

@@ -101,8 +101,9 @@ public static class TileFactory
         Pips(obj, NumberOf(cell));
     }
 
-    /// <summary>The decoration a teleport's or an appear cell's copy gets: its number.</summary>
-    public static void DecorateNumber(GameObject obj, string cell) => Pips(obj, NumberOf(cell));
+    /// <summary>The decoration a teleport's or an appear cell's copy gets: its number as bars, a kind of mark
+    /// of their own, never to be taken for a switch's and its bridges' pips.</summary>
+    public static void DecorateNumber(GameObject obj, string cell) => NumberBars(obj, NumberOf(cell));
 
     /// <summary>The decoration a bridge's copy gets: its number's pips on the plank, and under it, where the plank
     /// lies when shown, a faint outline in the number's colour, so a withdrawn bridge shows where it will appear.</summary>
@@ -114,9 +115,13 @@ public static class TileFactory
             Pips(plank.GameObject, number);
         }
 
-        // The outline lies inside the shown plank's box: hidden by the plank, seen only without it.
+        // The outline lies inside the shown plank's box: hidden by the plank, seen only without it, with the
+        // group's pips inside it, so a withdrawn bridge says which switch brings it.
         Color4 edge = BoardLook.NumberColor(number).WithAlpha(BoardLook.OutlineAlpha);
-        Bars(obj, new Vector3(0, -0.05f, 0), OUTLINE_SIDE, OUTLINE_LONG, OUTLINE_SHORT, 0.01f, edge);
+        Bars(obj, new Vector3(0, -0.05f, 0), OUTLINE_SIDE, OUTLINE_LONG, OUTLINE_SHORT, 0.01f, edge, BoardLook.OutlineBar);
+        GameObject under = obj.World.Create("withdrawn pips", obj.Transform);
+        under.Transform.LocalPosition = new Vector3(0, -0.1f, 0);
+        Pips(under, number);
     }
 
     /// <summary>The number a cell text ends in (a switch and its bridges, a teleport and its appear cell share
@@ -141,7 +146,26 @@ public static class TileFactory
             int inRow = Math.Min(5, number - (row * 5));
             float z = ((i % 5) - ((inRow - 1) / 2f)) * 0.17f;
             float x = 0.37f - (row * 0.15f * (rows - 1));
-            Mark(root, Shape.Cylinder, new Vector3(0.14f, 0.04f, 0.14f), color, new Vector3(x, 0, z), 0f);
+            Mark(root, Shape.Cylinder, new Vector3(0.17f, 0.03f, 0.17f), BoardLook.MarkRim, new Vector3(x, -0.005f, z), 0f);
+            Mark(root, Shape.Cylinder, new Vector3(0.13f, 0.04f, 0.13f), color, new Vector3(x, 0, z), 0f);
+        }
+    }
+
+    /// <summary>As many short bars as the number, in the number's colour on dark rims, side by side along the
+    /// tile's edge toward the camera: a teleport and its appear cell match by count and colour.</summary>
+    private static void NumberBars(GameObject root, int number)
+    {
+        if (number <= 0)
+        {
+            return;
+        }
+
+        Color4 color = BoardLook.NumberColor(number);
+        for (int i = 0; i < number; i++)
+        {
+            float z = (i - ((number - 1) / 2f)) * 0.14f;
+            Mark(root, Shape.Box, new Vector3(0.24f, 0.03f, 0.1f), BoardLook.MarkRim, new Vector3(0.36f, -0.005f, z), 0f);
+            Mark(root, Shape.Box, new Vector3(0.2f, 0.04f, 0.06f), color, new Vector3(0.36f, 0, z), 0f);
         }
     }
 
@@ -164,9 +188,8 @@ public static class TileFactory
     /// <summary>A square of four bars <see cref="BoardLook.FrameBar"/> wide around <paramref name="at"/>, their
     /// middles <paramref name="side"/> apart: the two along z <paramref name="lengthZ"/> long, the two along x
     /// <paramref name="lengthX"/> (shorter where the corners must not overlap).</summary>
-    private static void Bars(GameObject root, Vector3 at, float side, float lengthZ, float lengthX, float height, Color4 color)
+    private static void Bars(GameObject root, Vector3 at, float side, float lengthZ, float lengthX, float height, Color4 color, float bar = BoardLook.FrameBar)
     {
-        const float bar = BoardLook.FrameBar;
         Mark(root, Shape.Box, new Vector3(bar, height, lengthZ), color, at + new Vector3(side / 2, 0, 0), 0f);
         Mark(root, Shape.Box, new Vector3(bar, height, lengthZ), color, at + new Vector3(-side / 2, 0, 0), 0f);
         Mark(root, Shape.Box, new Vector3(lengthX, height, bar), color, at + new Vector3(0, 0, side / 2), 0f);
@@ -176,8 +199,11 @@ public static class TileFactory
     internal static void SlideLook(GameObject root, string cell)
     {
         Tile(root, "tile.slide", BoardLook.SlideTile);
-        // The arrow points to −x, the way of digit 0; the cell is turned by digit × 90° about y.
-        Mark(root, Shape.Arrow, new Vector3(0.62f, 0.04f, 0.8f), BoardLook.Slide, Vector3.Zero, -90f);
+        // The arrow points to −x, the way of digit 0; the cell is turned by digit × 90° about y. Two chevrons one
+        // after the other, the second nearer the tile's edge the block is pushed over, read the same way from any
+        // side of the board.
+        Mark(root, Shape.Arrow, new Vector3(0.56f, 0.04f, 0.46f), BoardLook.Slide, new Vector3(0.14f, 0, 0), -90f);
+        Mark(root, Shape.Arrow, new Vector3(0.56f, 0.04f, 0.46f), BoardLook.Slide, new Vector3(-0.22f, 0, 0), -90f);
         TurnByDigit(root, cell);
     }
 

@@ -91,6 +91,7 @@ public static class SelectionScene
         SettingsDialog settingsDialog = SettingsDialog.Build(root.Transform);
         settings.OnClick.AddListener(settingsDialog.Open);
         controller.settingsBtn = settings;
+        controller.settingsDialog = settingsDialog;
 
         CreateToast(world);
         controller.worldContent = content;

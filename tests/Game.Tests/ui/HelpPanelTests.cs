@@ -174,7 +174,7 @@ public sealed class HelpPanelTests
     }
 
     [Fact]
-    public void The_guides_withdrawn_bridge_leaves_its_faint_outline_and_the_block_casts_a_shadow_until_it_falls()
+    public void The_guides_withdrawn_bridge_leaves_its_outline_and_the_block_casts_a_shadow_until_it_falls()
     {
         using GameUiFixture f = GameUiFixture.Open(helpSeen: false);
         GuideIllustration picture = f.Ui.helpPanel!.guideAnimator!.GetComponent<GuideIllustration>()!;
@@ -185,7 +185,7 @@ public sealed class HelpPanelTests
         Assert.Equal(1f, shown.Bridge, 3);
         Assert.Equal(0f, withdrawn.Bridge, 3);
         Assert.Equal(8, withdrawn.Outline.Length);
-        Assert.All(withdrawn.Outline, a => Assert.InRange(a, 0.2f, 0.8f));
+        Assert.All(withdrawn.Outline, a => Assert.InRange(a, 0.85f, 1f));
         Assert.InRange(withdrawn.Shadow, 0.1f, 1f);
 
         // Page 4: no shadow once the block falls with the weak brick.

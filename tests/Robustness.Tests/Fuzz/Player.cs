@@ -99,6 +99,15 @@ internal sealed class Player
             return;
         }
 
+        // A dialog over the screen (the settings) is closed as a player would, with the back key.
+        if (controller.IsDialogOpen())
+        {
+            bed.Host.Press(Key.Escape);
+            Frame(afterFrame);
+            Wait(0.3, afterFrame);
+            return;
+        }
+
         List<LevelButton> levels = bed.Host.World.FindObjectsOfType<LevelButton>().Where(b => b.IsUnlocked && Clickable(b)).ToList();
         if (levels.Count > 0)
         {

@@ -100,6 +100,9 @@ public sealed class LevelButton : Button
     public override void OnEnable()
     {
         base.OnEnable();
+
+        // A wait for the fader ends with the button hidden (its routine stops): shown again, it takes clicks.
+        opening = false;
         if (IsFrontier())
         {
             animator?.SetTrigger(CURRENT);

@@ -250,22 +250,10 @@ public sealed class SelectWorldController : BaseController
     /// on screen. A press while another message is up (what opens a locked level, say) is a first press: the
     /// question takes that message's place, so one press never quits unasked.</summary>
     /// <summary>True while a dialog is shown over the screen.</summary>
-    public bool IsDialogOpen()
-    {
-        // The screen's dialogs are made with it: found once, then only asked.
-        dialogs ??= World.FindObjectsOfType<PopupDialog>().ToArray();
-        for (int i = 0; i < dialogs.Length; i++)
-        {
-            if (!dialogs[i].GameObject.IsDestroyed && dialogs[i].GameObject.ActiveInHierarchy)
-            {
-                return true;
-            }
-        }
+    public bool IsDialogOpen() => settingsDialog is { GameObject.IsDestroyed: false } d && d.GameObject.ActiveInHierarchy;
 
-        return false;
-    }
-
-    private PopupDialog[]? dialogs;
+    /// <summary>The settings, opened over the screen by <see cref="settingsBtn"/>.</summary>
+    public PopupDialog? settingsDialog;
 
     /// <summary>The settings button beside the quit button.</summary>
     public Button? settingsBtn;
