@@ -298,6 +298,7 @@ public static class DesktopGame
         }
 
         placement.RememberNow();
+        GameServices.End(host);
         store.Flush();
         ui.Dispose();
         backdrop.Dispose();

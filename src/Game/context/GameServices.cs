@@ -60,6 +60,16 @@ public static class GameServices
         return context;
     }
 
+    /// <summary>What the game does as it ends, before the settings are flushed: the workshop writes a level edited
+    /// a moment ago.</summary>
+    public static void End(Host host)
+    {
+        if (host.Context is GameContext context)
+        {
+            UI.Workshop.WorkshopSession.Of(context)?.SaveNow();
+        }
+    }
+
     private static void AddFrameService(Host host, object service)
     {
         if (service is IFrameService frameService)

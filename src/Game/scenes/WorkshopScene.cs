@@ -114,10 +114,10 @@ public static class WorkshopScene
         UiKit.Text(p.Transform, "Title", "PROOF", 30f, Muted, Anchors.TopLeft, new Vector2(22f, 22f), new Vector2(inner, 40f), TextAlign.MiddleLeft, bold: true);
         c.headline = UiKit.Text(p.Transform, "Headline", "Proving…", 42f, UiKit.Accent, Anchors.TopLeft, new Vector2(22f, 64f), new Vector2(inner, 60f), TextAlign.MiddleLeft, bold: true);
         c.counts = UiKit.Text(p.Transform, "Counts", "", 26f, UiKit.Ink, Anchors.TopLeft, new Vector2(22f, 128f), new Vector2(inner, 70f), TextAlign.TopLeft);
-        c.measures = UiKit.Text(p.Transform, "Measures", "", 21f, UiKit.SoftInk, Anchors.TopLeft, new Vector2(22f, 200f), new Vector2(inner, 280f), TextAlign.TopLeft);
-        c.measures.WordWrap = true;
-        c.problems = UiKit.Text(p.Transform, "Problems", "", 22f, Alarm, Anchors.TopLeft, new Vector2(22f, 486f), new Vector2(inner, 150f), TextAlign.TopLeft);
+        c.problems = UiKit.Text(p.Transform, "Problems", "", 24f, Alarm, Anchors.TopLeft, new Vector2(22f, 200f), new Vector2(inner, 120f), TextAlign.TopLeft);
         c.problems.WordWrap = true;
+        c.measures = UiKit.Text(p.Transform, "Measures", "", 23f, UiKit.SoftInk, Anchors.TopLeft, new Vector2(22f, 200f), new Vector2(inner, 300f), TextAlign.TopLeft);
+        c.measures.WordWrap = true;
         c.dailyLabel = UiKit.Text(p.Transform, "Daily", "", 22f, Muted, Anchors.BottomLeft, new Vector2(22f, -396f), new Vector2(inner, 30f), TextAlign.MiddleLeft);
 
         var actions = new (string Text, string Icon, Action Do)[]
@@ -195,8 +195,8 @@ public static class WorkshopScene
             c.listDeletes.Add(delete);
         }
 
-        UiKit.TextButton(p, "Previous", "◀ PAGE UP", new Vector2(250f, 70f), UiKit.Quiet, UiKit.Ink, Anchors.BottomLeft, new Vector2(40f, -30f), () => c.ListPage(-1));
-        UiKit.TextButton(p, "Next", "PAGE DOWN ▶", new Vector2(260f, 70f), UiKit.Quiet, UiKit.Ink, Anchors.BottomLeft, new Vector2(300f, -30f), () => c.ListPage(1));
+        UiKit.TextButton(p, "Previous", "← PAGE UP", new Vector2(250f, 70f), UiKit.Quiet, UiKit.Ink, Anchors.BottomLeft, new Vector2(40f, -30f), () => c.ListPage(-1));
+        UiKit.TextButton(p, "Next", "PAGE DOWN →", new Vector2(260f, 70f), UiKit.Quiet, UiKit.Ink, Anchors.BottomLeft, new Vector2(300f, -30f), () => c.ListPage(1));
         c.listNew = UiKit.TextButton(p, "NewBoard", "NEW BOARD", new Vector2(260f, 70f), UiKit.Accent, UiKit.DarkInk, Anchors.BottomLeft, new Vector2(580f, -30f), c.NewFromList);
         c.listClose = UiKit.TextButton(p, "Close", "CLOSE  Esc", new Vector2(260f, 70f), UiKit.Quiet, UiKit.Ink, Anchors.BottomLeft, new Vector2(860f, -30f), c.CloseList);
         dim.GameObject.SetActive(false);

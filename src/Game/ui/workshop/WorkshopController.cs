@@ -77,8 +77,17 @@ public sealed class WorkshopController : Component
     private MyLevel? toDelete;
     private Entry entry;
     private string entryValue = "";
+
+    /// <summary>The name shown when the entry opened is taken whole: the first key typed replaces it, Backspace
+    /// clears it, Enter keeps it.</summary>
+    private bool entryWhole;
     private bool dailyWanted;
     private Proof? tracedProof;
+    private string statusShown = "";
+    private double statusSince;
+
+    /// <summary>Seconds what the workshop says stays in the top bar.</summary>
+    public const double STATUS_SECONDS = 6;
 
     private enum Entry
     {
@@ -737,11 +746,12 @@ public sealed class WorkshopController : Component
 
         entry = what;
         entryValue = what == Entry.Name ? session!.Name : "";
+        entryWhole = entryValue.Length > 0;
         entryPanel.SetActive(true);
         if (entryTitle is not null)
         {
             entryTitle.Text = what == Entry.Name
-                ? "Name of the level  ·  Enter keeps it  ·  Esc leaves it as it was"
+                ? "Name of the level: type a new one  ·  Enter keeps it  ·  Esc leaves it as it was"
                 : "Type or paste (Ctrl+V) a level code  ·  Enter opens it  ·  Esc cancels";
         }
 
@@ -758,19 +768,20 @@ public sealed class WorkshopController : Component
             return;
         }
 
-        if (Input.ControlHeld && Input.GetKeyDown(Key.V))
+        string typed = Input.ControlHeld && Input.GetKeyDown(Key.V)
+            ? Host.Services.Find<IClipboard>()?.GetText()?.Trim() ?? ""
+            : Input.ControlHeld ? "" : Input.TypedText;
+        if (entryWhole && (typed.Length > 0 || Input.GetKeyDown(Key.Backspace)))
         {
-            entryValue += Host.Services.Find<IClipboard>()?.GetText()?.Trim() ?? "";
+            entryValue = "";
+            entryWhole = false;
         }
-        else
-        {
-            entryValue += Input.TypedText;
-        }
-
-        if (Input.GetKeyDown(Key.Backspace) && entryValue.Length > 0)
+        else if (Input.GetKeyDown(Key.Backspace) && entryValue.Length > 0)
         {
             entryValue = entryValue[..^1];
         }
+
+        entryValue += typed;
 
         int limit = entry == Entry.Name ? WorkshopSession.MAX_NAME : 400;
         if (entryValue.Length > limit)
@@ -797,7 +808,7 @@ public sealed class WorkshopController : Component
 
         if (entryText is not null)
         {
-            entryText.Text = entryValue + "|";
+            entryText.Text = entryWhole ? $"[{entryValue}]" : entryValue + "|";
         }
 
         Input.ConsumeTyped();
@@ -833,6 +844,17 @@ public sealed class WorkshopController : Component
     {
         WorkshopSession s = session!;
         SetText(nameLabel, s.DisplayName + (s.Level is null ? "  (not saved yet)" : ""));
+        if (s.Status != statusShown)
+        {
+            statusShown = s.Status;
+            statusSince = Time.Time;
+        }
+        else if (s.Status.Length > 0 && Time.Time - statusSince > STATUS_SECONDS)
+        {
+            s.Status = "";
+            statusShown = "";
+        }
+
         SetText(statusLabel, s.Status);
         PalettePiece piece = s.SelectedPiece;
         SetText(pieceLabel, piece.Numbered ? $"{piece.Description}, number {s.Number}" : piece.Description);
@@ -885,6 +907,7 @@ public sealed class WorkshopController : Component
             }
 
             SetText(problems, string.Join("\n", said));
+            Stack();
             if (!ReferenceEquals(proof, tracedProof))
             {
                 tracedProof = proof;
@@ -897,6 +920,23 @@ public sealed class WorkshopController : Component
         int streak = DailyProgress.StreakOn(today);
         string state = Daily() is null ? "being made…" : best > 0 ? $"won in {best}" : "not won yet";
         SetText(dailyLabel, $"Level of the day: {state} · streak {Plural(streak, "day", "days")}");
+    }
+
+    /// <summary>The rules broken come first under the counts, the critic's measures below them, as long as each is.</summary>
+    private void Stack()
+    {
+        if (problems is null || measures is null)
+        {
+            return;
+        }
+
+        float top = problems.RectTransform.AnchoredPosition.Y;
+        float height = problems.Text.Length == 0 ? 0f : problems.PreferredHeight + 14f;
+        var at = new Vector2(measures.RectTransform.AnchoredPosition.X, top + height);
+        if (measures.RectTransform.AnchoredPosition != at)
+        {
+            measures.RectTransform.AnchoredPosition = at;
+        }
     }
 
     private static string Where(IReadOnlyList<(int Row, int Column)> cells) =>

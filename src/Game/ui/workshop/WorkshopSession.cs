@@ -41,8 +41,13 @@ public sealed class WorkshopSession
         Host? host = GameContext.Current.Host;
         string? folder = host?.Services.Find<IDataFolder>()?.Path;
         Engine.Logging.Log? log = GameContext.Current.Log;
-        return new WorkshopSession(folder, line => log?.Write(line), CUtils.LocalNow);
+        var made = new WorkshopSession(folder, line => log?.Write(line), CUtils.LocalNow);
+        GameContext.Current.Register(made);
+        return made;
     });
+
+    /// <summary>The session of a context, when the workshop was ever opened there.</summary>
+    public static WorkshopSession? Of(GameContext context) => context.Registered<WorkshopSession>();
 
     public MyLevels Levels { get; }
 

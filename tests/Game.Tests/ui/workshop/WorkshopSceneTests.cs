@@ -234,4 +234,48 @@ public class WorkshopSceneTests
             }
         }
     }
+
+    [Fact]
+    public void An_edit_made_a_moment_before_the_game_ends_is_saved()
+    {
+        using var bed = new WorkshopBed();
+        bed.Choose(SOFT);
+        bed.Press(Key.Space);
+        bed.Host.RunFor(1);
+        bed.Press(Key.Right, Key.Space);
+
+        Game.Context.GameServices.End(bed.Host);
+
+        var saved = new MyLevels(bed.Folder, _ => { });
+        saved.Load();
+        string?[,] grid = Assert.Single(saved.Levels).Grid;
+        Assert.Equal("s1 s1", $"{grid[5, 7]} {grid[5, 8]}");
+    }
+
+    [Fact]
+    public void A_new_name_typed_replaces_the_one_shown()
+    {
+        using var bed = new WorkshopBed();
+        bed.Press(Key.Space);
+        bed.Host.RunFor(1);
+        Assert.Equal("Level 1", bed.Session.DisplayName);
+
+        bed.Press(Key.F2);
+        foreach (char ch in "Ring")
+        {
+            bed.Host.Input.Type(ch);
+            bed.Host.Step();
+        }
+
+        bed.Press(Key.Enter);
+        Assert.Equal("Ring", bed.Session.DisplayName);
+        bed.Press(Key.F2);
+        bed.Host.Input.Type('s');
+        bed.Host.Step();
+        bed.Press(Key.Backspace, Key.Backspace);
+        bed.Host.Input.Type('!');
+        bed.Host.Step();
+        bed.Press(Key.Enter);
+        Assert.Equal("!", bed.Session.DisplayName);
+    }
 }
