@@ -25,7 +25,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Mesh sphere;
     private readonly Mesh torus;
     private readonly Mesh plane;
-    private readonly Mesh arrowHead;
     private readonly int sizeLoc;
     private readonly int edgeLoc;
     private readonly int viewLoc;
@@ -59,7 +58,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
         torus = Raylib.GenMeshTorus(0.18f, 1f, 32, 12);
         plane = Raylib.GenMeshPlane(1, 1, 1, 1);
-        arrowHead = Raylib.GenMeshCylinder(0.5f, 1f, 3);
     }
 
     public Color4 Background { get; private set; } = new(0.05f, 0.06f, 0.12f);
@@ -183,7 +181,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadMesh(torus);
         Raylib.UnloadMesh(plane);
-        Raylib.UnloadMesh(arrowHead);
         Raylib.UnloadShader(shader);
     }
 
@@ -223,17 +220,41 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             case Shape.Arrow:
             {
-                // Shaft along +z behind the head, then a three-sided head pointing to +z. The mesh is built
-                // pointing to −z because the mirror in z turns it round again.
-                Vector3 shaft = new(v.Size.X * 0.32f, v.Size.Y, v.Size.Z * 0.5f);
-                DrawPart(cube, Matrix4x4.CreateScale(shaft) * Matrix4x4.CreateTranslation(0, 0, v.Size.Z * 0.2f) * local * world, color, shaft, 0f);
-                Matrix4x4 head = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateRotationY(-MathF.PI / 2) *
-                                 Matrix4x4.CreateScale(v.Size.X, v.Size.Y, v.Size.Z * 0.55f) *
-                                 Matrix4x4.CreateTranslation(0, 0, -v.Size.Z * 0.12f) * local * world;
-                DrawPart(arrowHead, head, color, Vector3.One, 0f);
+                (Matrix4x4 Model, Vector3 Size)[] parts = ArrowParts(v.Size);
+                for (int p = 0; p < parts.Length; p++)
+                {
+                    DrawPart(cube, parts[p].Model * local * world, color, parts[p].Size, 0f);
+                }
+
                 break;
             }
         }
+    }
+
+    /// <summary>The boxes of an arrow of <paramref name="size"/> in its own frame, each a unit box's model and size:
+    /// a shaft along z and two arms meeting at the tip at +z, like a chevron, so that the arrow points the way of the
+    /// object's +z. Boxes alone, mirror-symmetric each, so the arrow reads the same way whatever the view.</summary>
+    public static (Matrix4x4 Model, Vector3 Size)[] ArrowParts(Vector3 size)
+    {
+        float width = size.X * 0.26f;
+        float tip = size.Z * 0.5f;
+        var shaft = new Vector3(width, size.Y, size.Z * 0.8f);
+        float arm = size.X * 0.62f;
+        var armSize = new Vector3(width, size.Y, arm);
+        (Matrix4x4, Vector3) Arm(float degrees)
+        {
+            float a = degrees * MathF.PI / 180f;
+            var towards = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            Vector3 centre = new Vector3(0f, 0f, tip - (width * 0.35f)) + (towards * (arm * 0.5f));
+            return (Matrix4x4.CreateScale(armSize) * Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(centre), armSize);
+        }
+
+        return new[]
+        {
+            (Matrix4x4.CreateScale(shaft) * Matrix4x4.CreateTranslation(0f, 0f, tip - (shaft.Z * 0.5f) - (width * 0.4f)), shaft),
+            Arm(135f),
+            Arm(-135f),
+        };
     }
 
     /// <param name="boxSize">The part's size, which the shader reads only to draw an edge line.</param>

@@ -199,11 +199,8 @@ public static class TileFactory
     internal static void SlideLook(GameObject root, string cell)
     {
         Tile(root, "tile.slide", BoardLook.SlideTile);
-        // The arrow points to −x, the way of digit 0; the cell is turned by digit × 90° about y. Two chevrons one
-        // after the other, the second nearer the tile's edge the block is pushed over, read the same way from any
-        // side of the board.
-        Mark(root, Shape.Arrow, new Vector3(0.56f, 0.04f, 0.46f), BoardLook.Slide, new Vector3(0.14f, 0, 0), -90f);
-        Mark(root, Shape.Arrow, new Vector3(0.56f, 0.04f, 0.46f), BoardLook.Slide, new Vector3(-0.22f, 0, 0), -90f);
+        // The arrow points to −x, the way of digit 0; the cell is turned by digit × 90° about y.
+        Mark(root, Shape.Arrow, new Vector3(0.62f, 0.04f, 0.8f), BoardLook.Slide, Vector3.Zero, -90f);
         TurnByDigit(root, cell);
     }
 
