@@ -327,7 +327,7 @@ public static class DesktopGame
         try
         {
             using FileStream file = PrivateFiles.OpenAppend(path);
-            byte[] bytes = System.Text.Encoding.UTF8.GetBytes(LogFile.Stamp(DateTimeOffset.Now, LogLevel.Warning, line) + "\n");
+            byte[] bytes = System.Text.Encoding.UTF8.GetBytes(LogFile.Stamp(SystemClock.LocalNowWithOffset(), LogLevel.Warning, line) + "\n");
             file.Write(bytes, 0, bytes.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

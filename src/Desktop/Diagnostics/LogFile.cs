@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Corvanta.Engine.Core;
 using Corvanta.Engine.Files;
 using Corvanta.Engine.Logging;
 
@@ -61,17 +62,17 @@ public sealed class LogFile : ILogSink, IDisposable
 
             // Unbuffered, so that a line that cannot be written is not tried again when the file is closed.
             FileStream stream = PrivateFiles.Replace(path, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-            return new LogFile(path, stream, !PrivateFiles.TrySetAppend(stream), null, clock ?? (() => DateTimeOffset.Now));
+            return new LogFile(path, stream, !PrivateFiles.TrySetAppend(stream), null, clock ?? SystemClock.LocalNowWithOffset);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return new LogFile(path, null, false, e.Message, clock ?? (() => DateTimeOffset.Now));
+            return new LogFile(path, null, false, e.Message, clock ?? SystemClock.LocalNowWithOffset);
         }
     }
 
     /// <summary>A log written to <paramref name="stream"/> instead of a file of its own (tests give one that fails).</summary>
     public static LogFile Over(Stream stream, string path, Func<DateTimeOffset>? clock = null) =>
-        new(path, stream, stream.CanSeek, null, clock ?? (() => DateTimeOffset.Now));
+        new(path, stream, stream.CanSeek, null, clock ?? SystemClock.LocalNowWithOffset);
 
     /// <summary>The name of the log <paramref name="runsAgo"/> runs back (0: this run's).</summary>
     public static string NameOf(int runsAgo) =>

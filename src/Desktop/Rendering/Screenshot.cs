@@ -18,7 +18,8 @@ public static class Screenshot
     /// path it is given. The picture goes to a new file of its own beside <paramref name="path"/> and is then moved
     /// over it, so a link or file already there is replaced, never written through: whatever a link at that name
     /// points to stays as it was. It is moved only when it is a whole PNG picture; otherwise the picture already
-    /// there stays, the failure is logged and the result is false.
+    /// there stays, the failure is logged and the result is false. The exporter writes the kind of picture the name's
+    /// extension asks for (PNG, BMP, TGA …).
     /// </summary>
     public static bool Save(string path, Log log, Func<string, bool> export)
     {
@@ -30,7 +31,7 @@ public static class Screenshot
             Directory.CreateDirectory(folder);
             temp = Path.Combine(folder, "." + Path.GetFileNameWithoutExtension(full) + "-" + Guid.NewGuid().ToString("N") + Path.GetExtension(full));
             bool exported = export(temp);
-            string? problem = !exported ? "the picture could not be written" : IsWholePng(temp);
+            string? problem = !exported ? "the picture could not be written" : IsWholePicture(temp);
             if (problem is null)
             {
                 File.Move(temp, full, overwrite: true);
@@ -61,6 +62,44 @@ public static class Screenshot
                 }
             }
         }
+    }
+
+    /// <summary>Null when <paramref name="file"/> is a picture written to its end, judged by its kind (the extension):
+    /// a PNG picture as <see cref="IsWholePng"/> does, a BMP picture by its header and the length it gives itself,
+    /// any other kind by not being empty; otherwise what is wrong with it.</summary>
+    public static string? IsWholePicture(string file)
+    {
+        string kind = Path.GetExtension(file).ToLowerInvariant();
+        if (kind == ".png")
+        {
+            return IsWholePng(file);
+        }
+
+        if (!File.Exists(file))
+        {
+            return "no picture was written";
+        }
+
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length == 0)
+        {
+            return "the picture is empty";
+        }
+
+        if (kind != ".bmp")
+        {
+            return null;
+        }
+
+        // "BM", then the file's length as four little-endian bytes.
+        byte[] head = new byte[6];
+        if (stream.Length < head.Length + 8)
+        {
+            return "the picture is cut short";
+        }
+
+        stream.ReadExactly(head);
+        return head[0] == (byte)'B' && head[1] == (byte)'M' && BitConverter.ToUInt32(head, 2) == stream.Length ? null : "the picture is cut short";
     }
 
     /// <summary>Null when <paramref name="file"/> is a PNG picture written to its end (its signature first, its

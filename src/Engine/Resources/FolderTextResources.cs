@@ -1,6 +1,7 @@
 namespace Corvanta.Engine.Resources;
 
-/// <summary>Reads "&lt;name&gt;.txt" from one folder. Names that could leave the folder are refused.</summary>
+/// <summary>Reads "&lt;name&gt;.txt" from one folder. Names that could leave the folder are refused, and only regular
+/// files that can be read are resources.</summary>
 public sealed class FolderTextResources : ITextResources
 {
     private readonly string folder;
@@ -29,8 +30,27 @@ public sealed class FolderTextResources : ITextResources
         }
 
         string path = Path.Combine(folder, name + ".txt");
-        text = File.Exists(path) ? File.ReadAllText(path) : null;
+        text = Read(path);
         cache[name] = text;
         return text;
+    }
+
+    /// <summary>The text of a regular file, or null: a pipe (which would wait for a writer for ever), a device (which
+    /// may never end), a folder or a file that cannot be read is no resource, as a missing one is not.</summary>
+    private static string? Read(string path)
+    {
+        if (Files.FileKinds.Of(path) != Files.FileKind.Regular)
+        {
+            return null;
+        }
+
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Corvanta.Engine.Core;
 using Corvanta.Engine.Files;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Logging;
-using Corvanta.Engine.Core;
 
 namespace Corvanta.Engine.Settings;
 
@@ -55,7 +55,7 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
     {
         Path = System.IO.Path.GetFullPath(path);
         this.log = log;
-        Load(now ?? (() => DateTime.Now), keeper ?? new KeptAside());
+        Load(now ?? SystemClock.LocalNow, keeper ?? new KeptAside());
     }
 
     public string Path { get; }

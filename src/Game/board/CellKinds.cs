@@ -166,11 +166,15 @@ public static class CellKinds
         Home, Plain, Start, Teleport, Appear, Slide, BridgeShown, BridgeWithdrawn, SoftSwitch, HardSwitch, Weak, Nothing,
     };
 
-    /// <summary>The kinds with a landing rule, in the order the rules are tried (table order within one rule). The
-    /// switch rule asks the board for any switch it can press, so it is tried once, not once per switch kind.</summary>
+    /// <summary>The kinds with a landing rule, in the order the rules are tried (no floor before a withdrawn bridge,
+    /// else table order within one rule). The switch rule asks the board for any switch it can press, so it is tried
+    /// once, not once per switch kind.</summary>
     public static readonly CellKind[] ByLanding = All
         .Where(k => k.Landing != LandingRule.None)
         .OrderBy(k => k.Landing)
+
+        // The fall asks for no floor before a withdrawn bridge: over the edge of the grid the log then names "-".
+        .ThenBy(k => k.Code == CellMapType.NOTHING ? 0 : 1)
         .DistinctBy(k => k.Landing == LandingRule.Switch ? "switch" : k.Code)
         .ToArray();
 

@@ -30,7 +30,7 @@ public sealed class MyLevels
     {
         Folder = dataFolder is null ? null : Path.Combine(dataFolder, FOLDER);
         this.log = log;
-        this.now = now ?? (() => DateTime.Now);
+        this.now = now ?? Engine.Core.SystemClock.LocalNow;
     }
 
     /// <summary>The levels folder; null when nothing is kept on disk.</summary>

@@ -30,6 +30,8 @@ public sealed partial class GameManager
     private bool levelOpen;
     private bool startFound;
     private readonly HashSet<string> reportedDamage = new(StringComparer.Ordinal);
+    private readonly HashSet<string> toldDamage = new(StringComparer.Ordinal);
+    private bool homeFound;
 
     /// <summary>Moves a node vertically to <paramref name="targetY"/> at 15 units per second, after a delay.</summary>
     public IEnumerator MoveUp(GameObject node, float targetY, float timeDelay)
@@ -71,6 +73,7 @@ public sealed partial class GameManager
         resultShown = false;
         map.animObject.Clear();
         startFound = false;
+        homeFound = false;
         Vector3? firstBrick = null;
         Vector3 origin = Transform.Position;
         Quaternion rotation = Transform.Rotation;
@@ -106,7 +109,8 @@ public sealed partial class GameManager
 
         if (map.animObject.Count == 0)
         {
-            Log.Write(GameProgess.Instance.CurrentLevel + " has no board to build");
+            Log.Write(GameProgess.Instance.CurrentLevel + " has no board to build; it cannot be played");
+            TellOnce("This level has no board: it cannot be played. The pause menu leads back to the levels.");
 
             // Nothing rises, so nothing is to wait for: the pause dialog stays the way back to the level list.
             levelOpen = true;
@@ -114,6 +118,7 @@ public sealed partial class GameManager
         }
 
         ReportDamagedGrid(map.MAP);
+        ReportUnwinnable(map.MAP);
         if (!startFound)
         {
             // Damaged data: without a start cell the block would drop beside the board and fall for ever.
@@ -363,6 +368,7 @@ public sealed partial class GameManager
     {
         obj.Tag = "Home";
         home = obj.GetComponent<HomeController>();
+        homeFound = true;
     }
 
     /// <summary>Where the block of the level being built drops in.</summary>
@@ -388,6 +394,56 @@ public sealed partial class GameManager
             {
                 ReportOnce($"{GameProgess.Instance.CurrentLevel}.txt line {r + 1} holds {cells} cells, not {grid.GetLength(1)}; the missing cells have no floor");
             }
+        }
+    }
+
+    /// <summary>Damaged level data that leaves nothing to win: no goal hole, or none the block can reach from its
+    /// start. Said in the log and to the player when the level opens, once per scene.</summary>
+    private void ReportUnwinnable(string?[,] grid)
+    {
+        if (LevelTrial.Current is not null)
+        {
+            // A trial's board has been proven by the workshop's solver before it is played.
+            return;
+        }
+
+        string level = GameProgess.Instance.CurrentLevel;
+        if (!homeFound)
+        {
+            ReportOnce($"{level} has no goal hole; it cannot be won");
+            TellOnce("This level has no goal hole: it cannot be won");
+            return;
+        }
+
+        if (!startFound)
+        {
+            return;
+        }
+
+        bool solvable;
+        try
+        {
+            solvable = Board.Rules.Solver.Solve(Board.Rules.LevelGrid.FromGrid((string?[,])grid.Clone())).Solved;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            // Data the rules model cannot take: no verdict.
+            return;
+        }
+
+        if (!solvable)
+        {
+            ReportOnce($"{level}'s goal hole cannot be reached from its start; it cannot be won");
+            TellOnce("This level cannot be won: its goal cannot be reached");
+        }
+    }
+
+    /// <summary>Shows a message about the level once per scene, not on every rebuild.</summary>
+    private void TellOnce(string message)
+    {
+        if (toldDamage.Add(GameProgess.Instance.CurrentLevel + "\n" + message))
+        {
+            (uiManager?.Messages ?? IPlayerMessages.Registered)?.ShowMessage(message, 4f);
         }
     }
 

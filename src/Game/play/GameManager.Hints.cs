@@ -130,6 +130,15 @@ public sealed partial class GameManager
             return;
         }
 
+        LevelTrial? trialBefore = LevelTrial.Current;
+        if (trialBefore is null && DamagedHint(MapManager.Instance.GetHint(GameProgess.Instance.CurrentLevel)) is { } damage)
+        {
+            // Played back it could only fall or stop short, and hint mode would then be left only by leaving the level.
+            Log.Write($"the hint of {GameProgess.Instance.CurrentLevel} {damage.Line}; it is not played");
+            (uiManager?.Messages ?? IPlayerMessages.Registered)?.ShowMessage(damage.Message, 4f);
+            return;
+        }
+
         bool restarted = ChangeMode(GameMode.HINT_MODE);
         Host.Trace?.Write("hint_mode", LevelKeyOfTrace);
         hintStepIndex = 0;
@@ -194,6 +203,21 @@ public sealed partial class GameManager
                 }
 
                 yield return new WaitSeconds(0.4 / hintSpeed);
+                // Until the last roll's outcome is known: a win leaves hint mode by itself (and stops this routine),
+                // a fall rebuilds the level.
+                while (!IsPlayMode() && !(IsLevelOpen() && Cube is { } rolling && !rolling.IsMoving()))
+                {
+                    yield return new WaitSeconds(0.1);
+                }
+
+                if (!IsPlayMode())
+                {
+                    // All played and the block still on the board: moves the game does not know, or too few. Hint mode
+                    // would wait here for ever.
+                    EndFailedHint("The hint could not reach the goal: the level is yours to play",
+                        $"the hint of {GameProgess.Instance.CurrentLevel} ends before the goal ({hintSteps.Length} entries, {hintSteps.Count(IsMove)} of them moves); hint mode ended");
+                }
+
                 yield break;
             }
 
@@ -227,6 +251,64 @@ public sealed partial class GameManager
     }
 
     private bool IsToggleOn() => hintPlayPauseTB is null || hintPlayPauseTB.IsOn;
+
+    private static bool IsMove(string entry) => entry is "R" or "L" or "F" or "B";
+
+    /// <summary>What is wrong with a designed solution that does not win its level from the start, played as the
+    /// playback plays it (entries that are no move letters passed over); null when it wins, or when the rules model
+    /// cannot judge the level.</summary>
+    private (string Line, string Message)? DamagedHint(string[] steps)
+    {
+        Board.Rules.LevelGrid grid;
+        try
+        {
+            string?[,] cells = LevelLoader.GetTextFromFile(GameProgess.Instance.CurrentLevel, MAX_HEIGHT, MAX_WIDTH);
+            grid = Board.Rules.LevelGrid.FromGrid(cells);
+            if (!grid.HasStart)
+            {
+                return null;
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+
+        char[] moves = steps.Where(IsMove).Select(m => m[0]).ToArray();
+        Board.Rules.StepOutcome outcome = Board.Rules.RulesModel.Play(grid, moves, out _, out int played);
+        return outcome switch
+        {
+            Board.Rules.StepOutcome.Won => null,
+            Board.Rules.StepOutcome.Moved => ($"ends before the goal ({steps.Length} entries, {moves.Length} of them moves)",
+                "The hint does not reach the goal: it is damaged, so it is not played"),
+            _ => ($"leads off the board at move {played}", "The hint leads off the board: it is damaged, so it is not played"),
+        };
+    }
+
+    /// <summary>Leaves hint mode because the solution played back cannot win (damaged data): the playback stops, the
+    /// play mode's buttons come back, the player is told in <paramref name="message"/> and the log in
+    /// <paramref name="line"/>.</summary>
+    private void EndFailedHint(string message, string line)
+    {
+        if (IsPlayMode())
+        {
+            return;
+        }
+
+        currGameMode = GameMode.PLAY_MODE;
+        StopRoutine(playback);
+        playback = null;
+        if (hintPlayPauseTB is not null)
+        {
+            hintPlayPauseTB.IsOn = false;
+            hintPlayPauseTB.UpdateButtons();
+        }
+
+        uiManager?.UpdateButtons();
+        Log.Write(line);
+        Host.Trace?.Write("hint_failed", LevelKeyOfTrace);
+        (uiManager?.Messages ?? IPlayerMessages.Registered)?.ShowMessage(message, 4f);
+    }
 
     /// <summary>Keeps a single playback routine: a resume replaces the one still waiting.</summary>
     private void StartPlayback(float delay)

@@ -14,7 +14,7 @@ public static class UsageStats
     {
         string line = JsonSerializer.Serialize(new Dictionary<string, string>
         {
-            ["time"] = DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture),
+            ["time"] = Engine.Core.SystemClock.UtcNow().ToString("o", System.Globalization.CultureInfo.InvariantCulture),
             ["event"] = name,
             [key] = value,
         }, UsageJson.Default.DictionaryStringString);

@@ -15,7 +15,7 @@ public static partial class CUtils
     }
 
     /// <summary>Replaces the local wall clock behind <see cref="GetCurrentTime"/>; null restores the device clock.</summary>
-    public static void SetClock(Func<DateTime>? now) => Bound.LocalNow = now ?? (static () => DateTime.Now);
+    public static void SetClock(Func<DateTime>? now) => Bound.LocalNow = now ?? Engine.Core.SystemClock.LocalNow;
 
     /// <summary>The local date and time of the wall clock.</summary>
     public static DateTime LocalNow() => Bound.LocalNow();

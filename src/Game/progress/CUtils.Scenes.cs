@@ -105,6 +105,6 @@ public static partial class CUtils
 
         public bool? IsTelevision { get; set; }
 
-        public Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
+        public Func<DateTime> LocalNow { get; set; } = Engine.Core.SystemClock.LocalNow;
     }
 }

@@ -69,7 +69,7 @@ public partial class GameProgess
         bound.Log = engineLog;
         bound.UnprotectedReported = false;
         bound.DataFolder = dataFolder;
-        bound.Clock = now ?? (() => DateTime.Now);
+        bound.Clock = now ?? Engine.Core.SystemClock.LocalNow;
     }
 
     /// <summary>Forgets the record of the run, so that the next use reads the settings store again.</summary>
@@ -401,7 +401,7 @@ public partial class GameProgess
 
         public string? DataFolder { get; set; }
 
-        public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+        public Func<DateTime> Clock { get; set; } = Engine.Core.SystemClock.LocalNow;
 
         public bool UnprotectedReported { get; set; }
 

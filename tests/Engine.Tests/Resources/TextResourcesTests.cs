@@ -51,6 +51,69 @@ public sealed class TextResourcesTests : IDisposable
         Assert.Null(store.Load(name));
     }
 
+    public static TheoryData<string> NotRegularFiles() => new() { "a named pipe", "a link to a device without end", "a folder", "a link to nothing" };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task SomethingOtherThanARegularFileIsNoResourceAndIsNeverOpened(string what)
+    {
+        string path = Path.Combine(folder, "w1l2.txt");
+        switch (what)
+        {
+            case "a named pipe" when !Settings.Fifo.TryMake(path):
+                return;
+            case "a link to a device without end" when OperatingSystem.IsWindows():
+                return;
+            case "a link to a device without end":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "a folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "a link to nothing":
+                File.CreateSymbolicLink(path, Path.Combine(root, "gone.txt"));
+                break;
+        }
+
+        // Opening the pipe would wait for a writer, reading the device would fill the memory: the limit only ends a
+        // failing run.
+        string? text = await Task.Run(() => new FolderTextResources(folder).Load("w1l2")).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Null(text);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsNoResourceInsteadOfAnError()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        string path = Path.Combine(folder, "w1l1.txt");
+        File.SetUnixFileMode(path, UnixFileMode.None);
+        bool readable = CanRead(path);
+
+        string? text = new FolderTextResources(folder).Load("w1l1");
+
+        // With the administrator's rights every file can be read: then the text is there as usual.
+        Assert.Equal(readable ? "1 1 1\n" : null, text);
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
+    private static bool CanRead(string path)
+    {
+        try
+        {
+            File.ReadAllBytes(path);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     [Fact]
     public void MemoryResourcesGiveWhatWasAddedAndNullOtherwise()
     {

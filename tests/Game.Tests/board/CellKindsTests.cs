@@ -119,7 +119,7 @@ public sealed class CellKindsTests
     public void Landing_rules_are_tried_falls_first_then_the_goal_then_switches_once_then_the_rest()
     {
         Assert.Equal(
-            new[] { "withdrawn bridge", "no floor", "goal hole", "soft switch", "teleport", "slide brick", "weak brick", "shown bridge" },
+            new[] { "no floor", "withdrawn bridge", "goal hole", "soft switch", "teleport", "slide brick", "weak brick", "shown bridge" },
             CellKinds.ByLanding.Select(k => k.Name));
     }
 }

@@ -121,9 +121,10 @@ public class GameManagerTests
     [Fact]
     public void ThePlayerCannotRollInHintModeNorThroughThePad()
     {
-        PlayFixture f = PlayFixture.Open(Straight, hint: "");
+        // Within the second before the playback starts (a solution that cannot win is not played at all).
+        PlayFixture f = PlayFixture.Open(Straight, hint: "R R");
         f.Gm.StartHintMode();
-        f.Host.RunFor(1.5);
+        f.Host.RunFor(0.5);
         f.Host.Press(Key.Right);
         f.Host.Step();
         f.Gm.DPadRoll("R");

@@ -29,7 +29,7 @@ public sealed class WorkshopSession
     public WorkshopSession(string? dataFolder, Action<string> log, Func<DateTime>? now = null)
     {
         this.log = log;
-        this.now = now ?? (() => DateTime.Now);
+        this.now = now ?? Engine.Core.SystemClock.LocalNow;
         Levels = new MyLevels(dataFolder, log, this.now);
         Levels.Load();
         Grid = EmptyGrid();
