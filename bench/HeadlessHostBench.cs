@@ -107,7 +107,7 @@ public class HeadlessHostBench
             .Add("hint_moves", "\n");
         var host = new HeadlessHost(resources);
         GameServices.Compose(host, new GameDevices { Config = GameConfig.FromJson(null) });
-        Prefs.Store.SetInt("ShowHelp", 1);
+        Prefs.Store.SetInt(SettingKeys.SHOW_HELP, 1);
         host.Scenes.Register(SceneIndex.GAME, h => GameScene.Build(h, "w1l1"));
         host.Scenes.LoadNow(SceneIndex.GAME);
 

@@ -1,10 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Resources;
-using Corvanta.Engine.Settings;
-using Corvanta.Game.Board;
+using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
-using Corvanta.Game.Play;
+using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 
 namespace Corvanta.Bench;
@@ -24,17 +23,14 @@ public class SelectionFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Prefs.Bind(new MemorySettingsStore());
-        Prefs.Store.SetInt("ShowHelp", 1);
-        UsageStats.Bind(null);
         var resources = new MemoryTextResources()
             .Add("w1l1", HeadlessHostBench.LevelText())
             .Add("minimun_moves", "0\n")
             .Add("hint_moves", "\n");
         host = new HeadlessHost(resources);
         host.Input.ScreenSize = new System.Numerics.Vector2(1280, 720);
-        LevelLoader.Bind(host.Resources, host.Log);
-        MapManager.Instance.Bind(host.Log);
+        GameServices.Compose(host, new GameDevices { Config = GameConfig.FromJson(null) });
+        Prefs.Store.SetInt(SettingKeys.SHOW_HELP, 1);
         GameSetup.Register(host, new GameSetupOptions(null, false));
         host.Scenes.LoadNow(SceneIndex.SELECTION);
 

@@ -118,7 +118,7 @@ public static class WorkshopBench
         var host = new HeadlessHost(new Corvanta.Engine.Resources.FolderTextResources(SolveAllBench.DataFolder()));
         host.Input.ScreenSize = new Vector2(1280, 720);
         GameServices.Compose(host, new GameDevices { DataFolder = new FixedDataFolder(folder), Config = GameConfig.FromJson(null) });
-        Prefs.Store.SetInt("ShowHelp", 1);
+        Prefs.Store.SetInt(SettingKeys.SHOW_HELP, 1);
         AudioPlayers.Ensure(host);
         GameSetup.Register(host, new GameSetupOptions());
         WorkshopSession session = WorkshopSession.Current;

@@ -16,15 +16,13 @@ public sealed partial class CubeController
 
     public const float SLIDE_TIME = 0.2f;
 
-    /// <summary>The offset of a slide brick's direction digit; digits other than 0 to 3 stay put.</summary>
-    public static Vector3 SlideOffset(int digit) => digit switch
+    /// <summary>The offset of a slide brick's direction digit, from the cell-kind table (rows run along x, columns
+    /// along z); a digit without a direction stays put.</summary>
+    public static Vector3 SlideOffset(int digit)
     {
-        0 => new Vector3(-1, 0, 0),
-        1 => new Vector3(0, 0, 1),
-        2 => new Vector3(1, 0, 0),
-        3 => new Vector3(0, 0, -1),
-        _ => Vector3.Zero,
-    };
+        (int rows, int columns) = CellKinds.SlideStep(digit);
+        return new Vector3(rows, 0, columns);
+    }
 
     /// <summary>Tests the rules in their fixed order and applies the first that holds. Returns true when the block
     /// reached home: the roll's routine then goes on with <see cref="WinSequence"/>. Only a win needs a routine of

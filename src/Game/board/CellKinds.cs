@@ -238,13 +238,14 @@ public static class CellKinds
         return null;
     }
 
+    /// <summary>Where a slide brick of direction <paramref name="digit"/> (its character in the cell text) pushes the
+    /// block, in rows and columns; no step for a digit it has no direction for.</summary>
+    public static (int Rows, int Columns) SlideStep(char digit) => SlideStep(digit - '0');
+
     /// <summary>Where a slide brick of direction <paramref name="digit"/> pushes the block, in rows and columns; no
     /// step for a digit it has no direction for.</summary>
-    public static (int Rows, int Columns) SlideStep(char digit)
-    {
-        int d = digit - '0';
-        return d >= 0 && d < Slide.Steps.Count ? Slide.Steps[d] : (0, 0);
-    }
+    public static (int Rows, int Columns) SlideStep(int digit) =>
+        digit >= 0 && digit < Slide.Steps.Count ? Slide.Steps[digit] : (0, 0);
 
     /// <summary>Whether a cell text counts in the level tool's element <paramref name="group"/>.</summary>
     public static bool InToolGroup(string group, string text)

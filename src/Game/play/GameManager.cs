@@ -113,7 +113,7 @@ public sealed partial class GameManager : Component, IBlockDriver
         hintPlayPauseTB?.Clicked.AddListener(OnPausePlayClick);
         Music.instance?.PlayMainMusic();
         StartRoutine(ShowMap());
-        if (LevelTrial.Current is null && Platform.Prefs.Store.GetInt("ShowHelp", 0) == 0)
+        if (LevelTrial.Current is null && Platform.Prefs.Store.GetInt(SettingKeys.SHOW_HELP, 0) == 0)
         {
             uiManager?.ShowHelpPanel();
         }

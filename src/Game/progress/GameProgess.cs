@@ -14,7 +14,7 @@ namespace Corvanta.Game.Progress;
 /// </summary>
 public partial class GameProgess
 {
-    public const string SAVE_KEY = "GameProgress";
+    public const string SAVE_KEY = SettingKeys.GAME_PROGRESS;
 
     /// <summary>Where a stored record that cannot be read is kept in the settings store when no data folder is
     /// bound (or writing there fails); a timestamp follows.</summary>

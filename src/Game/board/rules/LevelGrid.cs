@@ -23,6 +23,9 @@ public sealed class LevelGrid
 
     private const int NO_TARGET = int.MinValue;
 
+    /// <summary>The landing rules in the order they are tried, from the cell-kind table (the game's order too).</summary>
+    private static readonly LandingRule[] LandingOrder = CellKinds.ByLanding.Select(k => k.Landing).Distinct().ToArray();
+
     private readonly string?[,] texts;
     private readonly int[] bridgeOfCell;
     private readonly int[] bridgeCells;
@@ -34,6 +37,8 @@ public sealed class LevelGrid
     private readonly bool[] switchOpens;
     private readonly bool[] switchCloses;
     private readonly int[] moveTarget;
+    private readonly LandingRule[] uprightRule;
+    private readonly LandingRule[] lyingRule;
 
     private LevelGrid(string?[,] grid)
     {
@@ -87,6 +92,8 @@ public sealed class LevelGrid
         switchOpens = new bool[cells * 2];
         switchCloses = new bool[cells * 2];
         moveTarget = new int[cells * 2];
+        uprightRule = new LandingRule[cells * 2];
+        lyingRule = new LandingRule[cells * 2];
         for (int cell = 0; cell < cells; cell++)
         {
             for (int shown = 0; shown < 2; shown++)
@@ -182,6 +189,17 @@ public sealed class LevelGrid
 
     internal byte Flags(int slot) => flags[slot];
 
+    /// <summary>The first landing rule, in the order they are tried, that holds for an upright block on this slot's
+    /// cell; <see cref="LandingRule.None"/> when none does.</summary>
+    internal LandingRule UprightRule(int slot) => uprightRule[slot];
+
+    /// <summary>The first landing rule that holds for a lying block with one half on this slot's cell.</summary>
+    internal LandingRule LyingRule(int slot) => lyingRule[slot];
+
+    /// <summary>The one of two rules tried first; a rule before none.</summary>
+    internal static LandingRule Earlier(LandingRule a, LandingRule b) =>
+        a == LandingRule.None ? b : b == LandingRule.None ? a : (a < b ? a : b);
+
     /// <summary>Presses the switch text of this slot: shown bridges of its number go when it closes, withdrawn
     /// ones come when it opens.</summary>
     internal ulong Press(int slot, ulong bridges)
@@ -221,6 +239,8 @@ public sealed class LevelGrid
         if ((rules & CellRules.Fall) != 0)
         {
             flags[slot] = FALL;
+            uprightRule[slot] = LandingRule.Fall;
+            lyingRule[slot] = LandingRule.Fall;
             return;
         }
 
@@ -252,6 +272,33 @@ public sealed class LevelGrid
         }
 
         flags[slot] = (byte)rules;
+        uprightRule[slot] = FirstRule(flags[slot], upright: true);
+        lyingRule[slot] = FirstRule(flags[slot], upright: false);
+    }
+
+    /// <summary>The first landing rule in the order they are tried (the order of <see cref="LandingRule"/>, which the
+    /// cell-kind table lists them in) that holds for a cell of these flags under the block.</summary>
+    private static LandingRule FirstRule(byte f, bool upright)
+    {
+        foreach (LandingRule rule in LandingOrder)
+        {
+            bool holds = rule switch
+            {
+                LandingRule.Fall => (f & FALL) != 0,
+                LandingRule.Home => upright && (f & HOME) != 0,
+                LandingRule.Switch => (f & (upright ? SWITCH_UPRIGHT : SWITCH_ANY)) != 0,
+                LandingRule.Teleport => upright && (f & TELEPORT) != 0,
+                LandingRule.Slide => upright && (f & SLIDE) != 0,
+                LandingRule.Weak => (f & WEAK) != 0,
+                _ => false,
+            };
+            if (holds)
+            {
+                return rule;
+            }
+        }
+
+        return LandingRule.None;
     }
 
     private int TeleportExit(string number)
@@ -283,14 +330,7 @@ public sealed class LevelGrid
 
         int row = cell / Columns;
         int column = cell % Columns;
-        (int dr, int dc) = digit switch
-        {
-            0 => (-1, 0),
-            1 => (0, 1),
-            2 => (1, 0),
-            3 => (0, -1),
-            _ => (0, 0),
-        };
+        (int dr, int dc) = CellKinds.SlideStep(digit);
         return PackCell(row + dr, column + dc);
     }
 }

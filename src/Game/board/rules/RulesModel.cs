@@ -4,8 +4,8 @@ namespace Corvanta.Game.Board.Rules;
 
 /// <summary>
 /// The block's rolls and the landing rules, without scene objects: what one roll does to a <see cref="BlockState"/>.
-/// Tests, in this order, decide what a landing does: fall, home, switch, teleport, slide, weak brick; an open
-/// bridge only sounds.
+/// The rules are tried in the order of the cell-kind table's landing rules (<see cref="LandingRule"/>), as the game
+/// tries them; the cells' flags come from the table too (<see cref="CellKinds.RulesOf"/>).
 /// </summary>
 public static class RulesModel
 {
@@ -24,8 +24,9 @@ public static class RulesModel
     }
 
     /// <summary>Rolls the block by one move letter ("R" column + 1, "L" column - 1, "F" row - 1, "B" row + 1) and
-    /// applies the landing rules. <paramref name="next"/> is the state after the roll and its rules (for a fall,
-    /// where the block landed).</summary>
+    /// applies the first landing rule that holds for the cells under the block, in the order of the cell-kind table
+    /// (<see cref="LevelGrid.UprightRule"/>, <see cref="LevelGrid.LyingRule"/>). <paramref name="next"/> is the state
+    /// after the roll and its rules (for a fall, where the block landed).</summary>
     public static StepOutcome Step(LevelGrid grid, BlockState state, char move, out BlockState next)
     {
         (int row, int column, int stand) = Roll(state.Row, state.Column, state.Stand, move);
@@ -36,41 +37,36 @@ public static class RulesModel
         {
             if (!grid.InGrid(row, column))
             {
+                // Over the edge of the grid counts as over no floor.
                 return StepOutcome.Fell;
             }
 
             int slot = grid.Slot((row * columns) + column, bridges);
-            byte f = grid.Flags(slot);
-            if ((f & LevelGrid.FALL) != 0)
+            switch (grid.UprightRule(slot))
             {
-                return StepOutcome.Fell;
+                case LandingRule.Fall:
+                case LandingRule.Weak:
+                    // An upright block breaks a weak brick and falls with it.
+                    return StepOutcome.Fell;
+                case LandingRule.Home:
+                    return StepOutcome.Won;
+                case LandingRule.Switch:
+                    next = new BlockState(row, column, stand, grid.Press(slot, bridges));
+                    return StepOutcome.Moved;
+                case LandingRule.Teleport:
+                case LandingRule.Slide:
+                    int target = grid.MoveTarget(slot);
+                    if (target == int.MinValue)
+                    {
+                        return StepOutcome.Stuck;
+                    }
+
+                    (int r, int c) = LevelGrid.UnpackCell(target);
+                    next = new BlockState(r, c, stand, bridges);
+                    return StepOutcome.Moved;
+                default:
+                    return StepOutcome.Moved;
             }
-
-            if ((f & LevelGrid.HOME) != 0)
-            {
-                return StepOutcome.Won;
-            }
-
-            if ((f & LevelGrid.SWITCH_UPRIGHT) != 0)
-            {
-                next = new BlockState(row, column, stand, grid.Press(slot, bridges));
-                return StepOutcome.Moved;
-            }
-
-            if ((f & (LevelGrid.TELEPORT | LevelGrid.SLIDE)) != 0)
-            {
-                int target = grid.MoveTarget(slot);
-                if (target == int.MinValue)
-                {
-                    return StepOutcome.Stuck;
-                }
-
-                (int r, int c) = LevelGrid.UnpackCell(target);
-                next = new BlockState(r, c, stand, bridges);
-                return StepOutcome.Moved;
-            }
-
-            return (f & LevelGrid.WEAK) != 0 ? StepOutcome.Fell : StepOutcome.Moved;
         }
 
         int row2 = stand == StandState.LYING_IN_COLUMN ? row + 1 : row;
@@ -82,30 +78,32 @@ public static class RulesModel
 
         int slot1 = grid.Slot((row * columns) + column, bridges);
         int slot2 = grid.Slot((row2 * columns) + column2, bridges);
-        byte f1 = grid.Flags(slot1);
-        byte f2 = grid.Flags(slot2);
-        if (((f1 | f2) & LevelGrid.FALL) != 0)
+        LandingRule first = grid.LyingRule(slot1);
+        LandingRule second = grid.LyingRule(slot2);
+
+        // The rule that holds for the block is the earlier of the two cells' own: the rules are tried in order.
+        switch (LevelGrid.Earlier(first, second))
         {
-            return StepOutcome.Fell;
+            case LandingRule.Fall:
+                return StepOutcome.Fell;
+            case LandingRule.Switch:
+                // Both soft switches act, the first covered cell first.
+                if (first == LandingRule.Switch)
+                {
+                    bridges = grid.Press(slot1, bridges);
+                }
+
+                if (second == LandingRule.Switch)
+                {
+                    bridges = grid.Press(slot2, bridges);
+                }
+
+                next = new BlockState(row, column, stand, bridges);
+                return StepOutcome.Moved;
+            default:
+                // A weak brick only creaks under a lying block; the other rules hold only for an upright one.
+                return StepOutcome.Moved;
         }
-
-        if (((f1 | f2) & LevelGrid.SWITCH_ANY) != 0)
-        {
-            // Both soft switches act, the first covered cell first.
-            if ((f1 & LevelGrid.SWITCH_ANY) != 0)
-            {
-                bridges = grid.Press(slot1, bridges);
-            }
-
-            if ((f2 & LevelGrid.SWITCH_ANY) != 0)
-            {
-                bridges = grid.Press(slot2, bridges);
-            }
-
-            next = new BlockState(row, column, stand, bridges);
-        }
-
-        return StepOutcome.Moved;
     }
 
     /// <summary>Plays a list of moves from the start. Stops at the first move that does not leave the block resting
