@@ -48,7 +48,22 @@ public static class DesktopGame
         }
 
         // One game per data folder: a second one would write over the first one's progress.
-        using DataFolderLock? folderLock = DataFolderLock.Take(dataFolder.Path, out string? refusal, out string? lockProblem, out bool held);
+        // Made once, private to the player; when it cannot be made at all, that is said once, and the lock and the log,
+        // which would only fail for the same reason, are not tried.
+        string? unusable = null;
+        try
+        {
+            PrivateFiles.CreateFolder(dataFolder.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            unusable = e is FolderNotMadeException notMade ? notMade.Why : e.Message;
+        }
+
+        string? refusal = null;
+        string? lockProblem = null;
+        bool held = false;
+        using DataFolderLock? folderLock = unusable is null ? DataFolderLock.Take(dataFolder.Path, out refusal, out lockProblem, out held) : null;
         if (refusal is not null)
         {
             Console.Error.WriteLine("Corvanta: " + refusal);
@@ -81,7 +96,7 @@ public static class DesktopGame
 
         try
         {
-            return Play(options, log, dataFolder, run);
+            return Play(options, log, dataFolder, run, unusable);
         }
         catch (Exception e)
         {
@@ -97,7 +112,7 @@ public static class DesktopGame
         }
     }
 
-    private static int Play(DesktopOptions options, Log log, DesktopDataFolder dataFolder, RunState run)
+    private static int Play(DesktopOptions options, Log log, DesktopDataFolder dataFolder, RunState run, string? unusable)
     {
         // The window library cannot report a missing display or GL 3.3: it crashes. On X, ask first; the question
         // takes a GL context's making (tens of milliseconds), so it is asked beside the rest of the start-up.
@@ -108,19 +123,14 @@ public static class DesktopGame
             : null;
         // The interface font is looked for (fontconfig is asked) and its advances read beside the rest as well.
         Task<InterfaceFonts> fonts = Task.Run(InterfaceFonts.Find);
-        if (run.Log.Problem is { } logProblem)
+        if (unusable is not null)
+        {
+            // The game still plays; the store logs its failed writes, tells the player and keeps trying.
+            log.Write($"cannot use the data folder {dataFolder.Path} ({unusable}); progress will not be saved, and the log goes to standard error only");
+        }
+        else if (run.Log.Problem is { } logProblem)
         {
             log.Warn($"cannot write the log {run.Log.Path} ({logProblem}); messages go to standard error only");
-        }
-
-        try
-        {
-            Directory.CreateDirectory(dataFolder.Path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The game still plays; the store logs its failed writes and keeps trying.
-            log.Write($"cannot use the data folder {dataFolder.Path} ({e.Message}); progress will not be saved");
         }
 
         var host = new Host(new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data")), log);

@@ -237,7 +237,11 @@ public sealed class FolderNotMadeException : IOException
         : base($"the folder {folder} cannot be made: {why}", inner)
     {
         Folder = folder;
+        Why = why;
     }
 
     public string Folder { get; }
+
+    /// <summary>What stands in the way, in words.</summary>
+    public string Why { get; }
 }

@@ -72,7 +72,41 @@ public sealed class DataFolderPlaceTests : IDisposable
         }
     }
 
-    private static (int Code, string Errors) Start(Dictionary<string, string?> environment)
+    public static TheoryData<string, string> Unmakeable() => new()
+    {
+        { "a loop of links", "is a link that leads to no folder" },
+        { "a regular file", "is a file, not a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unmakeable))]
+    public void A_data_folder_that_cannot_be_made_is_said_once_and_plainly(string what, string said)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        string folder = scratch.File("data");
+        if (what == "a regular file")
+        {
+            File.WriteAllText(folder, "not a folder");
+        }
+        else
+        {
+            File.CreateSymbolicLink(folder, scratch.File("other"));
+            File.CreateSymbolicLink(scratch.File("other"), folder);
+        }
+
+        (_, string errors) = Start(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--data-dir", folder);
+
+        string[] lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string line = Assert.Single(lines, l => l.Contains(folder, StringComparison.Ordinal));
+        Assert.StartsWith($"cannot use the data folder {folder} ({folder} {said}", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("already exists", errors, StringComparison.Ordinal);
+    }
+
+    private static (int Code, string Errors) Start(Dictionary<string, string?> environment, params string[] arguments)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet")
         {
@@ -83,6 +117,11 @@ public sealed class DataFolderPlaceTests : IDisposable
         info.ArgumentList.Add(typeof(DesktopGame).Assembly.Location);
         info.ArgumentList.Add("--frames");
         info.ArgumentList.Add("1");
+        foreach (string a in arguments)
+        {
+            info.ArgumentList.Add(a);
+        }
+
         foreach ((string key, string? value) in environment)
         {
             if (value is null)
