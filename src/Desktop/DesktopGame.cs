@@ -12,6 +12,7 @@ using Corvanta.Engine.Settings;
 using Corvanta.Game.Audio;
 using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
+using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 using Raylib_cs;
 using Corvanta.Engine.Core;
@@ -133,10 +134,10 @@ public static class DesktopGame
             log.Warn($"cannot write the log {run.Log.Path} ({logProblem}); messages go to standard error only");
         }
 
-        var host = new Host(new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data")), log);
+        var host = new Host(new FolderTextResources(Path.Combine(ShippedFolder.Path, "data")), log);
         if (options.Trace is { } tracePath)
         {
-            host.Trace = EventTrace.Open(tracePath, new[] { dataFolder.Path, Path.Combine(AppContext.BaseDirectory, "data") }, new[] { AppContext.BaseDirectory }, () => (host.Clock.Frame, host.Clock.Time), log, out string? traceRefusal);
+            host.Trace = EventTrace.Open(tracePath, new[] { dataFolder.Path, Path.Combine(ShippedFolder.Path, "data") }, new[] { AppContext.BaseDirectory, ShippedFolder.Path }, () => (host.Clock.Frame, host.Clock.Time), log, out string? traceRefusal);
             if (host.Trace is null)
             {
                 run.Log.Release(run.Header());
@@ -364,6 +365,7 @@ public static class DesktopGame
             ScreenCapture = new RaylibScreenCapture(log),
             UrlOpener = new DesktopUrlOpener(log),
             Clipboard = new RaylibClipboard(),
+            Config = GameConfig.Load(ShippedFolder.Path, dataFolder.Path, log),
         });
 
         host.Services.Set(GameSounds.Create());

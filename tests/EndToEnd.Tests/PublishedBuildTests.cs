@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Xml.Linq;
 using Corvanta.EndToEnd.Tests.Harness;
 using Corvanta.Game.Progress;
 using Xunit.Abstractions;
@@ -6,15 +7,15 @@ using Xunit.Abstractions;
 namespace Corvanta.EndToEnd.Tests;
 
 /// <summary>
-/// The linux-x64 build as players get it: published ahead of time from a copy of the sources (so that the
-/// repository's own build folders stay as they are), then started as the native program it is, and w1l1 played by
-/// keys to its win. Trimming or ahead-of-time compilation that broke the game (reflection, serialisation, native
-/// calls) fails here.
+/// The builds as players get them, published from a copy of the sources. The linux-x64 build is started as the native
+/// program it is and w1l1 played by keys to its win (trimming or ahead-of-time compilation that broke the game fails
+/// here), its window's class is the one its desktop entry names, and it says the repository's version. Every
+/// published folder carries the game's licence and the third-party notices of all it redistributes, and none of the
+/// runtime's debugger parts; the Windows program has its manifest and version resource, the macOS bundle its
+/// Info.plist with the data and configured values in Contents/Resources.
 /// </summary>
 public sealed class PublishedBuildTests
 {
-    private static readonly TimeSpan PublishTimeout = TimeSpan.FromMinutes(6);
-
     private readonly ITestOutputHelper output;
 
     public PublishedBuildTests(ITestOutputHelper output)
@@ -26,17 +27,24 @@ public sealed class PublishedBuildTests
     public void The_published_linux_build_plays_the_first_level_to_its_win()
     {
         using var s = new GameSession("published-linux-x64", output);
-        string program = Publish(s.Folder);
-        s.Note($"published to {Path.GetDirectoryName(program)}");
-        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(program)!, "libraylib.so")), "the window library was not published beside the game");
+        string published = Publisher.Publish(s.Folder, "linux-x64");
+        string program = Path.Combine(published, "Corvanta");
+        s.Note($"published to {published}");
+        Assert.True(File.Exists(Path.Combine(published, "libraylib.so")), "the window library was not published beside the game");
+        ReleaseChecks.AssertLicencesIn(published, "linux-x64", ReleaseChecks.Packages(Path.Combine(AppContext.BaseDirectory, "Corvanta.deps.json")));
+        Assert.Equal($"Corvanta {Publisher.Version()} (commit ", Version(program)[..($"Corvanta {Publisher.Version()} (commit ".Length)]);
 
         StoredData.Prepare(s.DataDir, (SettingKeys.SHOW_HELP, 1));
         s.LaunchProgram(program, "--level", "w1l1");
         s.WaitFor("level_open", "w1l1");
+        string entry = Directory.GetFiles(Path.Combine(published, "share", "applications"), "*.desktop").Single();
+        Assert.Contains("StartupWMClass=" + s.WindowClass(), File.ReadAllLines(entry));
         s.Play(ShippedLevels.Solution("w1l1"));
         s.WaitFor("win");
         s.Screenshot("won");
-        Assert.Contains("compiled ahead of time", File.ReadAllText(Path.Combine(s.DataDir, "corvanta.log")));
+        string log = File.ReadAllText(Path.Combine(s.DataDir, "corvanta.log"));
+        Assert.Contains("compiled ahead of time", log);
+        Assert.Contains(Version(program).Trim(), log);
 
         // The switch that makes a build fail on purpose, for the tests of the crash report, is not in what players get.
         string dataDir = Path.Combine(s.Folder, "crash-switch-data");
@@ -48,79 +56,93 @@ public sealed class PublishedBuildTests
         Assert.DoesNotContain("unexpected error", File.ReadAllText(Path.Combine(dataDir, "corvanta.log")), StringComparison.Ordinal);
     }
 
-    /// <summary>Publishes the game with its linux-x64 profile from a copy of src/ in <paramref name="folder"/>; the
-    /// native program's path.</summary>
-    private static string Publish(string folder)
+    [Fact]
+    public void The_published_windows_folder_has_its_licences_manifest_and_version_and_no_debugger_parts()
     {
-        string root = RepositoryRoot();
-        string copy = Path.Combine(folder, "source");
-        CopyTree(Path.Combine(root, "src"), Path.Combine(copy, "src"));
-        foreach (string file in new[] { "Directory.Build.props", "Directory.Packages.props" })
-        {
-            File.Copy(Path.Combine(root, file), Path.Combine(copy, file));
-        }
-        string published = Path.Combine(folder, "published");
+        string folder = Scratch("published-win-x64");
+        string published = Publisher.Publish(folder, "win-x64");
 
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = copy,
-        };
-        foreach (string a in new[] { "publish", "src/Desktop", "-p:PublishProfile=linux-x64", $"-p:PublishDir={published}/", "-nologo" })
-        {
-            start.ArgumentList.Add(a);
-        }
+        ReleaseChecks.AssertLicencesIn(published, "win-x64", ReleaseChecks.Packages(Path.Combine(published, "Corvanta.deps.json")));
+        ReleaseChecks.AssertNoDebuggerParts(published);
 
-        start.Environment["MSBUILDDISABLENODEREUSE"] = "1";
-        using Process p = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet publish");
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(PublishTimeout))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"dotnet publish did not finish within {PublishTimeout.TotalMinutes:0} minutes");
-        }
+        var exe = new PeResources(Path.Combine(published, "Corvanta.exe"));
+        XDocument manifest = XDocument.Parse(exe.Manifest());
+        Assert.Equal("PerMonitorV2, PerMonitor", manifest.Descendants().Single(e => e.Name.LocalName == "dpiAwareness").Value);
+        Assert.Equal("true/pm", manifest.Descendants().Single(e => e.Name.LocalName == "dpiAware").Value);
+        Assert.Contains("{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}", // Windows 10 and 11
+            manifest.Descendants().Where(e => e.Name.LocalName == "supportedOS").Select(e => (string?)e.Attribute("Id")));
 
-        File.WriteAllText(Path.Combine(folder, "publish.log"), stdout.Result + stderr.Result);
-        Assert.True(p.ExitCode == 0, $"dotnet publish failed ({p.ExitCode}); see {Path.Combine(folder, "publish.log")}:\n{stdout.Result}{stderr.Result}");
-        Assert.DoesNotContain("warning", stdout.Result, StringComparison.OrdinalIgnoreCase);
-        return Path.Combine(published, "Corvanta");
+        Dictionary<string, string> version = exe.VersionStrings();
+        string expected = Publisher.Version();
+        Assert.Equal(expected + ".0", version["FileVersion"]);
+        Assert.StartsWith(expected + "+", version["ProductVersion"]);
+        Assert.Equal("Corvanta", version["ProductName"]);
+        Assert.Matches(@"^Copyright © \d{4}", version["LegalCopyright"]);
+        output.WriteLine(string.Join('\n', version.Select(kv => $"{kv.Key} = {kv.Value}")));
     }
 
-    private static string RepositoryRoot()
+    [Fact]
+    public void The_published_macOS_bundle_has_its_licences_and_Info_plist_and_its_data_in_Resources()
     {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Corvanta.sln")))
-            {
-                return d.FullName;
-            }
-        }
+        string folder = Scratch("published-osx-arm64");
+        string published = Publisher.Publish(folder, "osx-arm64");
+        string contents = Path.Combine(published, "Corvanta.app", "Contents");
 
-        throw new InvalidOperationException("the tests do not run inside the repository");
+        var packages = ReleaseChecks.Packages(Path.Combine(contents, "MacOS", "Corvanta.deps.json"));
+        ReleaseChecks.AssertLicencesIn(published, "osx-arm64", packages);
+        ReleaseChecks.AssertLicencesIn(Path.Combine(contents, "Resources"), "osx-arm64", packages);
+        ReleaseChecks.AssertNoDebuggerParts(published);
+        Assert.True(File.Exists(Path.Combine(contents, "Resources", "data", "w1l1.txt")));
+        Assert.True(File.Exists(Path.Combine(contents, "Resources", GameConfig.FILE_NAME)));
+        Assert.False(Directory.Exists(Path.Combine(contents, "MacOS", "data")));
+        Assert.False(File.Exists(Path.Combine(contents, "MacOS", GameConfig.FILE_NAME)));
+        Assert.True(File.Exists(Path.Combine(contents, "MacOS", "libraylib.dylib")));
+
+        Dictionary<string, string> plist = Plist(Path.Combine(contents, "Info.plist"));
+        Assert.Equal(Publisher.Version(), plist["CFBundleShortVersionString"]);
+        Assert.Equal(Publisher.Version(), plist["CFBundleVersion"]);
+        Assert.Equal("Corvanta", plist["CFBundleExecutable"]);
+        Assert.Equal(GameConfig.Load(Path.Combine(contents, "Resources"), null, null).AppIdentifier, plist["CFBundleIdentifier"]);
+        Assert.True(System.Version.Parse(plist["LSMinimumSystemVersion"]) >= new System.Version(14, 0));
+        Assert.Matches(@"^Copyright © \d{4}", plist["NSHumanReadableCopyright"]);
+        output.WriteLine(string.Join('\n', plist.Select(kv => $"{kv.Key} = {kv.Value}")));
     }
 
-    private static void CopyTree(string from, string to)
+    private static string Version(string program)
     {
-        foreach (string dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+        var start = new ProcessStartInfo(program, "--version") { RedirectStandardOutput = true, UseShellExecute = false };
+        using Process p = Process.Start(start)!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+        return text;
+    }
+
+    /// <summary>The string values of a plist's top dictionary, by key.</summary>
+    private static Dictionary<string, string> Plist(string path)
+    {
+        var values = new Dictionary<string, string>();
+        XElement dict = XDocument.Load(path).Root!.Element("dict")!;
+        foreach (XElement key in dict.Elements("key"))
         {
-            string rel = Path.GetRelativePath(from, dir);
-            if (!rel.Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj"))
+            if (key.ElementsAfterSelf().FirstOrDefault() is { Name.LocalName: "string" } value)
             {
-                Directory.CreateDirectory(Path.Combine(to, rel));
+                values[key.Value] = value.Value;
             }
         }
 
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        return values;
+    }
+
+    private static string Scratch(string name)
+    {
+        string folder = Path.Combine(Environment.GetEnvironmentVariable("CORVANTA_E2E_ARTEFACTS") is { Length: > 0 } a ? a : Path.Combine(AppContext.BaseDirectory, "TestResults", "e2e"), name);
+        if (Directory.Exists(folder))
         {
-            string rel = Path.GetRelativePath(from, file);
-            if (!rel.Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj"))
-            {
-                File.Copy(file, Path.Combine(to, rel));
-            }
+            Directory.Delete(folder, recursive: true);
         }
+
+        Directory.CreateDirectory(folder);
+        return folder;
     }
 }

@@ -5,15 +5,17 @@ using System.Text;
 namespace Corvanta.Desktop.Packaging;
 
 /// <summary>
-/// The icon as the platforms want it on disk, written from <see cref="IconPainter"/>: a PNG (the Linux desktop
-/// entry's), an ICO with PNG images of 16 to 256 pixels (the Windows program's) and an ICNS with 128 to 512 pixels
-/// (the macOS bundle's), and the window's own icon as raw RGBA pixels at 64 pixels, which the program carries and
+/// The icon as the platforms want it on disk, written from <see cref="IconPainter"/>: PNGs of 16 to 512 pixels (the
+/// Linux desktop entry's, one for each size of the hicolor icon theme), an ICO with PNG images of 16 to 256 pixels
+/// (the Windows program's), an ICNS with 128 to 512 pixels (the macOS bundle's), and the window's own icon as raw RGBA pixels at 64 pixels, which the program carries and
 /// hands to the window without decoding anything. The build uses the committed files; a test paints them again and
 /// compares.
 /// </summary>
 public static class IconFiles
 {
-    public const string PNG = "corvanta.png";
+    /// <summary>The hicolor sizes, each committed as icons/SIZE.png.</summary>
+    public static readonly int[] PngSizes = { 16, 24, 32, 48, 64, 128, 256, 512 };
+
     public const string ICO = "corvanta.ico";
     public const string ICNS = "corvanta.icns";
     public const string WINDOW_ICON = "window-icon.rgba";
@@ -23,13 +25,17 @@ public static class IconFiles
     private static readonly (string Type, int Size)[] IcnsEntries = { ("ic07", 128), ("ic08", 256), ("ic09", 512) };
 
     /// <summary>Every icon file by name, as bytes.</summary>
-    public static IReadOnlyDictionary<string, byte[]> All() => new Dictionary<string, byte[]>
+    public static IReadOnlyDictionary<string, byte[]> All()
     {
-        [PNG] = Png(256),
-        [ICO] = Ico(),
-        [ICNS] = Icns(),
-        [WINDOW_ICON] = IconPainter.Paint(64),
-    };
+        var all = PngSizes.ToDictionary(PngName, Png);
+        all[ICO] = Ico();
+        all[ICNS] = Icns();
+        all[WINDOW_ICON] = IconPainter.Paint(64);
+        return all;
+    }
+
+    /// <summary>The committed file of the hicolor PNG of <paramref name="size"/> pixels, relative to Packaging.</summary>
+    public static string PngName(int size) => "icons/" + size.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png";
 
     public static byte[] Png(int size) => EncodePng(IconPainter.Paint(size), size);
 

@@ -10,7 +10,7 @@ namespace Corvanta.Desktop.Tests.Packaging;
 /// after changing it), and each is laid out as its platform reads it.</summary>
 public sealed class IconFilesTests
 {
-    private static readonly string Folder = Path.Combine(Repo(), "src", "Desktop", "Packaging");
+    private static readonly string Folder = Path.Combine(Repo.Root, "src", "Desktop", "Packaging");
 
     [Fact]
     public void The_committed_icons_are_the_painted_ones()
@@ -19,11 +19,17 @@ public sealed class IconFilesTests
         {
             foreach ((string name, byte[] bytes) in IconFiles.All())
             {
-                File.WriteAllBytes(Path.Combine(Folder, name), bytes);
+                string path = Path.Combine(Folder, name);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, bytes);
             }
         }
 
-        Assert.Equal(IconPainter.Paint(256), DecodePng(File.ReadAllBytes(Path.Combine(Folder, IconFiles.PNG)), out _));
+        foreach (int size in IconFiles.PngSizes)
+        {
+            Assert.Equal(IconPainter.Paint(size), DecodePng(File.ReadAllBytes(Path.Combine(Folder, IconFiles.PngName(size))), out int decoded));
+            Assert.Equal(size, decoded);
+        }
 
         byte[] ico = File.ReadAllBytes(Path.Combine(Folder, IconFiles.ICO));
         Assert.Equal((0, 1, IconFiles.IcoSizes.Length), (Le16(ico, 0), Le16(ico, 2), Le16(ico, 4)));
@@ -115,17 +121,4 @@ public sealed class IconFilesTests
     }
 
     private static int Le16(byte[] b, int at) => BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(at));
-
-    private static string Repo()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Corvanta.sln")))
-            {
-                return d.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("the tests do not run inside the repository");
-    }
 }

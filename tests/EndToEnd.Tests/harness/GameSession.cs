@@ -543,6 +543,15 @@ public sealed class GameSession : IDisposable
         Fail($"no {WIDTH} × {HEIGHT} window named Corvanta appeared within {WindowTimeout.TotalSeconds:0} s");
     }
 
+    /// <summary>The game window's X class (WM_CLASS), as a desktop entry's StartupWMClass must name it: the class
+    /// part of the instance and class pair.</summary>
+    public string WindowClass()
+    {
+        string line = Command.Run("xprop", new[] { "-id", WindowId.Length > 0 ? WindowId : throw new InvalidOperationException("no window yet"), "WM_CLASS" }, server.Display, CommandTimeout);
+        string[] parts = line.Split('"');
+        return parts.Length >= 4 ? parts[3] : throw new InvalidOperationException("the window has no class: " + line.Trim());
+    }
+
     private void Xdotool(params string[] args) => Command.Run(RequiredPrograms.Input, args, server.Display, CommandTimeout);
 
     private void CaptureTo(string path) =>
