@@ -42,8 +42,9 @@ public sealed class GameConfig
     /// <summary>The store's link scheme; followed by <see cref="AppIdentifier"/> it is this game's store page.</summary>
     public string StoreLinkScheme { get; private set; } = "";
 
-    /// <summary>This game's page in the app store, for rating.</summary>
-    public string StorePage => StoreLinkScheme + AppIdentifier;
+    /// <summary>This game's page in the app store, for rating; empty while the store's link scheme or the
+    /// application identifier is not configured.</summary>
+    public string StorePage => StoreLinkScheme.Length == 0 || AppIdentifier.Length == 0 ? "" : StoreLinkScheme + AppIdentifier;
 
     /// <summary>The store link appended to a shared screenshot's text.</summary>
     public string ShareLink { get; private set; } = "";

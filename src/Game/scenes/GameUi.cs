@@ -346,7 +346,7 @@ public static class GameUi
             return b;
         }
 
-        Small("RateButton", UiSprites.Rate, "RATE", ui.ShowRateDialog);
+        Button rate = Small("RateButton", UiSprites.Rate, "RATE", ui.ShowRateDialog);
         var pages = new List<(Button Button, int Index)>();
         string[] pageNames = { "FOLLOW", "COMMUNITY", "DEVELOPER", "ALSO TRY" };
         for (int i = 0; i < pageNames.Length; i++)
@@ -360,6 +360,7 @@ public static class GameUi
         UiKit.TextButton(p, "ResumeButton", "RESUME", new Vector2(330f, 112f), UiKit.Accent, UiKit.DarkInk, Anchors.BottomCenter, new Vector2(185f, -50f), dialog.CloseDialog, UiSprites.Play);
         dialog.controlBtn = control;
         dialog.pageButtons = pages;
+        dialog.rateBtn = rate;
         ui.controlIcon = control.Transform.Find("Icon")!.GameObject.GetComponent<UiImage>();
         dialog.anim = UiKit.ModalAnimator(modal, panel, nameof(PopupDialog.OnShowed), nameof(PopupDialog.OnClosed));
         modal.GameObject.SetActive(false);

@@ -68,6 +68,7 @@ public static class SelectionScene
             Anchors.BottomRight, new Vector2(-60f, -16f), () => controller.OpenWorkshop(), UiSprites.Levels);
         workshop.Navigation.Mode = NavigationMode.None;
         controller.workshopBtn = workshop;
+        controller.socialBtn = social;
 
         ScrollView scroll = Widgets.CreateScrollView(main, "Worlds");
         scroll.GameObject.GetComponent<RectTransform>()!.Stretch(0f, TOP_BAR, 0f, BOTTOM_BAR);

@@ -13,6 +13,9 @@ public sealed class PauseDialog : PopupDialog
 
     public Button? controlBtn;
 
+    /// <summary>The rate button; hidden, with its caption, while this game's store page is not configured.</summary>
+    public Button? rateBtn;
+
     /// <summary>The buttons of the external pages with their page numbers (1 to 4).</summary>
     public List<(Button Button, int Index)> pageButtons = new();
 
@@ -23,6 +26,7 @@ public sealed class PauseDialog : PopupDialog
         GameObject? slot = controlBtn?.Transform.Parent?.GameObject;
         (slot ?? controlBtn?.GameObject)?.SetActive(!CUtils.IsAndroidOrFireTv());
         GameConfig? config = Host.Services.Find<GameConfig>();
+        (rateBtn?.Transform.Parent?.GameObject ?? rateBtn?.GameObject)?.SetActive(config is { StorePage.Length: > 0 });
         foreach ((Button button, int index) in pageButtons)
         {
             (button.Transform.Parent?.GameObject ?? button.GameObject).SetActive(config?.LinkPage(index) is not null);

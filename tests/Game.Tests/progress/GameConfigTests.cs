@@ -37,7 +37,7 @@ public sealed class GameConfigTests : IDisposable
         """;
 
     [Fact]
-    public void The_shipped_file_beside_the_executable_configures_everything()
+    public void The_shipped_file_beside_the_executable_configures_everything_but_pages_the_game_does_not_have()
     {
         GameConfig config = GameConfig.Load(AppContext.BaseDirectory, null, log);
 
@@ -46,11 +46,42 @@ public sealed class GameConfigTests : IDisposable
         Assert.NotEqual(0, config.SecurePrefsSalt);
         Assert.True(config.SecurePrefsIterations >= 1000);
         Assert.NotEmpty(config.AppIdentifier);
-        Assert.StartsWith(config.StoreLinkScheme, config.StorePage, StringComparison.Ordinal);
-        Assert.All(Enumerable.Range(1, 4), i => Assert.StartsWith("https://", config.LinkPage(i), StringComparison.Ordinal));
-        Assert.StartsWith("https://", config.ShareLink, StringComparison.Ordinal);
-        Assert.StartsWith("https://", config.DeveloperPage, StringComparison.Ordinal);
-        Assert.NotEmpty(config.SocialPageId);
+
+        // Every address is a real page or none at all (its button then stays hidden): a name reserved for examples
+        // and tests never resolves, so a button leading there would lead nowhere.
+        string?[] pages =
+        {
+            config.LinkPage(1), config.LinkPage(2), config.LinkPage(3), config.LinkPage(4), config.StorePage, config.ShareLink,
+            config.DeveloperPage, config.SocialWebPrefix + config.SocialPageId, config.SocialAppLinkPrefix,
+        };
+        Assert.All(pages, page => Assert.True(string.IsNullOrEmpty(page) || IsRealPage(page), $"{page} is no page a player can reach"));
+    }
+
+    [Theory]
+    [InlineData("https://corvanta.example/store/developer", false)]
+    [InlineData("https://social.example.com/page", false)]
+    [InlineData("https://games.test/", false)]
+    [InlineData("https://maker.invalid/", false)]
+    [InlineData("http://localhost/", false)]
+    [InlineData("ftp://files.org/corvanta", false)]
+    [InlineData("https://corvanta.org/", true)]
+    public void A_real_page_is_an_https_address_outside_the_names_reserved_for_examples(string url, bool real)
+    {
+        Assert.Equal(real, IsRealPage(url));
+    }
+
+    private static bool IsRealPage(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            return false;
+        }
+
+        string host = uri.IdnHost.ToLowerInvariant();
+        string[] reservedTopLevel = { ".example", ".invalid", ".test", ".localhost", ".local" };
+        string[] reservedDomains = { "example.com", "example.net", "example.org", "localhost" };
+        return !reservedTopLevel.Any(t => host.EndsWith(t, StringComparison.Ordinal)) &&
+               !reservedDomains.Any(d => host == d || host.EndsWith("." + d, StringComparison.Ordinal));
     }
 
     [Fact]

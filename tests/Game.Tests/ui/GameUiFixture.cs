@@ -68,7 +68,8 @@ internal sealed class GameUiFixture : IDisposable
     /// <param name="helpSeen">Whether "ShowHelp" is already stored (else the guide opens by itself).</param>
     /// <param name="dpad">Whether the direction pad is the chosen control.</param>
     /// <param name="musicOn">The stored music switch, before anything starts.</param>
-    public static GameUiFixture Open(bool tv = false, bool helpSeen = true, bool dpad = false, bool musicOn = true)
+    /// <param name="config">Configured values instead of the fixture's own, which configure every page.</param>
+    public static GameUiFixture Open(bool tv = false, bool helpSeen = true, bool dpad = false, bool musicOn = true, string config = Config)
     {
         var resources = new MemoryTextResources()
             .Add(Level, PlayFixture.Grid(new[] { "1 1 1 1 1", "9 1 1 8 1", "1 1 1 1 1" }, 3, 3))
@@ -82,7 +83,7 @@ internal sealed class GameUiFixture : IDisposable
         {
             DataFolder = new FixedDataFolder(folder),
             Store = store,
-            Config = GameConfig.FromJson(host.Log, Config),
+            Config = GameConfig.FromJson(host.Log, config),
         });
         UsageStats.Bind(null);
         CSecurePrefs.Bind(7, host.Log, 1);

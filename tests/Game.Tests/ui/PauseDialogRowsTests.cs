@@ -83,6 +83,25 @@ public sealed class PauseDialogRowsTests
         Assert.Equal(new[] { "https://store.example/app/games.test.app" }, f.Urls.Opened);
     }
 
+    [Theory]
+    [InlineData("""{"appIdentifier": "games.test.app"}""", new string[0])]
+    [InlineData("""{"appIdentifier": "games.test.app", "pages": {"linkPages": ["", "https://a.example/2", "", ""]}}""", new[] { "PageButton2" })]
+    [InlineData("""{"pages": {"storeLinkScheme": "https://store.example/app/"}}""", new string[0])]
+    [InlineData("""{"appIdentifier": "games.test.app", "pages": {"storeLinkScheme": "https://store.example/app/"}}""", new[] { "RateButton" })]
+    public void A_page_that_is_not_configured_keeps_its_button_and_caption_hidden(string config, string[] shown)
+    {
+        using GameUiFixture f = GameUiFixture.Open(config: config);
+        f.Ui.ShowPauseDialog();
+        f.Settle();
+
+        foreach (string name in new[] { "RateButton", "PageButton1", "PageButton2", "PageButton3", "PageButton4" })
+        {
+            Button b = ButtonIn(f.Ui.pauseDialog!, name);
+            Assert.Equal(shown.Contains(name), b.GameObject.ActiveInHierarchy);
+            Assert.Equal(shown.Contains(name), Find(b.Transform.Parent!, "Caption")!.GameObject.ActiveInHierarchy);
+        }
+    }
+
     [Fact]
     public void Winning_levels_never_brings_the_rate_dialog_by_itself()
     {

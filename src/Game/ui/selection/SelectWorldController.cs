@@ -46,6 +46,9 @@ public sealed class SelectWorldController : BaseController
     private Button? focusedBefore;
     private LevelButton? lastLevel;
 
+    /// <summary>The button of the maker's social page; hidden while the page is not configured.</summary>
+    public Button? socialBtn;
+
     /// <summary>The screen's main widget group; its parent is the root panel.</summary>
     public WidgetGroup? mainGroup;
 
@@ -133,6 +136,7 @@ public sealed class SelectWorldController : BaseController
         }
 
         quitBtn?.GameObject.SetActive(false);
+        socialBtn?.GameObject.SetActive(SocialPage() is not null);
         if (scrollRect is not null)
         {
             scrollRect.NormalizedPosition = GetScrollPosition(GameProgess.UnlockedWorld);
@@ -345,13 +349,18 @@ public sealed class SelectWorldController : BaseController
     /// <summary>Opens the maker's social page and remembers that the player went there.</summary>
     public void OnFacebookClick()
     {
-        GameConfig? config = Host.Services.Find<GameConfig>();
-        string pageId = ConfigController.instance?.facebookPageID ?? config?.SocialPageId ?? "";
-
-        // A desktop has none of the social network's apps, so the page opens in the browser.
-        string url = (config?.SocialWebPrefix ?? "") + pageId;
-        Host.Services.Find<IUrlOpener>()?.Open(url);
+        GameRating.OpenPage(Host, SocialPage(), "the social page");
         Prefs.Store.SetInt(SettingKeys.IS_FACEBOOK_LIKED, 1);
+    }
+
+    /// <summary>The social page's web address (a desktop has none of the social network's apps, so the page opens in
+    /// the browser), or null while its address prefix or page id is not configured.</summary>
+    private string? SocialPage()
+    {
+        GameConfig? config = Host.Services.Find<GameConfig>();
+        string pageId = ConfigController.instance?.facebookPageID is { Length: > 0 } id ? id : config?.SocialPageId ?? "";
+        string prefix = config?.SocialWebPrefix ?? "";
+        return pageId.Length == 0 || prefix.Length == 0 ? null : prefix + pageId;
     }
 
     private float RootWidth()

@@ -24,7 +24,11 @@ internal sealed class SelectionBed
 {
     public const int DesignMoves = 10;
 
-    public SelectionBed(string frontier = "w1l1", Action<GameProgess>? progress = null, bool tv = false, int width = 1920, int height = 1080)
+    /// <summary>The configured social page unless a test gives other configured values.</summary>
+    public const string SocialConfig = """{"pages": {"social": {"pageId": "corvanta", "webPrefix": "https://social.example/"}}}""";
+
+    public SelectionBed(string frontier = "w1l1", Action<GameProgess>? progress = null, bool tv = false, int width = 1920, int height = 1080,
+        string config = SocialConfig)
     {
         var minimum = new StringBuilder();
         for (int w = 0; w < GameProgess.WORLD_NAMES.Length; w++)
@@ -39,7 +43,7 @@ internal sealed class SelectionBed
         {
             Store = Store,
             UrlOpener = Urls,
-            Config = GameConfig.FromJson(null, """{"pages": {"social": {"pageId": "corvanta", "webPrefix": "https://social.example/"}}}"""),
+            Config = GameConfig.FromJson(null, config),
         });
         GameProgess record = GameProgess.Instance;
         record.MaxUnlockedLevel = frontier;

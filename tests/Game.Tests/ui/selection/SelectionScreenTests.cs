@@ -230,6 +230,17 @@ public sealed class SelectionScreenTests
         Assert.Equal(1, bed.Store.GetInt("is_facebook_liked"));
     }
 
+    [Theory]
+    [InlineData("""{"pages": {"social": {"pageId": "", "webPrefix": ""}}}""")]
+    [InlineData("""{"pages": {"social": {"pageId": "corvanta", "webPrefix": ""}}}""")]
+    [InlineData("""{"pages": {"social": {"pageId": "", "webPrefix": "https://social.example/"}}}""")]
+    [InlineData("{}")]
+    public void Without_a_configured_social_page_its_button_stays_hidden(string config)
+    {
+        Assert.False(new SelectionBed(config: config).Controller.socialBtn!.GameObject.ActiveInHierarchy);
+        Assert.True(new SelectionBed().Controller.socialBtn!.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_wheel_scrolls_the_strip_and_stops_a_glide()
     {
