@@ -35,7 +35,15 @@ public static class DesktopGame
 
         if (parsed.Options is not { } options)
         {
-            Console.Error.WriteLine($"Corvanta: {parsed.Error} (Corvanta --help lists the options)");
+            string line = $"Corvanta: {parsed.Error} (Corvanta --help lists the options)";
+            Console.Error.WriteLine(line);
+            if (!ConsoleAttachment.Attached())
+            {
+                // Started from a menu: no console shows the line, so the last log keeps it as well as the message box.
+                NoteInRunningLog(new DesktopDataFolder(null).Path, "a start was refused: " + line);
+                RefusalNotice.Show(line);
+            }
+
             return 2;
         }
 
@@ -70,10 +78,12 @@ public static class DesktopGame
             Console.Error.WriteLine("Corvanta: " + refusal);
             if (!held)
             {
+                RefusalNotice.Show("Corvanta: " + refusal);
                 return 1;
             }
 
             NoteInRunningLog(dataFolder.Path, "a second game was started on this data folder and refused: " + refusal);
+            RefusalNotice.Show("Corvanta: " + refusal);
             return ANOTHER_GAME_RUNNING;
         }
 
@@ -88,6 +98,10 @@ public static class DesktopGame
             string told = CrashReport.Handle(log, e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()), run.Settings,
                 logFile.Path, () => logFile.IsWhole, CrashReport.ThreadOf(Thread.CurrentThread, mainThread));
             Console.Error.WriteLine(told);
+            if (!run.WindowOpen)
+            {
+                RefusalNotice.Show(told);
+            }
         };
 
         if (lockProblem is not null)
@@ -107,6 +121,10 @@ public static class DesktopGame
             if (run.WindowOpen && options.Frames == 0)
             {
                 CrashScreen.Show(told);
+            }
+            else if (!run.WindowOpen)
+            {
+                RefusalNotice.Show(told);
             }
 
             return 1;
@@ -142,6 +160,7 @@ public static class DesktopGame
             {
                 run.Log.Release(run.Header());
                 log.Error($"Corvanta: {traceRefusal}");
+                RefusalNotice.Show($"Corvanta: {traceRefusal}");
                 return 2;
             }
         }
@@ -178,6 +197,7 @@ public static class DesktopGame
             {
                 run.Log.Release(run.Header());
                 log.Error(refused);
+                RefusalNotice.Show(refused);
                 return 1;
             }
         }
@@ -189,7 +209,9 @@ public static class DesktopGame
         {
             // Called from inside the window library, which would go on into a GL it never loaded: end here, said plainly.
             run.Log.Release(run.Header());
-            log.Error(DisplayCheck.WindowFailed(RaylibLog.Problems, display));
+            string failed = DisplayCheck.WindowFailed(RaylibLog.Problems, display);
+            log.Error(failed);
+            RefusalNotice.Show(failed);
             Environment.Exit(1);
         });
 
@@ -215,6 +237,7 @@ public static class DesktopGame
             }
 
             run.WindowOpen = false;
+            RefusalNotice.Show(refusal);
             return 1;
         }
 
