@@ -54,16 +54,20 @@ public static class SelectionScene
             mainGroup = mainGroup,
         };
 
-        Button social = Widgets.CreateIconButton(main, "SocialButton", UiSprites.RoundButton, Color4.FromHex("#3B5B9A"),
+        // The round buttons at the top left close up when one of them is hidden (the social page's, while it is not
+        // configured; the quit button's, always on the desktop).
+        RectTransform topButtons = Widgets.CreateRect(main, "TopButtons").Place(Anchors.TopLeft, new Vector2(60f, 46f), new Vector2(94f, 94f));
+        topButtons.GameObject.AddComponent<HorizontalLayout>().Spacing = 22f;
+        Button social = Widgets.CreateIconButton(topButtons.Transform, "SocialButton", UiSprites.RoundButton, Color4.FromHex("#3B5B9A"),
             UiSprites.Link, Color4.White, () => controller.OnFacebookClick());
-        social.RectTransform.Place(Anchors.TopLeft, new Vector2(60f, 46f), new Vector2(94f, 94f));
-        Button quit = Widgets.CreateIconButton(main, "QuitButton", UiSprites.RoundButton, Color4.FromHex("#8A3A4A"),
+        social.RectTransform.Place(Anchors.TopLeft, Vector2.Zero, new Vector2(94f, 94f));
+        Button quit = Widgets.CreateIconButton(topButtons.Transform, "QuitButton", UiSprites.RoundButton, Color4.FromHex("#8A3A4A"),
             UiSprites.Close, Color4.White, () => controller.QuitGame());
-        quit.RectTransform.Place(Anchors.TopLeft, new Vector2(176f, 46f), new Vector2(94f, 94f));
+        quit.RectTransform.Place(Anchors.TopLeft, Vector2.Zero, new Vector2(94f, 94f));
         controller.quitBtn = quit;
-        Button settings = Widgets.CreateIconButton(main, "SettingsButton", UiSprites.RoundButton, UiKit.Quiet,
+        Button settings = Widgets.CreateIconButton(topButtons.Transform, "SettingsButton", UiSprites.RoundButton, UiKit.Quiet,
             UiSprites.Settings, Color4.White, null);
-        settings.RectTransform.Place(Anchors.TopLeft, new Vector2(292f, 46f), new Vector2(94f, 94f));
+        settings.RectTransform.Place(Anchors.TopLeft, Vector2.Zero, new Vector2(94f, 94f));
         Button workshop = UiKit.TextButton(main, "WorkshopButton", "WORKSHOP", new Vector2(330f, 80f), UiKit.Accent, UiKit.DarkInk,
             Anchors.BottomRight, new Vector2(-60f, -16f), () => controller.OpenWorkshop(), UiSprites.Levels);
         workshop.Navigation.Mode = NavigationMode.None;

@@ -27,11 +27,27 @@ public sealed class PauseDialog : PopupDialog
         (slot ?? controlBtn?.GameObject)?.SetActive(!CUtils.IsAndroidOrFireTv());
         GameConfig? config = Host.Services.Find<GameConfig>();
         (rateBtn?.Transform.Parent?.GameObject ?? rateBtn?.GameObject)?.SetActive(config is { StorePage.Length: > 0 });
+        bool anyPage = config is { StorePage.Length: > 0 };
         foreach ((Button button, int index) in pageButtons)
         {
-            (button.Transform.Parent?.GameObject ?? button.GameObject).SetActive(config?.LinkPage(index) is not null);
+            bool shown = config?.LinkPage(index) is not null;
+            (button.Transform.Parent?.GameObject ?? button.GameObject).SetActive(shown);
+            anyPage |= shown;
+        }
+
+        // With no page configured at all, the row of pages goes and the panel closes up over its place.
+        Transform? row = (rateBtn ?? pageButtons.FirstOrDefault().Button)?.Transform.Parent?.Parent;
+        RectTransform? panel = row?.Parent?.GameObject.GetComponent<RectTransform>();
+        if (!anyPage && row is not null && row.GameObject.ActiveSelf && panel is not null)
+        {
+            row.GameObject.SetActive(false);
+            float height = row.GameObject.GetComponent<RectTransform>()?.SizeDelta.Y ?? 0f;
+            panel.SizeDelta = new System.Numerics.Vector2(panel.SizeDelta.X, panel.SizeDelta.Y - height - PAGE_ROW_GAP);
         }
     }
+
+    /// <summary>The room between the row of pages and the buttons below it, given back with the row.</summary>
+    private const float PAGE_ROW_GAP = 20f;
 
     public override void OnShowed() => levelsBtn?.Select();
 

@@ -1,4 +1,5 @@
 using Corvanta.Engine.UI;
+using Corvanta.Game.Scenes;
 using Corvanta.Game.UI;
 
 namespace Corvanta.Game.Tests.UI;
@@ -100,6 +101,16 @@ public sealed class PauseDialogRowsTests
             Assert.Equal(shown.Contains(name), b.GameObject.ActiveInHierarchy);
             Assert.Equal(shown.Contains(name), Find(b.Transform.Parent!, "Caption")!.GameObject.ActiveInHierarchy);
         }
+
+        // With no page at all the row goes and the panel closes up over it: its buttons stay inside it.
+        Engine.Core.Transform panel = f.Ui.pauseDialog!.Transform.Find("Panel")!;
+        Assert.Equal(shown.Length > 0, panel.Find("MoreRow")!.GameObject.ActiveSelf);
+        float height = panel.GameObject.GetComponent<RectTransform>()!.SizeDelta.Y;
+        Assert.Equal(shown.Length > 0, height == GameUi.PauseDialogSize.Y);
+        UiRect inside = panel.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        UiRect resume = Find(panel, "ResumeButton")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        UiRect music = Find(panel, "MusicButton")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(resume.Y >= music.Y + music.Height && resume.Y + resume.Height <= inside.Y + inside.Height);
     }
 
     [Fact]

@@ -237,8 +237,17 @@ public sealed class SelectionScreenTests
     [InlineData("{}")]
     public void Without_a_configured_social_page_its_button_stays_hidden(string config)
     {
-        Assert.False(new SelectionBed(config: config).Controller.socialBtn!.GameObject.ActiveInHierarchy);
-        Assert.True(new SelectionBed().Controller.socialBtn!.GameObject.ActiveInHierarchy);
+        Button without = new SelectionBed(config: config).Controller.socialBtn!;
+        Button with = new SelectionBed().Controller.socialBtn!;
+
+        Assert.False(without.GameObject.ActiveInHierarchy);
+        Assert.True(with.GameObject.ActiveInHierarchy);
+
+        // The row closes up: the next shown button takes the social button's place.
+        static float Left(Button social, string name) =>
+            social.Transform.Parent!.Find(name)!.GameObject.GetComponent<Button>()!.RectTransform.ScreenRect.X;
+        Assert.Equal(Left(with, "SocialButton"), Left(without, "SettingsButton"), 1f);
+        Assert.True(Left(with, "SettingsButton") > Left(with, "SocialButton") + 90f);
     }
 
     [Fact]
