@@ -13,6 +13,8 @@ namespace Corvanta.Desktop.Diagnostics;
 /// to know about the machine) comes first in the file. The file is made anew and private, never written through a
 /// link, and every line is appended at its end, so a line another game adds (a second game refused on the folder)
 /// stays. A write that fails (a full disk) loses that line and nothing else: neither writing nor closing ever throws.
+/// One run writes at most <see cref="MAX_BYTES"/> (4 MiB, some thirty thousand lines; an ordinary run writes a few
+/// kilobytes): a run that would write more says so in one last line, and the console alone has what comes after.
 /// </summary>
 public sealed class LogFile : ILogSink, IDisposable
 {
@@ -21,16 +23,25 @@ public sealed class LogFile : ILogSink, IDisposable
     /// <summary>Runs kept, this one included.</summary>
     public const int KEPT_RUNS = 3;
 
+    /// <summary>The most one run writes to its log, the line that says the limit is reached included.</summary>
+    public const long MAX_BYTES = 4 * 1024 * 1024;
+
+    /// <summary>Room kept below the limit for the line that says it is reached.</summary>
+    private const int LIMIT_LINE_ROOM = 256;
+
     private readonly object gate = new();
     private readonly Stream? stream;
     private readonly bool seekEachWrite;
     private readonly Func<DateTimeOffset> now;
     private readonly DateTimeOffset openedAt;
+    private readonly long maxBytes;
+    private long written;
     private List<string>? held = new();
 
-    private LogFile(string path, Stream? stream, bool seekEachWrite, string? problem, Func<DateTimeOffset> now)
+    private LogFile(string path, Stream? stream, bool seekEachWrite, string? problem, Func<DateTimeOffset> now, long maxBytes = MAX_BYTES)
     {
         Path = path;
+        this.maxBytes = maxBytes;
         this.stream = stream;
         this.seekEachWrite = seekEachWrite;
         Problem = problem;
@@ -47,8 +58,11 @@ public sealed class LogFile : ILogSink, IDisposable
     /// <summary>True once a line could not be written (a full disk): the file then lacks lines.</summary>
     public bool WriteFailed { get; private set; }
 
+    /// <summary>True once the run reached <see cref="MAX_BYTES"/>: the file then lacks the lines after it.</summary>
+    public bool Full { get; private set; }
+
     /// <summary>True when the file was opened and every line so far reached it.</summary>
-    public bool IsWhole => stream is not null && !WriteFailed;
+    public bool IsWhole => stream is not null && !WriteFailed && !Full;
 
     /// <summary>Moves the earlier runs' logs one place on and starts this run's log in <paramref name="folder"/>. A
     /// folder that cannot be written gives a log that writes nothing and says why in <see cref="Problem"/>.</summary>
@@ -70,9 +84,10 @@ public sealed class LogFile : ILogSink, IDisposable
         }
     }
 
-    /// <summary>A log written to <paramref name="stream"/> instead of a file of its own (tests give one that fails).</summary>
-    public static LogFile Over(Stream stream, string path, Func<DateTimeOffset>? clock = null) =>
-        new(path, stream, stream.CanSeek, null, clock ?? SystemClock.LocalNowWithOffset);
+    /// <summary>A log written to <paramref name="stream"/> instead of a file of its own (tests give one that fails,
+    /// or a smaller limit than <see cref="MAX_BYTES"/>).</summary>
+    public static LogFile Over(Stream stream, string path, Func<DateTimeOffset>? clock = null, long maxBytes = MAX_BYTES) =>
+        new(path, stream, stream.CanSeek, null, clock ?? SystemClock.LocalNowWithOffset, maxBytes);
 
     /// <summary>The name of the log <paramref name="runsAgo"/> runs back (0: this run's).</summary>
     public static string NameOf(int runsAgo) =>
@@ -150,20 +165,31 @@ public sealed class LogFile : ILogSink, IDisposable
 
     private void Put(string line)
     {
-        if (stream is null)
+        if (stream is null || Full)
         {
             return;
         }
 
+        byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
+        if (written + bytes.Length > maxBytes - LIMIT_LINE_ROOM)
+        {
+            Full = true;
+            string size = maxBytes >= 1024 * 1024
+                ? (maxBytes / (1024.0 * 1024.0)).ToString("0.#", CultureInfo.InvariantCulture) + " MiB"
+                : (maxBytes / 1024.0).ToString("0.#", CultureInfo.InvariantCulture) + " KiB";
+            bytes = Encoding.UTF8.GetBytes(Stamp(now(), LogLevel.Warning,
+                $"the log has reached {size}, as much as one run writes; what follows goes to the console only") + "\n");
+        }
+
         try
         {
-            byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
             if (seekEachWrite)
             {
                 stream.Seek(0, SeekOrigin.End);
             }
 
             stream.Write(bytes, 0, bytes.Length);
+            written += bytes.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {

@@ -81,6 +81,37 @@ public sealed class LogFileTests : IDisposable
 
         Assert.NotNull(log.Problem);
     }
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(30, false)]
+    [InlineData(500, true)]
+    public void A_run_writes_at_most_its_limit_and_says_so_in_one_line_when_it_is_reached(int lines, bool reached)
+    {
+        const long limit = 4096;
+        using var file = new MemoryStream();
+        using var log = LogFile.Over(file, Path.Combine(folder, LogFile.NAME), () => Noon, limit);
+        log.Release(new[] { "Corvanta 1.0.0" });
+        for (int i = 0; i < lines; i++)
+        {
+            log.Write(LogLevel.Info, $"line {i:000} of a run that talks a great deal");
+        }
+
+        string[] written = System.Text.Encoding.UTF8.GetString(file.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(file.Length <= limit, $"{file.Length} bytes written");
+        Assert.Equal(reached ? 1 : 0, written.Count(l => l.Contains("as much as one run writes", StringComparison.Ordinal)));
+        Assert.Equal(!reached, log.IsWhole);
+        if (reached)
+        {
+            Assert.Contains("WARN  the log has reached 4 KiB, as much as one run writes", written[^1], StringComparison.Ordinal);
+            Assert.Contains("line 0", written[^2], StringComparison.Ordinal);
+            Assert.True(file.Length > limit - 512, "the limit was reached long before it");
+        }
+        else
+        {
+            Assert.Equal(lines + 1, written.Length);
+        }
+    }
+
     [Fact]
     public void Writing_to_and_closing_a_log_on_a_full_disk_never_throws_and_the_log_is_not_called_whole()
     {
