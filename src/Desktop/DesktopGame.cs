@@ -12,6 +12,7 @@ using Corvanta.Engine.Settings;
 using Corvanta.Game.Audio;
 using Corvanta.Game.Context;
 using Corvanta.Game.Platform;
+using Corvanta.Game.Play;
 using Corvanta.Game.Progress;
 using Corvanta.Game.Scenes;
 using Raylib_cs;
@@ -185,6 +186,10 @@ public static class DesktopGame
         // beside the probe made the window's own display connection fail now and then), so the audio output, which
         // it also opens, waits for the window.
         using RaylibAudioDevice audio = Compose(host, dataFolder, store, log, openAudio: false);
+        if (options.NoUsageStats)
+        {
+            UsageStats.Bind(null);
+        }
         string? probedRenderer = null;
         if (probe is not null)
         {

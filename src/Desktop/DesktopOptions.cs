@@ -25,6 +25,9 @@ public sealed partial record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>True when this run keeps no usage statistics (--no-usage-stats).</summary>
+    public bool NoUsageStats { get; init; }
+
     public string? Level { get; init; }
 
     public long Frames { get; init; }
@@ -50,6 +53,7 @@ public sealed partial record DesktopOptions
             CustomParser = ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "borderless full screen" };
+        var noUsage = new Option<bool>("--no-usage-stats") { Description = "keep no usage statistics (usage.jsonl) this run" };
         var level = new Option<string>("--level") { Description = "open the game on a level, for example w3l17", HelpName = "KEY" };
         level.Validators.Add(r =>
         {
@@ -82,7 +86,7 @@ public sealed partial record DesktopOptions
         var root = new RootCommand("Corvanta: roll the block into the pink square.");
         root.Options.Clear();
         root.Options.Add(new System.CommandLine.Help.HelpOption("--help", "-h"));
-        foreach (Option o in new Option[] { dataDir, tv, windowed, fullscreen, level, frames, screenshot, trace, version })
+        foreach (Option o in new Option[] { dataDir, tv, windowed, fullscreen, noUsage, level, frames, screenshot, trace, version })
         {
             root.Options.Add(o);
         }
@@ -116,6 +120,7 @@ public sealed partial record DesktopOptions
             Height = size?.H ?? 720,
             SizeGiven = size is not null,
             Fullscreen = result.GetValue(fullscreen) && size is null,
+            NoUsageStats = result.GetValue(noUsage),
             Level = result.GetValue(level),
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),

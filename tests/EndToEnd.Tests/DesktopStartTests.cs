@@ -124,6 +124,25 @@ public sealed partial class DesktopStartTests
         Assert.Contains(lines, l => l.Contains("ERROR      at Corvanta.Desktop.DesktopGame.", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_opened_is_kept_in_the_usage_statistics_unless_the_option_switches_them_off(bool off)
+    {
+        using var run = new Run(off ? "usage-off" : "usage-on");
+        using XServer server = XServer.Start(1280, 720, run.File("xvfb.log"));
+        string[] args = { "--frames", "300", "--level", "w1l1" };
+        (int code, _) = run.Game(server.Display, null, off ? args.Append("--no-usage-stats").ToArray() : args);
+
+        Assert.Equal(0, code);
+        string usage = Path.Combine(run.DataDir, "usage.jsonl");
+        Assert.Equal(!off, System.IO.File.Exists(usage));
+        if (!off)
+        {
+            Assert.Contains("\"event\":\"level_start\"", System.IO.File.ReadAllText(usage), StringComparison.Ordinal);
+        }
+    }
+
     [GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} [+-]\d\d:\d\d (DEBUG|INFO |WARN |ERROR) (?<text>.*)$")]
     private static partial Regex Stamped();
 

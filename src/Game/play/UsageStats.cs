@@ -1,14 +1,34 @@
 using System.Text.Json;
 using Corvanta.Engine.Files;
 using Corvanta.Game.Platform;
+using Corvanta.Game.Progress;
 
 namespace Corvanta.Game.Play;
 
-/// <summary>Usage-statistics events, appended as JSON lines to a local file; nothing leaves the machine.</summary>
+/// <summary>
+/// Usage-statistics events, appended as JSON lines to a local file; nothing leaves the machine. The file holds at most
+/// <see cref="MAX_BYTES"/> (1 MiB, about ten thousand events): when the next event would pass that, the file moves
+/// aside as its older copy (usage.1.jsonl, replacing the one before) and a new one starts, so the two never take more
+/// than 2 MiB. They are kept while the setting "usage_stats" is 1 (as when absent); 0 keeps none, and so does the
+/// option --no-usage-stats for one run.
+/// </summary>
 public static class UsageStats
 {
-    /// <summary>Where the current context's events go; null keeps them nowhere (tests, tools).</summary>
-    public static void Bind(string? path) => GameContext.Current.Part<Binding>().File = path;
+    /// <summary>The most one usage file holds.</summary>
+    public const long MAX_BYTES = 1024 * 1024;
+
+    /// <summary>Where the current context's events go; null keeps them nowhere (tests, tools, the option that
+    /// switches them off). <paramref name="maxBytes"/> is the most the file holds before it moves aside.</summary>
+    public static void Bind(string? path, long maxBytes = MAX_BYTES)
+    {
+        Binding usage = GameContext.Current.Part<Binding>();
+        usage.File = path;
+        usage.MaxBytes = maxBytes;
+    }
+
+    /// <summary>The older copy of a usage file: "usage.jsonl" gives "usage.1.jsonl" beside it.</summary>
+    public static string OlderCopy(string file) =>
+        Path.Combine(Path.GetDirectoryName(file) ?? "", Path.GetFileNameWithoutExtension(file) + ".1" + Path.GetExtension(file));
 
     public static void Send(string name, string key, string value)
     {
@@ -20,7 +40,7 @@ public static class UsageStats
         }, UsageJson.Default.DictionaryStringString);
         Binding usage = GameContext.Current.Part<Binding>();
         string? file = usage.File;
-        if (file is null)
+        if (file is null || Prefs.Store.GetInt(SettingKeys.USAGE_STATS, 1) == 0)
         {
             return;
         }
@@ -29,8 +49,21 @@ public static class UsageStats
         {
             // Never through a link (it could lead to any file of the player's), nor into a pipe, which would wait
             // for a reader on the main loop.
-            using FileStream stream = PrivateFiles.OpenAppend(file, FileShare.Read);
-            stream.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+            byte[] bytes = System.Text.Encoding.UTF8.GetBytes(line + "\n");
+            using (FileStream stream = PrivateFiles.OpenAppend(file, FileShare.Read))
+            {
+                if (stream.Length == 0 || stream.Length + bytes.Length <= usage.MaxBytes)
+                {
+                    stream.Write(bytes);
+                    return;
+                }
+            }
+
+            // Full: the file moves aside (a link in the older copy's place is replaced, never followed) and a new one
+            // takes the event.
+            File.Move(file, OlderCopy(file), overwrite: true);
+            using FileStream fresh = PrivateFiles.OpenAppend(file, FileShare.Read);
+            fresh.Write(bytes);
         }
         catch (LinkRefusedException e)
         {
@@ -50,5 +83,7 @@ public static class UsageStats
     internal sealed class Binding
     {
         public string? File { get; set; }
+
+        public long MaxBytes { get; set; } = MAX_BYTES;
     }
 }

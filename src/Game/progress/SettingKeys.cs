@@ -35,6 +35,9 @@ public static class SettingKeys
     /// timings.</summary>
     public const string QUICK_REBUILD = "quick_rebuild";
 
+    /// <summary>Plain int: 1 keeps the local usage statistics (usage.jsonl), 0 keeps none; 1 when absent.</summary>
+    public const string USAGE_STATS = "usage_stats";
+
     /// <summary>Plain int: 1 lets the player take rolls back; 1 when absent.</summary>
     public const string UNDO_ENABLED = "undo_enabled";
 
@@ -89,6 +92,7 @@ public static class SettingKeys
         new(IS_GAME_RATED, SettingForm.PLAIN_INT, "0"),
         new(IS_FACEBOOK_LIKED, SettingForm.PLAIN_INT, "0"),
         new(QUICK_REBUILD, SettingForm.PLAIN_INT, "0"),
+        new(USAGE_STATS, SettingForm.PLAIN_INT, "1"),
         new(DAILY_BEST_DAY, SettingForm.PLAIN_INT, "0"),
         new(DAILY_BEST_MOVES, SettingForm.PLAIN_INT, "0"),
         new(DAILY_LAST_WON, SettingForm.PLAIN_INT, "0"),
