@@ -21,6 +21,8 @@ public static class Program
         {
             case "window":
                 return WindowBench.Run(rest);
+            case "drawcalls":
+                return DrawCallBench.Run(rest);
             case "process":
                 return ProcessBench.Run(rest);
             case "micro":

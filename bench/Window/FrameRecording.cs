@@ -28,6 +28,61 @@ public sealed class FrameRecording : IDrawRecorder
     /// <summary>Textured quads and plain rectangles drawn by the interface (panels, icons, glyphs).</summary>
     public int InterfaceDraws => Count(DrawKind.Texture) + Count(DrawKind.Rectangle);
 
+    /// <summary>Draw calls the window library makes for the frame as it batches: its 2D batch sends one call per run
+    /// of quads on the same texture (plain rectangles are drawn on its own one-texel texture), and is sent whenever a
+    /// scissor box, the 3D mode, the depth mask or a clear comes; each mesh and the backdrop's copy is a call of its own.</summary>
+    public int DrawCalls() => Batches(out _);
+
+    /// <summary>How often the texture the 2D quads are drawn from changes within the frame.</summary>
+    public int TextureChanges()
+    {
+        Batches(out int changes);
+        return changes;
+    }
+
+    private int Batches(out int textureChanges)
+    {
+        const uint shapes = uint.MaxValue;
+        int calls = 0;
+        textureChanges = 0;
+        uint? open = null;
+        uint? last = null;
+        foreach (DrawCommand c in commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.Texture:
+                case DrawKind.Rectangle:
+                    uint id = c.Kind == DrawKind.Texture ? c.Texture.Id : shapes;
+                    if (open != id)
+                    {
+                        calls++;
+                        open = id;
+                    }
+
+                    if (last is { } was && was != id)
+                    {
+                        textureChanges++;
+                    }
+
+                    last = id;
+                    break;
+                case DrawKind.Mesh:
+                case DrawKind.Backdrop:
+                    calls++;
+                    open = null;
+                    break;
+                case DrawKind.Uniform:
+                    break;
+                default:
+                    open = null;
+                    break;
+            }
+        }
+
+        return calls;
+    }
+
     public void Reset()
     {
         commands.Clear();
