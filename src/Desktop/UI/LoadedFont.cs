@@ -76,6 +76,36 @@ internal sealed unsafe class LoadedFont
         recorder?.Texture(Font.Texture, src, dst, Vector2.Zero, 0f, tint);
     }
 
+    /// <summary>As <see cref="Draw(int, Vector2, float, Color, IDrawRecorder?)"/>, into the interface's batch of the
+    /// group begun last.</summary>
+    public void Draw(int glyph, Vector2 pos, float scale, Color tint, UiBatch batch)
+    {
+        if (Quad(glyph, pos, scale, out Rectangle src, out Rectangle dst))
+        {
+            batch.Later(Font.Texture, src, dst, Vector2.Zero, 0f, tint);
+        }
+    }
+
+    /// <summary>The box the glyph covers when drawn as <see cref="Draw(int, Vector2, float, Color, UiBatch)"/> draws
+    /// it (empty for a glyph with no picture).</summary>
+    public Rectangle Bounds(int glyph, Vector2 pos, float scale) => Quad(glyph, pos, scale, out _, out Rectangle dst) ? dst : default;
+
+    private bool Quad(int glyph, Vector2 pos, float scale, out Rectangle src, out Rectangle dst)
+    {
+        GlyphInfo g = Font.Glyphs[glyph];
+        Rectangle rec = Font.Recs[glyph];
+        if (rec.Width <= 0 || rec.Height <= 0)
+        {
+            src = dst = default;
+            return false;
+        }
+
+        float pad = Font.GlyphPadding;
+        src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2 * pad), rec.Height + (2 * pad));
+        dst = new Rectangle(pos.X + ((g.OffsetX - pad) * scale), pos.Y + ((g.OffsetY - pad) * scale), src.Width * scale, src.Height * scale);
+        return true;
+    }
+
     public void Unload()
     {
         if (Owned)

@@ -5,8 +5,11 @@ using Raylib_cs;
 namespace Corvanta.Desktop.UI;
 
 /// <summary>
-/// Rounded rectangles of any size from two small pictures cut in nine: a smooth-edged rounded square and its soft
-/// shadow. Corners keep their shape; edges and middle stretch.
+/// Rounded rectangles of any size from two small pictures cut in nine, a smooth-edged rounded square and its soft
+/// shadow, both in one texture (an atlas) so that panels, buttons, their shadows, rings and plain rectangles are all
+/// drawn from it and the window library draws them in one batch. Corners keep their shape; edges and middle stretch.
+/// Each picture is bordered by copies of its own edge, so that neither filtering nor the smaller sizes mix it with the
+/// other.
 /// </summary>
 internal sealed class PanelTextures
 {
@@ -18,23 +21,39 @@ internal sealed class PanelTextures
 
     private const int Core = 4;
 
-    private Texture2D fill;
-    private Texture2D shadow;
+    /// <summary>Texels of edge copies around each picture in the atlas: enough for the smaller sizes a drawing uses.</summary>
+    private const int Pad = 32;
+
+    private Texture2D atlas;
+    private Region fill;
+    private Region shadow;
+    private Region disc;
+    private Region discShadow;
 
     /// <summary>Takes down the drawing calls while set.</summary>
     public IDrawRecorder? Recorder { get; set; }
 
+    /// <summary>Where the interface's quads go, in order with the text and icons (see <see cref="UiBatch"/>).</summary>
+    public UiBatch? Batch { get; set; }
+
+    /// <summary>The atlas every panel picture is drawn from.</summary>
+    public Texture2D Texture => atlas;
+
     public void Load()
     {
-        fill = Make(R, 0, false);
-        shadow = Make(R, B, true);
+        // Two columns: the rounded square over its shadow, the disc (the same corners with nothing between them, for
+        // round shapes drawn in one piece) over the disc's shadow.
+        int fillSize = (2 * R) + Core;
+        int shadowSize = (2 * (R + B)) + Core;
+        fill = new Region(Pad, Pad, fillSize);
+        shadow = new Region(Pad, fillSize + (3 * Pad), shadowSize);
+        int right = shadowSize + (3 * Pad);
+        disc = new Region(right, Pad, 2 * R);
+        discShadow = new Region(right, (2 * R) + (3 * Pad), 2 * (R + B));
+        atlas = MakeAtlas(right + (2 * (R + B)) + Pad, fillSize + shadowSize + (4 * Pad));
     }
 
-    public void Unload()
-    {
-        Raylib.UnloadTexture(fill);
-        Raylib.UnloadTexture(shadow);
-    }
+    public void Unload() => Raylib.UnloadTexture(atlas);
 
     /// <summary>A rounded rectangle with corners of <paramref name="radius"/> pixels.</summary>
     public void DrawRounded(Rectangle rect, float radius, Color color)
@@ -42,12 +61,13 @@ internal sealed class PanelTextures
         radius = MathF.Max(0f, MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f));
         if (radius < 0.75f)
         {
-            Raylib.DrawRectangleRec(rect, color);
-            Recorder?.Rectangle(rect, color);
+            // A plain rectangle: the opaque middle of the rounded square, stretched.
+            float mid = fill.X + (fill.Size * 0.5f);
+            Piece(new Rectangle(mid - 1f, fill.Y + (fill.Size * 0.5f) - 1f, 2f, 2f), rect, color);
             return;
         }
 
-        NineSlice(fill, R, rect, radius, color);
+        NineSlice(fill, disc, R, rect, radius, color);
     }
 
     /// <summary>The soft shadow of a rounded rectangle, spreading <paramref name="blur"/> pixels around it.</summary>
@@ -55,51 +75,103 @@ internal sealed class PanelTextures
     {
         radius = MathF.Max(1f, MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f));
         var outer = new Rectangle(rect.X - blur, rect.Y - blur, rect.Width + (2 * blur), rect.Height + (2 * blur));
-        NineSlice(shadow, R + B, outer, radius + blur, color);
+        NineSlice(shadow, discShadow, R + B, outer, radius + blur, color);
     }
 
-    private void NineSlice(Texture2D tex, int corner, Rectangle dst, float c, Color color)
+    private void NineSlice(Region tex, Region round, int corner, Rectangle dst, float c, Color color)
     {
         c = MathF.Min(c, MathF.Min(dst.Width, dst.Height) * 0.5f);
+        float w = dst.Width - (2 * c);
+        float h = dst.Height - (2 * c);
+        int s = tex.Size;
+        if (w < 0.01f && h < 0.01f)
+        {
+            // Nothing between the corners (a round button, its shadow, a ring): the disc in one piece.
+            Piece(new Rectangle(round.X, round.Y, round.Size, round.Size), dst, color);
+            return;
+        }
+
         float x0 = dst.X;
         float x1 = dst.X + c;
         float x2 = dst.X + dst.Width - c;
         float y0 = dst.Y;
         float y1 = dst.Y + c;
         float y2 = dst.Y + dst.Height - c;
-        float w = dst.Width - (2 * c);
-        float h = dst.Height - (2 * c);
-        int s = tex.Width;
         int m = s - (2 * corner);
-        Piece(tex, 0, 0, corner, corner, x0, y0, c, c, color);
-        Piece(tex, corner, 0, m, corner, x1, y0, w, c, color);
-        Piece(tex, s - corner, 0, corner, corner, x2, y0, c, c, color);
-        Piece(tex, 0, corner, corner, m, x0, y1, c, h, color);
-        Piece(tex, corner, corner, m, m, x1, y1, w, h, color);
-        Piece(tex, s - corner, corner, corner, m, x2, y1, c, h, color);
-        Piece(tex, 0, s - corner, corner, corner, x0, y2, c, c, color);
-        Piece(tex, corner, s - corner, m, corner, x1, y2, w, c, color);
-        Piece(tex, s - corner, s - corner, corner, corner, x2, y2, c, c, color);
+        float ax = tex.X;
+        float ay = tex.Y;
+        Piece(new Rectangle(ax, ay, corner, corner), new Rectangle(x0, y0, c, c), color);
+        Piece(new Rectangle(ax + corner, ay, m, corner), new Rectangle(x1, y0, w, c), color);
+        Piece(new Rectangle(ax + s - corner, ay, corner, corner), new Rectangle(x2, y0, c, c), color);
+        Piece(new Rectangle(ax, ay + corner, corner, m), new Rectangle(x0, y1, c, h), color);
+        Piece(new Rectangle(ax + corner, ay + corner, m, m), new Rectangle(x1, y1, w, h), color);
+        Piece(new Rectangle(ax + s - corner, ay + corner, corner, m), new Rectangle(x2, y1, c, h), color);
+        Piece(new Rectangle(ax, ay + s - corner, corner, corner), new Rectangle(x0, y2, c, c), color);
+        Piece(new Rectangle(ax + corner, ay + s - corner, m, corner), new Rectangle(x1, y2, w, c), color);
+        Piece(new Rectangle(ax + s - corner, ay + s - corner, corner, corner), new Rectangle(x2, y2, c, c), color);
     }
 
-    private void Piece(Texture2D tex, float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh, Color color)
+    private void Piece(Rectangle src, Rectangle dst, Color color)
     {
-        if (dw <= 0f || dh <= 0f)
+        if (dst.Width <= 0f || dst.Height <= 0f)
         {
             return;
         }
 
-        var src = new Rectangle(sx, sy, sw, sh);
-        var dst = new Rectangle(dx, dy, dw, dh);
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
-        Recorder?.Texture(tex, src, dst, Vector2.Zero, 0f, color);
+        if (Batch is { } batch)
+        {
+            batch.Now(atlas, src, dst, color);
+            return;
+        }
+
+        Raylib.DrawTexturePro(atlas, src, dst, Vector2.Zero, 0f, color);
+        Recorder?.Texture(atlas, src, dst, Vector2.Zero, 0f, color);
     }
 
-    private static unsafe Texture2D Make(int radius, int blur, bool soft)
+    /// <summary>The atlas: the rounded square and its shadow, each with its edge copied around it.</summary>
+    private Texture2D MakeAtlas(int width, int height)
     {
-        int size = (2 * (radius + blur)) + Core;
-        Image image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
-        byte* px = (byte*)image.Data;
+        Image image = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
+        unsafe
+        {
+            byte* px = (byte*)image.Data;
+            Place(px, width, fill, Alpha(R, 0, Core, soft: false));
+            Place(px, width, shadow, Alpha(R, B, Core, soft: true));
+            Place(px, width, disc, Alpha(R, 0, 0, soft: false));
+            Place(px, width, discShadow, Alpha(R, B, 0, soft: true));
+        }
+
+        // The smaller sizes are made here on the processor and uploaded with the picture: asking the GL driver for
+        // them costs far more the first time, on the start-up's path.
+        Raylib.ImageMipmaps(ref image);
+        Texture2D tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>Writes a picture's alpha into the atlas at its region and its nearest edge texel into the border around.</summary>
+    private static unsafe void Place(byte* px, int width, Region at, byte[] alpha)
+    {
+        int s = at.Size;
+        for (int y = -Pad; y < s + Pad; y++)
+        {
+            int sy = Math.Clamp(y, 0, s - 1);
+            for (int x = -Pad; x < s + Pad; x++)
+            {
+                int sx = Math.Clamp(x, 0, s - 1);
+                px[((((at.Y + y) * width) + at.X + x) * 4) + 3] = alpha[(sy * s) + sx];
+            }
+        }
+    }
+
+    /// <summary>The alpha of a rounded square of corner <paramref name="radius"/> with <paramref name="core"/> texels
+    /// between its corners, sharp-edged or blurred by <paramref name="blur"/> texels around it.</summary>
+    private static byte[] Alpha(int radius, int blur, int core, bool soft)
+    {
+        int size = (2 * (radius + blur)) + core;
+        var alpha = new byte[size * size];
         float half = (size * 0.5f) - blur;
         var centre = new Vector2(size * 0.5f, size * 0.5f);
         for (int y = 0; y < size; y++)
@@ -118,17 +190,13 @@ internal sealed class PanelTextures
                     a = Math.Clamp(0.5f - d, 0f, 1f);
                 }
 
-                px[(((y * size) + x) * 4) + 3] = (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255);
+                alpha[(y * size) + x] = (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255);
             }
         }
 
-        // The smaller sizes are made here on the processor and uploaded with the picture: asking the GL driver for
-        // them costs far more the first time, on the start-up's path.
-        Raylib.ImageMipmaps(ref image);
-        Texture2D tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        return alpha;
     }
+
+    /// <summary>A square picture's place in the atlas.</summary>
+    private readonly record struct Region(int X, int Y, int Size);
 }

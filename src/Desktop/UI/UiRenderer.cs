@@ -26,6 +26,7 @@ public sealed class UiRenderer : IDisposable
 
     private readonly Log? log;
     private readonly PanelTextures panels = new();
+    private readonly UiBatch batch = new();
     private readonly IconTextures icons = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private FontSet? fonts;
@@ -34,6 +35,7 @@ public sealed class UiRenderer : IDisposable
     private bool scissorOn;
     private UiRect scissor;
     private float glow = 1f;
+    private Vector2 screen;
 
     public UiRenderer(Log? log = null)
     {
@@ -43,8 +45,8 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Takes down the drawing calls while set; null in the game.</summary>
     public IDrawRecorder? Recorder
     {
-        get => panels.Recorder;
-        set => panels.Recorder = value;
+        get => batch.Recorder;
+        set => panels.Recorder = batch.Recorder = value;
     }
 
     /// <summary>Loads fonts and pictures and gives <paramref name="host"/> the text measurer matching the font.
@@ -58,6 +60,7 @@ public sealed class UiRenderer : IDisposable
         if (!loaded)
         {
             panels.Load();
+            panels.Batch = batch;
             InterfaceFonts font = found.Result;
             Log? to = log ?? host.Log;
             fonts = new FontSet(font.Found, to, font.Problem);
@@ -80,6 +83,7 @@ public sealed class UiRenderer : IDisposable
         }
 
         glow = events.FocusGlow;
+        screen = new Vector2(screenWidth, screenHeight);
         events.UpdateLayout(new Vector2(screenWidth, screenHeight));
         Button? focus = events.CurrentSelected;
         IReadOnlyList<Canvas> canvases = events.Canvases;
@@ -98,6 +102,7 @@ public sealed class UiRenderer : IDisposable
             }
         }
 
+        batch.Flush();
         SetScissor(false, default);
         fonts?.EndPass();
     }
@@ -137,6 +142,13 @@ public sealed class UiRenderer : IDisposable
         Button? button = rt.Button;
         bool ring = button is not null && button == focus && button.ShowFocusRing && button.IsInteractable();
         if (graphic is null && !ring)
+        {
+            return;
+        }
+
+        // Out of sight (scrolled out of its view, or off the window): a picture, its shadow and ring stay within a
+        // margin of its rectangle; text is looked at once its glyphs are placed.
+        if (graphic is not Label && !InSight(rt, rt.ScreenRect.Inflate(OutOfSightMargin * scale)))
         {
             return;
         }
@@ -184,6 +196,21 @@ public sealed class UiRenderer : IDisposable
         float band = grow * 0.55f;
         panels.DrawRounded(Snap(r.Inflate(grow + band)), radius + grow + band, color);
         panels.DrawRounded(Snap(r.Inflate(band)), radius + band, ToColor(FocusBand, Color4.White, rt.Alpha));
+    }
+
+    /// <summary>Canvas units beyond its rectangle within which a picture's shadow and focus ring stay.</summary>
+    private const float OutOfSightMargin = 64f;
+
+    /// <summary>True when <paramref name="r"/> (window pixels) meets the window and the widget's clipping box.</summary>
+    private bool InSight(RectTransform rt, UiRect r)
+    {
+        if (r.XMax <= 0f || r.YMax <= 0f || r.X >= screen.X || r.Y >= screen.Y)
+        {
+            return false;
+        }
+
+        UiRect clip = rt.ClipRect;
+        return !rt.HasClip || (r.XMax > clip.X && r.X < clip.XMax && r.YMax > clip.Y && r.Y < clip.YMax);
     }
 
     private float RadiusOf(UiImage image, UiRect px, float scale, RectTransform rt)
@@ -298,16 +325,18 @@ public sealed class UiRenderer : IDisposable
         if (rotation == 0f)
         {
             Rectangle dst = Snap(box);
-            Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
-            Recorder?.Texture(tex, src, dst, Vector2.Zero, 0f, color);
+            batch.Group(tex, dst);
+            batch.Later(tex, src, dst, Vector2.Zero, 0f, color);
         }
         else
         {
+            // Turned about its centre: it stays within the circle around its box.
             Vector2 c = box.Center;
             var dst = new Rectangle(c.X, c.Y, box.Width, box.Height);
             var origin = new Vector2(box.Width * 0.5f, box.Height * 0.5f);
-            Raylib.DrawTexturePro(tex, src, dst, origin, -rotation, color);
-            Recorder?.Texture(tex, src, dst, origin, -rotation, color);
+            float reach = MathF.Sqrt((box.Width * box.Width) + (box.Height * box.Height)) * 0.5f;
+            batch.Group(tex, new Rectangle(c.X - reach, c.Y - reach, 2f * reach, 2f * reach));
+            batch.Later(tex, src, dst, origin, -rotation, color);
         }
     }
 
@@ -358,35 +387,77 @@ public sealed class UiRenderer : IDisposable
         };
         float unitX = scale * s.X;
         float boxOffset = (lineH - fontPx) * 0.5f;
-        for (int li = 0; li < lines.Count; li++)
-        {
-            TextLine line = lines[li];
-            float width = line.Width * unitX;
-            float x = label.Alignment switch
-            {
-                TextAlign.TopLeft or TextAlign.MiddleLeft or TextAlign.BottomLeft => r.X,
-                TextAlign.TopRight or TextAlign.MiddleRight or TextAlign.BottomRight => r.XMax - width,
-                _ => r.Center.X - (width * 0.5f),
-            };
-            float y = top + (li * lineH) + boxOffset;
-            if (snap)
-            {
-                y = MathF.Round(y);
-            }
 
-            for (int ci = line.Start; ci < line.Start + line.Length; ci++)
+        // First the box the glyphs cover, so that what is drawn over them later is known, then the glyphs.
+        Rectangle box = default;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1)
             {
-                char ch = text[ci];
-                if (ch != ' ')
+                if (box.Width <= 0f || !InSight(rt, new UiRect(box.X, box.Y, box.Width, box.Height)))
                 {
-                    int glyph = font.GlyphIndex(ch);
-                    var pos = new Vector2(snap ? MathF.Round(x) : x, y);
-                    font.Draw(glyph, pos, snap ? 1f : glyphScale, color, Recorder);
+                    return;
                 }
 
-                x += m.Advance(ch, label.FontSize, label.Bold) * unitX;
+                batch.Group(font.Font.Texture, box);
+            }
+
+            for (int li = 0; li < lines.Count; li++)
+            {
+                TextLine line = lines[li];
+                float width = line.Width * unitX;
+                float x = label.Alignment switch
+                {
+                    TextAlign.TopLeft or TextAlign.MiddleLeft or TextAlign.BottomLeft => r.X,
+                    TextAlign.TopRight or TextAlign.MiddleRight or TextAlign.BottomRight => r.XMax - width,
+                    _ => r.Center.X - (width * 0.5f),
+                };
+                float y = top + (li * lineH) + boxOffset;
+                if (snap)
+                {
+                    y = MathF.Round(y);
+                }
+
+                for (int ci = line.Start; ci < line.Start + line.Length; ci++)
+                {
+                    char ch = text[ci];
+                    if (ch != ' ')
+                    {
+                        int glyph = font.GlyphIndex(ch);
+                        var pos = new Vector2(snap ? MathF.Round(x) : x, y);
+                        if (pass == 0)
+                        {
+                            box = Union(box, font.Bounds(glyph, pos, snap ? 1f : glyphScale));
+                        }
+                        else
+                        {
+                            font.Draw(glyph, pos, snap ? 1f : glyphScale, color, batch);
+                        }
+                    }
+
+                    x += m.Advance(ch, label.FontSize, label.Bold) * unitX;
+                }
             }
         }
+    }
+
+    private static Rectangle Union(Rectangle a, Rectangle b)
+    {
+        if (b.Width <= 0f || b.Height <= 0f)
+        {
+            return a;
+        }
+
+        if (a.Width <= 0f || a.Height <= 0f)
+        {
+            return b;
+        }
+
+        float x0 = MathF.Min(a.X, b.X);
+        float y0 = MathF.Min(a.Y, b.Y);
+        float x1 = MathF.Max(a.X + a.Width, b.X + b.Width);
+        float y1 = MathF.Max(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     private void SetScissor(bool on, UiRect rect)
@@ -395,6 +466,7 @@ public sealed class UiRenderer : IDisposable
         {
             if (scissorOn)
             {
+                batch.Flush();
                 Raylib.EndScissorMode();
                 Recorder?.EndScissor();
                 scissorOn = false;
@@ -408,6 +480,7 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
+        batch.Flush();
         int x0 = (int)MathF.Floor(rect.X);
         int y0 = (int)MathF.Floor(rect.Y);
         int x1 = (int)MathF.Ceiling(rect.XMax);
