@@ -12,11 +12,18 @@ namespace Corvanta.Desktop.UI;
 /// or at the end. What overlaps is therefore drawn in the interface's own order, and only what does not overlap
 /// changes places, which changes no pixel.
 /// </summary>
-internal sealed class UiBatch
+public sealed class UiBatch
 {
+    private readonly Action<Texture2D, Rectangle, Rectangle, Vector2, float, Color> draw;
     private readonly List<Waiting> waiting = new();
     private readonly List<Span> groups = new();
     private readonly List<uint> order = new();
+
+    /// <param name="draw">Draws one quad; the window library's textured quad when not given.</param>
+    public UiBatch(Action<Texture2D, Rectangle, Rectangle, Vector2, float, Color>? draw = null)
+    {
+        this.draw = draw ?? Raylib.DrawTexturePro;
+    }
 
     /// <summary>Takes down the drawing calls while set.</summary>
     public IDrawRecorder? Recorder { get; set; }
@@ -29,7 +36,7 @@ internal sealed class UiBatch
             Flush();
         }
 
-        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+        draw(texture, source, dest, Vector2.Zero, 0f, tint);
         Recorder?.Texture(texture, source, dest, Vector2.Zero, 0f, tint);
     }
 
@@ -74,7 +81,7 @@ internal sealed class UiBatch
                 Waiting w = waiting[i];
                 if (w.Texture.Id == id)
                 {
-                    Raylib.DrawTexturePro(w.Texture, w.Source, w.Dest, w.Origin, w.Rotation, w.Tint);
+                    draw(w.Texture, w.Source, w.Dest, w.Origin, w.Rotation, w.Tint);
                     Recorder?.Texture(w.Texture, w.Source, w.Dest, w.Origin, w.Rotation, w.Tint);
                 }
             }
