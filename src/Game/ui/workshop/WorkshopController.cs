@@ -84,7 +84,7 @@ public sealed class WorkshopController : Component
     private bool dailyWanted;
     private Proof? tracedProof;
     private string statusShown = "";
-    private double statusSince;
+    private Engine.Routines.Routine? statusFade;
 
     /// <summary>Seconds what the workshop says stays in the top bar.</summary>
     public const double STATUS_SECONDS = 6;
@@ -171,6 +171,13 @@ public sealed class WorkshopController : Component
         Pending();
         session.AutosaveAt(Time.Time);
         Show();
+
+        // Something is still to come without input (a proof, the level of the day, a save): the frames go on until
+        // it has; otherwise the window may rest.
+        if (session.Proofs.Working || session.DailyPending || session.Dirty || session.PlayWhenProven || dailyWanted)
+        {
+            World.KeepMoving();
+        }
     }
 
     // ----- the board's keys and the mouse -----
@@ -854,12 +861,8 @@ public sealed class WorkshopController : Component
         if (s.Status != statusShown)
         {
             statusShown = s.Status;
-            statusSince = Time.Time;
-        }
-        else if (s.Status.Length > 0 && Time.Time - statusSince > STATUS_SECONDS)
-        {
-            s.Status = "";
-            statusShown = "";
+            StopRoutine(statusFade);
+            statusFade = s.Status.Length > 0 ? StartRoutine(FadeStatus(s.Status)) : null;
         }
 
         SetText(statusLabel, s.Status);
@@ -927,6 +930,18 @@ public sealed class WorkshopController : Component
         int streak = DailyProgress.StreakOn(today);
         string state = Daily() is null ? "being made…" : best > 0 ? $"won in {best}" : "not won yet";
         SetText(dailyLabel, $"Level of the day: {state} · streak {Plural(streak, "day", "days")}");
+    }
+
+    /// <summary>What the workshop said goes from the top bar after a while, unless something else was said since.</summary>
+    private System.Collections.IEnumerator FadeStatus(string said)
+    {
+        yield return new Engine.Routines.WaitSeconds(STATUS_SECONDS);
+        if (session is { } s && s.Status == said)
+        {
+            s.Status = "";
+            statusShown = "";
+            SetText(statusLabel, "");
+        }
     }
 
     /// <summary>The rules broken come first under the counts, the critic's measures below them, as long as each is.</summary>

@@ -83,6 +83,12 @@ public sealed class WorkshopSession
 
     public PalettePiece SelectedPiece => Palette.Pieces[Piece];
 
+    /// <summary>An edit waits to be written.</summary>
+    public bool Dirty => dirtySince >= 0;
+
+    /// <summary>The level of the day is being made on its worker.</summary>
+    public bool DailyPending => daily is { IsCompleted: false };
+
     /// <summary>The proof of the board as it is now, or null while it runs.</summary>
     public Proof? Proof => Proofs.Current;
 

@@ -278,4 +278,37 @@ public class WorkshopSceneTests
         bed.Press(Key.Enter);
         Assert.Equal("!", bed.Session.DisplayName);
     }
+
+    [Fact]
+    public void The_workshop_rests_when_nothing_is_to_come_and_keeps_going_while_a_proof_is_under_way()
+    {
+        using var bed = new WorkshopBed();
+        DateTime until = DateTime.UtcNow.AddSeconds(60);
+        while (bed.Session.DailyPending && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+            bed.Host.Step();
+        }
+
+        bed.Proven();
+        bed.Host.RunFor(1);
+        Assert.True(bed.Host.AtRest, "the workshop kept the frames going with nothing to come");
+
+        // A window at rest draws nothing until input comes: it may rest only once the answer is on the screen.
+        bed.Press(Key.Space);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            if (bed.Host.AtRest)
+            {
+                Assert.NotEqual("Proving…", bed.Controller.headline!.Text);
+                Assert.False(bed.Session.Dirty);
+            }
+
+            Thread.Sleep(frame < 10 ? 0 : 2);
+            bed.Host.Step();
+        }
+
+        Assert.True(bed.Host.AtRest);
+        Assert.Equal("1", bed.Session.Levels.Levels.Single().Grid[bed.Session.CursorRow, bed.Session.CursorColumn]);
+    }
 }
