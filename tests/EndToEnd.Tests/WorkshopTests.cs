@@ -74,7 +74,7 @@ public sealed class WorkshopTests
         using (var s = new GameSession("workshop-import", output))
         {
             OpenWorkshop(s);
-            s.Key("v");
+            s.Until(() => s.Key("v"), "workshop_entry", "code");
             foreach (char ch in code.ToLowerInvariant())
             {
                 s.Key(ch.ToString());

@@ -9,6 +9,8 @@ namespace Corvanta.Engine.Input;
 public sealed class InputState
 {
     private readonly HashSet<Key> keysDown = new();
+    private readonly Dictionary<Key, int> pressCounts = new();
+    private readonly List<Key> pressOrder = new();
     private readonly HashSet<Key> keysHeld = new();
     private readonly HashSet<GamepadButton> buttonsDown = new();
     private readonly List<Touch> touches = new();
@@ -65,6 +67,13 @@ public sealed class InputState
     /// <summary>True when the key went down in this frame.</summary>
     public bool GetKeyDown(Key key) => keysDown.Contains(key);
 
+    /// <summary>How many times the key went down in this frame: a slow frame can gather several presses of one key.</summary>
+    public int GetKeyPresses(Key key) => keysDown.Contains(key) ? Math.Max(1, pressCounts.GetValueOrDefault(key)) : 0;
+
+    /// <summary>The keys that went down in this frame, in the order they did, each press once; a key taken away by
+    /// <see cref="ConsumeKey"/> is still listed, so ask <see cref="GetKeyDown(Key)"/> as well.</summary>
+    public IReadOnlyList<Key> KeysInOrder => pressOrder;
+
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => keysHeld.Contains(key);
 
@@ -103,6 +112,8 @@ public sealed class InputState
     public void BeginFrame()
     {
         keysDown.Clear();
+        pressCounts.Clear();
+        pressOrder.Clear();
         buttonsDown.Clear();
         MouseButtonDown = false;
         MouseButtonUp = false;
@@ -121,6 +132,8 @@ public sealed class InputState
     public void PressKey(Key key)
     {
         keysDown.Add(key);
+        pressCounts[key] = pressCounts.GetValueOrDefault(key) + 1;
+        pressOrder.Add(key);
         keysHeld.Add(key);
     }
 

@@ -81,6 +81,11 @@ public sealed class WorkshopController : Component
     /// <summary>The name shown when the entry opened is taken whole: the first key typed replaces it, Backspace
     /// clears it, Enter keeps it.</summary>
     private bool entryWhole;
+
+    /// <summary>The letter of the key that opened the entry and the frame it did: its character may come a frame
+    /// after the key itself, and is no part of what is typed.</summary>
+    private char entryKey;
+    private long entryFrame;
     private bool dailyWanted;
     private Proof? tracedProof;
     private string statusShown = "";
@@ -184,7 +189,6 @@ public sealed class WorkshopController : Component
 
     private void BoardKeys()
     {
-        WorkshopSession s = session!;
         EventSystem es = EventSystem.Of(Host);
         if (es.CurrentSelected is not null)
         {
@@ -192,144 +196,123 @@ public sealed class WorkshopController : Component
             es.SetSelected(null);
         }
 
-        bool ctrl = Input.ControlHeld;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Tab))
+        // Keys act in the order they came: a slow frame may gather several, the same key more than once.
+        IReadOnlyList<Key> keys = Input.KeysInOrder;
+        for (int i = 0; i < keys.Count && !panelFocus && entry == Entry.None && listPanel is not { ActiveSelf: true }; i++)
         {
-            Input.ConsumeKey(Key.Escape);
-            FocusPanel();
-            return;
-        }
-
-        if (Input.GetKeyDown(Key.Up))
-        {
-            s.MoveCursor(-1, 0);
-        }
-        else if (Input.GetKeyDown(Key.Down))
-        {
-            s.MoveCursor(1, 0);
-        }
-        else if (Input.GetKeyDown(Key.Left))
-        {
-            s.MoveCursor(0, -1);
-        }
-        else if (Input.GetKeyDown(Key.Right))
-        {
-            s.MoveCursor(0, 1);
-        }
-
-        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter))
-        {
-            Place();
-        }
-
-        if (ctrl && Input.GetKeyDown(Key.Z))
-        {
-            if (Input.ShiftHeld)
+            if (Input.GetKeyDown(keys[i]))
             {
-                RedoEdit();
+                OnKey(keys[i], Input.ControlHeld, Input.ShiftHeld);
             }
-            else
-            {
-                UndoEdit();
-            }
-        }
-        else if (ctrl && Input.GetKeyDown(Key.Y))
-        {
-            RedoEdit();
-        }
-        else if (ctrl && Input.GetKeyDown(Key.V))
-        {
-            Paste();
-        }
-        else if (ctrl && Input.GetKeyDown(Key.C))
-        {
-            CopyCode();
-        }
-        else if (ctrl && Input.GetKeyDown(Key.N))
-        {
-            NewBoard();
-        }
-        else if (!ctrl)
-        {
-            Letters(s);
         }
     }
 
-    private void Letters(WorkshopSession s)
+    private void OnKey(Key key, bool ctrl, bool shift)
     {
-        if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace) || Input.GetKeyDown(Key.X))
+        WorkshopSession s = session!;
+        switch (key)
         {
-            if (Input.ShiftHeld)
+            case Key.Escape or Key.Tab:
+                Input.ConsumeKey(Key.Escape);
+                FocusPanel();
+                return;
+            case Key.Up:
+                s.MoveCursor(-1, 0);
+                return;
+            case Key.Down:
+                s.MoveCursor(1, 0);
+                return;
+            case Key.Left:
+                s.MoveCursor(0, -1);
+                return;
+            case Key.Right:
+                s.MoveCursor(0, 1);
+                return;
+            case Key.Space or Key.Enter:
+                Place();
+                return;
+        }
+
+        if (ctrl)
+        {
+            switch (key)
             {
-                ClearBoard();
+                case Key.Z when shift:
+                case Key.Y:
+                    RedoEdit();
+                    break;
+                case Key.Z:
+                    UndoEdit();
+                    break;
+                case Key.V:
+                    Paste();
+                    break;
+                case Key.C:
+                    CopyCode();
+                    break;
+                case Key.N:
+                    NewBoard();
+                    break;
             }
-            else if (s.EraseAtCursor())
-            {
-                Sound.instance?.PlayButton(Sound.Button.Default);
-            }
+
+            return;
         }
 
-        if (Input.GetKeyDown(Key.Q) || Input.GetKeyDown(Key.PageUp))
+        if (key is >= Key.Digit1 and <= Key.Digit9)
         {
-            s.SelectPiece(s.Piece - 1);
-        }
-        else if (Input.GetKeyDown(Key.E) || Input.GetKeyDown(Key.PageDown))
-        {
-            s.SelectPiece(s.Piece + 1);
+            s.SelectNumber(key - Key.Digit0);
+            return;
         }
 
-        for (int n = 1; n <= 9; n++)
+        switch (key)
         {
-            if (Input.GetKeyDown(Key.Digit0 + n))
-            {
-                s.SelectNumber(n);
-            }
-        }
+            case Key.Delete or Key.Backspace or Key.X:
+                if (shift)
+                {
+                    ClearBoard();
+                }
+                else if (s.EraseAtCursor())
+                {
+                    Sound.instance?.PlayButton(Sound.Button.Default);
+                }
 
-        if (Input.GetKeyDown(Key.Minus) || Input.GetKeyDown(Key.LeftBracket))
-        {
-            s.SelectNumber(s.Number - 1);
-        }
-        else if (Input.GetKeyDown(Key.Equal) || Input.GetKeyDown(Key.RightBracket))
-        {
-            s.SelectNumber(s.Number + 1);
-        }
-
-        if (Input.GetKeyDown(Key.A))
-        {
-            s.PickUp();
-        }
-
-        if (Input.GetKeyDown(Key.P))
-        {
-            PlayTest();
-        }
-        else if (Input.GetKeyDown(Key.C))
-        {
-            CopyCode();
-        }
-        else if (Input.GetKeyDown(Key.I) || Input.GetKeyDown(Key.V))
-        {
-            StartEntry(Entry.Code);
-        }
-        else if (Input.GetKeyDown(Key.F2) || Input.GetKeyDown(Key.N))
-        {
-            StartEntry(Entry.Name);
-        }
-        else if (Input.GetKeyDown(Key.L))
-        {
-            OpenList();
-        }
-        else if (Input.GetKeyDown(Key.D))
-        {
-            if (Input.ShiftHeld)
-            {
+                break;
+            case Key.Q or Key.PageUp:
+                s.SelectPiece(s.Piece - 1);
+                break;
+            case Key.E or Key.PageDown:
+                s.SelectPiece(s.Piece + 1);
+                break;
+            case Key.Minus or Key.LeftBracket:
+                s.SelectNumber(s.Number - 1);
+                break;
+            case Key.Equal or Key.RightBracket:
+                s.SelectNumber(s.Number + 1);
+                break;
+            case Key.A:
+                s.PickUp();
+                break;
+            case Key.P:
+                PlayTest();
+                break;
+            case Key.C:
+                CopyCode();
+                break;
+            case Key.I or Key.V:
+                StartEntry(Entry.Code, key == Key.I ? 'i' : 'v');
+                break;
+            case Key.F2 or Key.N:
+                StartEntry(Entry.Name, key == Key.N ? 'n' : '\0');
+                break;
+            case Key.L:
+                OpenList();
+                break;
+            case Key.D when shift:
                 CopyDailyCode();
-            }
-            else
-            {
+                break;
+            case Key.D:
                 PlayDaily();
-            }
+                break;
         }
     }
 
@@ -751,8 +734,10 @@ public sealed class WorkshopController : Component
 
     // ----- typing a name or a code -----
 
-    private void StartEntry(Entry what)
+    private void StartEntry(Entry what, char key = '\0')
     {
+        entryKey = key;
+        entryFrame = Time.Frame;
         if (entryPanel is null)
         {
             return;
@@ -770,7 +755,23 @@ public sealed class WorkshopController : Component
         }
 
         EventSystem.Of(Host).SetSelected(null);
+
+        // What was typed in this frame after the key's own character already belongs to the entry.
+        string typed = Input.TypedText;
+        int own = key == '\0' ? -1 : typed.IndexOf(key, StringComparison.OrdinalIgnoreCase);
+        if (own >= 0)
+        {
+            entryKey = '\0';
+            string rest = typed[(own + 1)..];
+            if (rest.Length > 0)
+            {
+                entryValue = rest;
+                entryWhole = false;
+            }
+        }
+
         Input.ConsumeTyped();
+        Host.Trace?.Write("workshop_entry", what == Entry.Name ? "name" : "code");
     }
 
     private void TypeEntry()
@@ -785,6 +786,16 @@ public sealed class WorkshopController : Component
         string typed = Input.ControlHeld && Input.GetKeyDown(Key.V)
             ? Host.Services.Find<IClipboard>()?.GetText()?.Trim() ?? ""
             : Input.ControlHeld ? "" : Input.TypedText;
+        if (typed.Length > 0 && entryKey != '\0')
+        {
+            // Only the first character to come, shortly after the key, can be the key's own.
+            if (Time.Frame <= entryFrame + 2 && char.ToLowerInvariant(typed[0]) == entryKey)
+            {
+                typed = typed[1..];
+            }
+
+            entryKey = '\0';
+        }
         if (entryWhole && (typed.Length > 0 || Input.GetKeyDown(Key.Backspace)))
         {
             entryValue = "";

@@ -311,4 +311,33 @@ public class WorkshopSceneTests
         Assert.True(bed.Host.AtRest);
         Assert.Equal("1", bed.Session.Levels.Levels.Single().Grid[bed.Session.CursorRow, bed.Session.CursorColumn]);
     }
+
+    [Fact]
+    public void Keys_gathered_in_one_slow_frame_act_in_the_order_they_came()
+    {
+        using var bed = new WorkshopBed();
+        bed.MoveTo(5, 2);
+        InputState input = bed.Host.Input;
+        foreach (Key key in new[] { Key.Space, Key.Right, Key.Space, Key.E, Key.Right, Key.Space, Key.E, Key.E, Key.Right, Key.Space })
+        {
+            input.PressKey(key);
+            input.ReleaseKey(key);
+        }
+
+        bed.Host.Step();
+
+        Assert.Equal("1 1 9 w", string.Join(' ', Enumerable.Range(2, 4).Select(c => bed.Session.Grid[5, c])));
+
+        // The key that opens the code entry, and a code typed in the same frame after it.
+        string code = ShareCode.Encode(bed.Session.Grid, "Fast");
+        input.PressKey(Key.V);
+        foreach (char ch in "v" + code.ToLowerInvariant())
+        {
+            input.Type(ch);
+        }
+
+        bed.Host.Step();
+        bed.Press(Key.Enter);
+        Assert.StartsWith("Imported \"Fast\"", bed.Session.Status, StringComparison.Ordinal);
+    }
 }
