@@ -136,13 +136,6 @@ public sealed class WorkshopController : Component
             return;
         }
 
-        // A proof or the level of the day on its worker shows up by itself when it is ready: until then the frames
-        // go on, even with nothing else moving.
-        if (session.Proofs.Working || session.DailyPending)
-        {
-            World.KeepMoving();
-        }
-
         Frame();
         if (entry != Entry.None)
         {

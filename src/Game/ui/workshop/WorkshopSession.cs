@@ -385,9 +385,6 @@ public sealed class WorkshopSession
         Levels.Save(Level);
     }
 
-    /// <summary>True while the level of the day is being made on its worker.</summary>
-    public bool DailyPending => daily is { IsCompleted: false };
-
     /// <summary>The level of <paramref name="date"/>, made on a worker the first time it is asked for; null
     /// until it is ready.</summary>
     public DailyLevel? DailyFor(DateOnly date, Func<IReadOnlySet<string>> shippedShapes)
