@@ -31,6 +31,10 @@ public sealed unsafe class X11EventWait : EventWait
     private readonly Thread watcher;
     private readonly X11 x;
     private long wakeAt = long.MaxValue;
+
+    // Set by WakeNow from any thread and taken only by the watcher, so that no write of the wait's own deadline can
+    // lose it: the message it sends either ends the wait under way or makes the next one end at once.
+    private int wakeNow;
     private volatile bool stopping;
     private volatile bool mapped = true;
     private volatile bool covered;
@@ -101,7 +105,7 @@ public sealed unsafe class X11EventWait : EventWait
 
     public override void WakeNow()
     {
-        Volatile.Write(ref wakeAt, 0);
+        Interlocked.Exchange(ref wakeNow, 1);
         Nudge();
     }
 
@@ -236,10 +240,16 @@ public sealed unsafe class X11EventWait : EventWait
                 Take(*(int*)ev, ev);
             }
 
+            bool asked = Interlocked.Exchange(ref wakeNow, 0) != 0;
             at = Volatile.Read(ref wakeAt);
-            if (at != long.MaxValue && Stopwatch.GetTimestamp() >= at)
+            bool due = at != long.MaxValue && Stopwatch.GetTimestamp() >= at;
+            if (due)
             {
-                Volatile.Write(ref wakeAt, long.MaxValue);
+                Interlocked.CompareExchange(ref wakeAt, long.MaxValue, at);
+            }
+
+            if (asked || due)
+            {
                 SendWake(ev);
             }
         }
