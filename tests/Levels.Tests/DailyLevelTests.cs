@@ -21,15 +21,15 @@ public class DailyLevelTests
         Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(DataSet.Format(grid))))[..16];
 
     [Theory]
-    [InlineData("2027-01-01", "36A4A6260C9D64B1")]
-    [InlineData("2027-01-02", "7B7F83106A2F10D4")]
-    [InlineData("2027-01-03", "A1121805799F1E99")]
-    [InlineData("2027-01-04", "2AA03B3E6C0A349E")]
-    [InlineData("2027-03-17", "CCE844B3D17EFF48")]
-    [InlineData("2027-12-31", "73EBD3EA3508855C")]
-    [InlineData("2028-02-29", "FAA18B88C57DC019")]
-    [InlineData("2031-08-14", "55DDC139EE3EC42F")]
-    [InlineData("2026-12-31", "D59A2787063B3134")]
+    [InlineData("2027-01-01", "8F0FB6D5BB37178F")]
+    [InlineData("2027-01-02", "4DF825856B7A47FE")]
+    [InlineData("2027-01-03", "9D8F36172831018C")]
+    [InlineData("2027-01-04", "BE82C4BA12531AA8")]
+    [InlineData("2027-03-17", "CF3B52B37552F2C2")]
+    [InlineData("2027-12-31", "584171ADB87356FD")]
+    [InlineData("2028-02-29", "1CE7520C73227C0A")]
+    [InlineData("2031-08-14", "388D020B22B39E6D")]
+    [InlineData("2026-12-31", "F44237066547455F")]
     public void The_level_of_a_date_is_pinned_clears_the_bars_and_is_the_same_on_every_run(string day, string pinned)
     {
         DateOnly date = DateOnly.ParseExact(day, "yyyy-MM-dd", CultureInfo.InvariantCulture);

@@ -38,9 +38,39 @@ public class GeneratorTests
         {
             List<int> hand = Shipped.Levels.Where(l => l.World == w && l.HandMade).Select(l => l.Level).Order().ToList();
 
-            Assert.InRange(hand.Count, 1, 3);
+            // Two levels that show the world's element (three in world 1), then two or three twists.
+            Assert.InRange(hand.Count, w == 1 ? 5 : 4, w == 1 ? 6 : 5);
             Assert.Equal(Enumerable.Range(1, hand.Count), hand);
         }
+    }
+
+    [Fact]
+    public void The_twists_after_each_worlds_demonstration_are_small_and_short()
+    {
+        var data = new DataSet(Repo.DataDir);
+        foreach (GenParams twist in Shipped.Levels.Where(l => l.HandMade && l.Level > (l.World == 1 ? 3 : 2)))
+        {
+            LevelCritique c = Assert.IsType<LevelCritique>(Critic.Measure(twist.World, twist.Level,
+                data.ReadGrid(twist.World, twist.Level)!, data.Hint(twist.World, twist.Level), walkers: 0));
+            Assert.True(c.Cells <= 25 && c.Optimum <= 12, $"{c.Key}: {c.Cells} cells, {c.Optimum} moves");
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "stands on a hard switch", "crosses a bridge before it is withdrawn", "lies across weak bricks" }, -1,
+        "Cross the bridge before your own switch takes it away, and stand up on the hard switch")]
+    [InlineData(new[] { "takes a teleport" }, 4, "Let the ring carry you across; heading straight for the hole leads astray at roll 5")]
+    [InlineData(new[] { "the long way round: 12 rolls where open floor would take 4" }, -1, "Go the long way round to arrive standing")]
+    [InlineData(new string[0], -1, "Find the way to the hole")]
+    public void A_generated_levels_idea_says_what_it_asks_in_a_players_words(string[] ideas, int insightRoll, string line)
+    {
+        var c = new LevelCritique(3, 7)
+        {
+            Ideas = ideas,
+            Insight = insightRoll < 0 ? null : new Insight(insightRoll, default, 'R', 'L'),
+        };
+
+        Assert.Equal(line, Critic.IdeaLine(c));
     }
 
     [Fact]

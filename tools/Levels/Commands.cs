@@ -255,7 +255,7 @@ public static class Commands
                 var line = new System.Text.StringBuilder();
                 for (int col = 0; col < board.GetLength(1); col++)
                 {
-                    line.Append(insight.State.Covers(r, col) ? "[bold white on red]## [/]" : Cell(board[r, col] ?? CellMapType.NOTHING));
+                    line.Append(insight.State.Covers(r, col) ? "[bold white on red] ## [/]" : Cell(board[r, col] ?? CellMapType.NOTHING));
                 }
 
                 AnsiConsole.MarkupLine(line.ToString());
@@ -389,13 +389,22 @@ public static class Commands
             }
         }
 
+        var kept = new List<LevelCritique>();
+        foreach (int l in handMade)
+        {
+            if (data.ReadGrid(world, l) is { } g && Critic.Measure(world, l, g, data.Hint(world, l)) is { } c)
+            {
+                kept.Add(c);
+            }
+        }
+
         List<int> slots = Enumerable.Range(firstLevel, DataSet.LEVELS - handMade.Count).ToList();
         var plan = new List<(GenParams Params, GenResult Result, LevelCritique Critique)>();
         AnsiConsole.Progress().Start(ctx =>
         {
             ProgressTask task = ctx.AddTask($"world {world}", maxValue: slots.Count * Planner.CANDIDATES);
             (int, int)? band = min is { } lo ? (lo, max ?? lo + Math.Max(1, lo / 10)) : null;
-            plan = Planner.PlanWorld(world, slots, firstLevel, shapes, band: band, report: (l, message) =>
+            plan = Planner.PlanWorld(world, slots, firstLevel, shapes, band: band, kept: kept, report: (l, message) =>
             {
                 if (message.Contains(": ok", StringComparison.Ordinal))
                 {
@@ -488,9 +497,10 @@ public static class Commands
 
     private static string Cell(string text)
     {
-        string shown = text == CellMapType.NOTHING ? " ." : text.PadLeft(2);
+        // Four characters a cell, so that the three-letter switch codes line up too.
+        string shown = text == CellMapType.NOTHING ? "  ." : text.PadLeft(3);
         string colour = CellKinds.Of(text)?.ToolColour ?? "white";
-        return $"[{colour}]{Markup.Escape(shown.PadRight(3))}[/]";
+        return $"[{colour}]{Markup.Escape(shown.PadRight(4))}[/]";
     }
 
     private static double Median(IEnumerable<double> values)

@@ -7,7 +7,7 @@ namespace Corvanta.Game.Levels;
 /// to world.</summary>
 public static class Bars
 {
-    public const int MAX_MOVES = 50;
+    public const int MAX_MOVES = 35;
     public const int MAX_CELLS = 60;
     public const int FIRST_MAX_CELLS = 30;
     public const int FIRST_MAX_MOVES = 15;
@@ -20,6 +20,33 @@ public static class Bars
     public const double WALK_FALL = 0.85;
     public const double FIRST_WORLD_MIN_WALK = 0.20;
     public const double LAST_WORLD_MAX_WALK = 0.01;
+
+    /// <summary>A world's median decisions may fall at most this much below the world before's.</summary>
+    public const double DECISIONS_SLIP = 0.05;
+
+    /// <summary>From this world on, the median share of decisions is at least <see cref="LATE_MIN_DECISIONS"/>.</summary>
+    public const int LATE_WORLD = 6;
+    public const double LATE_MIN_DECISIONS = 0.5;
+
+    /// <summary>The longest run of forced rolls outside a world's first <see cref="DEMO_LEVELS"/> levels.</summary>
+    public const int MAX_FORCED_RUN = 6;
+    public const int DEMO_LEVELS = 2;
+
+    public const double MAX_LOST_SHARE = 0.25;
+
+    /// <summary>Levels longer than <see cref="LONG_LEVEL"/> keep their dead ends to this share, unless a player can
+    /// only step into them within the first quarter of the solution.</summary>
+    public const double LONG_MAX_LOST_SHARE = 0.10;
+    public const int LONG_LEVEL = 25;
+
+    /// <summary>No start and hole quadrants in more than this share of a world's levels.</summary>
+    public const double MAX_TOUR_SHARE = 0.25;
+
+    /// <summary>Each level's random-walk success is at least this share of the level's before it in its world.</summary>
+    public const double WALK_CLIFF = 0.2;
+
+    /// <summary>Levels marked as decoys that keep an idle tile on purpose: at most this many a world.</summary>
+    public const int DECOYS_PER_WORLD = 1;
 
     /// <summary>One line per problem, each starting with the level or world it is about. <paramref name="levels"/>
     /// are the critic's measures with twins found.</summary>
@@ -63,10 +90,13 @@ public static class Bars
             {
                 problems.Add($"{key}: the first level takes {c.Optimum} moves, not {OPENING_MIN_MOVES} to {OPENING_MAX_MOVES}");
             }
+
+            problems.AddRange(PlayProblems(c));
         }
 
         double lastWalk = double.NaN;
         double lastMoves = double.NaN;
+        double lastDecisions = double.NaN;
         foreach (IGrouping<int, LevelCritique> world in levels.GroupBy(c => c.World).OrderBy(g => g.Key))
         {
             string w = $"w{world.Key}";
@@ -98,8 +128,87 @@ public static class Bars
                 problems.Add(Invariant($"{w}: median designed minimum {moves:0.#}, below the world before's {lastMoves:0.#}"));
             }
 
+            double decisions = Median(world.Select(c => c.Decisions));
+            if (!double.IsNaN(lastDecisions) && decisions < lastDecisions - DECISIONS_SLIP)
+            {
+                problems.Add(Invariant($"{w}: median decisions {decisions:0.00}, more than {DECISIONS_SLIP:0.00} below the world before's {lastDecisions:0.00}"));
+            }
+
+            if (world.Key >= LATE_WORLD && decisions < LATE_MIN_DECISIONS)
+            {
+                problems.Add(Invariant($"{w}: median decisions {decisions:0.00}, below {LATE_MIN_DECISIONS:0.00}"));
+            }
+
+            List<LevelCritique> inOrder = world.OrderBy(c => c.Level).ToList();
+            if (inOrder.GroupBy(c => c.Tour).FirstOrDefault(g => g.Count() > MAX_TOUR_SHARE * inOrder.Count) is { } tour)
+            {
+                problems.Add($"{w}: {tour.Count()} of its {inOrder.Count} levels start and end in quadrants {tour.Key}, more than a quarter");
+            }
+
+            int decoys = inOrder.Count(c => c.Decoy);
+            if (decoys > DECOYS_PER_WORLD)
+            {
+                problems.Add($"{w}: {decoys} levels are marked as decoys; at most {DECOYS_PER_WORLD}");
+            }
+
+            for (int i = 1; i < inOrder.Count; i++)
+            {
+                if (inOrder[i].Level == inOrder[i - 1].Level + 1 && inOrder[i].WalkSuccess < WALK_CLIFF * inOrder[i - 1].WalkSuccess)
+                {
+                    problems.Add(Invariant($"{inOrder[i].Key}: random-walk success {100 * inOrder[i].WalkSuccess:0.00} %, below a fifth of {inOrder[i - 1].Key}'s {100 * inOrder[i - 1].WalkSuccess:0.00} %"));
+                }
+            }
+
             lastWalk = walk;
             lastMoves = moves;
+            lastDecisions = decisions;
+        }
+
+        return problems;
+    }
+
+    /// <summary>The bars of how one level plays: forced runs, idle tiles, dead ends, skeleton twins and the hanging
+    /// bridge.</summary>
+    public static List<string> PlayProblems(LevelCritique c)
+    {
+        var problems = new List<string>();
+        string key = c.Key;
+        if (c.Level > DEMO_LEVELS && c.LongestForced > MAX_FORCED_RUN)
+        {
+            problems.Add($"{key}: {c.LongestForced} forced rolls in a row, more than {MAX_FORCED_RUN}");
+        }
+
+        if (c.IdleTiles.Count > 0 && !c.Decoy)
+        {
+            problems.Add($"{key}: idle tiles, needed by no shortest way and no loss as plain bricks: " +
+                         string.Join(", ", c.IdleTiles.Select(t => $"{t.Text} at [{t.Row},{t.Column}]")));
+        }
+
+        if (c.LostShare > MAX_LOST_SHARE)
+        {
+            problems.Add(Invariant($"{key}: {c.LostShare:0.00} of its states cannot reach the hole any more, more than {MAX_LOST_SHARE:0.00}"));
+        }
+        else if (c.Optimum > LONG_LEVEL && c.LostShare > LONG_MAX_LOST_SHARE && 4 * c.TrapDepth > c.Optimum)
+        {
+            problems.Add(Invariant($"{key}: {c.LostShare:0.00} of its states cannot reach the hole any more, more than {LONG_MAX_LOST_SHARE:0.00} in a level of more than {LONG_LEVEL} moves, and a player can step into them {c.TrapDepth} rolls in"));
+        }
+
+        if (c.SkeletonTwin is { } twin && Order(twin) < Order(key))
+        {
+            problems.Add($"{key}: the same tour skeleton as {twin}");
+        }
+
+        if (c.HangingToWin)
+        {
+            problems.Add($"{key}: cannot be won without resting half over a withdrawn bridge");
+        }
+        else if (c.HangingForMinimum)
+        {
+            problems.Add($"{key}: its optimum {c.Optimum} needs a rest half over a withdrawn bridge; without it {c.OptimumWithoutHanging}");
+        }
+        else if (c.SolutionHangs)
+        {
+            problems.Add($"{key}: the designed solution rests half over a withdrawn bridge");
         }
 
         return problems;

@@ -101,16 +101,48 @@ public static partial class Critic
         return found.OfType<LevelCritique>().ToList();
     }
 
-    /// <summary>A generated level's idea in one line, from what the critic found its solution to do.</summary>
+    /// <summary>What the critic's findings ask of a player, most telling first: each idea of <see cref="Ideas"/> by
+    /// the start of its name, and how a player would say it.</summary>
+    private static readonly (string Found, string Said)[] Asks =
+    {
+        ("crosses a bridge before it is withdrawn", "cross the bridge before your own switch takes it away"),
+        ("switches in a set order", "press the switches in the right order"),
+        ("presses one switch twice", "come back to a switch and press it again"),
+        ("presses two switches at once", "lie across two switches to press both at once"),
+        ("a switch that only opens or only closes", "mind the switch that works one way only"),
+        ("enters teleports", "take the rings more than once"),
+        ("takes a teleport", "let the ring carry you across"),
+        ("rides slide bricks", "ride the slide bricks to change your step"),
+        ("rides a slide brick", "ride the slide brick to change your step"),
+        ("stands on a hard switch", "stand up on the hard switch"),
+        ("presses a soft switch lying down", "press the soft switch lying down"),
+        ("lies across weak bricks", "cross the weak bricks lying down"),
+        ("orientation forced through a narrow path", "turn the block before the narrow way"),
+        ("the long way round", "go the long way round to arrive standing"),
+        ("opens a bridge, then crosses it", "show the bridge before you cross it"),
+    };
+
+    /// <summary>A generated level's idea as a player would put it: the two most telling things its solution must do,
+    /// in one sentence, and where heading straight for the hole leads astray when that is all there is to say.</summary>
     public static string IdeaLine(LevelCritique c)
     {
-        List<string> ideas = c.Ideas.Where(i => !i.StartsWith("the long way round", StringComparison.Ordinal)).Take(2).ToList();
-        if (c.Ideas.Any(i => i.StartsWith("the long way round", StringComparison.Ordinal)) && ideas.Count < 2)
+        List<string> said = Asks
+            .Where(a => c.Ideas.Any(i => i.StartsWith(a.Found, StringComparison.Ordinal)))
+            .Select(a => a.Said)
+            .Take(2)
+            .ToList();
+        string line = said.Count switch
         {
-            ideas.Add("the long way round");
+            0 => "find the way to the hole",
+            1 => said[0],
+            _ => said[0] + ", and " + said[1],
+        };
+        if (said.Count < 2 && c.Insight is { } insight)
+        {
+            line += $"; heading straight for the hole leads astray at roll {insight.Roll + 1}";
         }
 
-        return ideas.Count == 0 ? "find the way to the hole" : string.Join("; ", ideas);
+        return char.ToUpperInvariant(line[0]) + line[1..];
     }
 
     /// <summary>The share of seeded random players that win within <see cref="WALK_LENGTH"/> × the optimum rolls,

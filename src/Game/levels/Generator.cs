@@ -60,12 +60,15 @@ public static class Generator
             }
         }
 
-        return Finish(board.Cells, p);
+        return Finish(board.Cells, p, rng);
     }
 
-    /// <summary>Clears the cells the block never covers, centres the shape and checks the result.</summary>
-    private static GenResult Finish(string[,] cells, GenParams p)
+    /// <summary>Turns idle tiles into bricks, clears the cells the block never covers, mirrors the shape one of four
+    /// ways, centres it and checks the result.</summary>
+    private static GenResult Finish(string[,] climbed, GenParams p, Rng rng)
     {
+        var cells = (string[,])climbed.Clone();
+        DropIdleTiles(cells);
         LevelGrid model = LevelGrid.FromGrid(cells);
         Exploration reach = Solver.Explore(model);
         var pruned = new string?[ROWS, COLUMNS];
@@ -87,6 +90,7 @@ public static class Generator
         }
 
         DropIdleSwitching(pruned);
+        (pruned, top, bottom, left, right) = Mirror(pruned, top, bottom, left, right, rng.Next(0, 3));
         int dr = ((ROWS - (bottom - top + 1)) / 2) - top;
         int dc = ((COLUMNS - (right - left + 1)) / 2) - left;
         var grid = new string?[ROWS, COLUMNS];
@@ -115,6 +119,74 @@ public static class Generator
         // Of the optimal solutions, the one that goes back over itself least is the designed one.
         string solution = solved is { Solved: true } ? StateGraph.Build(LevelGrid.FromGrid(grid)).LeastBackTrackingSolution() : "";
         return new GenResult(grid, solved?.Moves ?? -1, solution, string.Join("; ", problems));
+    }
+
+    /// <summary>Special tiles that no shortest way covers and that could as well be bricks (<see cref="Critic.IdleTiles"/>)
+    /// become bricks, one at a time, since two such tiles together may still matter; a teleport's appear cell goes
+    /// with its teleport.</summary>
+    private static void DropIdleTiles(string[,] cells)
+    {
+        for (int round = 0; round < ROWS * COLUMNS; round++)
+        {
+            StateGraph graph = StateGraph.Build(LevelGrid.FromGrid(cells));
+            List<(int Row, int Column, string Text)> idle = Critic.IdleTiles(graph);
+            if (idle.Count == 0)
+            {
+                return;
+            }
+
+            (int r, int c, string text) = idle[0];
+            cells[r, c] = CellMapType.BRICK;
+            if (CellKinds.OfCode(text) == CellKinds.Teleport)
+            {
+                string exit = CellMapType.APPEAR + text[^1];
+                bool kept = false;
+                foreach (string t in cells)
+                {
+                    kept |= t == text;
+                }
+
+                for (int rr = 0; rr < ROWS && !kept; rr++)
+                {
+                    for (int cc = 0; cc < COLUMNS; cc++)
+                    {
+                        if (cells[rr, cc] == exit)
+                        {
+                            cells[rr, cc] = CellMapType.BRICK;
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The grid mirrored left to right (way 1), top to bottom (way 2), both (way 3) or not at all (way 0),
+    /// slide bricks turned to match; with the bounding box of its floor.</summary>
+    internal static (string?[,] Grid, int Top, int Bottom, int Left, int Right) Mirror(
+        string?[,] grid, int top, int bottom, int left, int right, int way)
+    {
+        bool columns = (way & 1) != 0;
+        bool rows = (way & 2) != 0;
+        var mirrored = new string?[ROWS, COLUMNS];
+        for (int r = 0; r < ROWS; r++)
+        {
+            for (int c = 0; c < COLUMNS; c++)
+            {
+                string? text = grid[r, c];
+                if (text is not null && CellKinds.OfCode(text) == CellKinds.Slide)
+                {
+                    (int dr, int dc) = CellKinds.SlideStep(text[^1]);
+                    int digit = CellKinds.Slide.Steps.ToList().IndexOf((rows ? -dr : dr, columns ? -dc : dc));
+                    text = CellMapType.MOVE_NEXT + (char)('0' + digit);
+                }
+
+                mirrored[rows ? ROWS - 1 - r : r, columns ? COLUMNS - 1 - c : c] = text;
+            }
+        }
+
+        return (mirrored,
+            rows ? ROWS - 1 - bottom : top, rows ? ROWS - 1 - top : bottom,
+            columns ? COLUMNS - 1 - right : left, columns ? COLUMNS - 1 - left : right);
     }
 
     /// <summary>Bridges whose switches the block never reaches never move: they become plain floor or no
@@ -194,6 +266,12 @@ public static class Generator
         }
 
         int opt = graph.Optimum;
+        if (Critic.OptimumWithoutHanging(graph) != opt)
+        {
+            // Winning, or winning in the fewest rolls, would need the block resting half over a withdrawn bridge.
+            return default;
+        }
+
         int matters = 0;
         foreach (string group in theme.Featured)
         {
@@ -206,10 +284,11 @@ public static class Generator
         return new Score(true, matters, Interest(graph, cells, p, floor, elements), opt);
     }
 
-    /// <summary>How worth solving a board is. Rewards: reaching the aimed optimum (and no further), a greedy
-    /// player led astray, the block's orientation forced through narrow paths, several ideas in one solution and
-    /// few optimal solutions. Costs: back-tracks, open fields, floor beyond what the idea needs, and a random
-    /// player winning more often than the aim. Plain arithmetic only, so every machine climbs the same way.</summary>
+    /// <summary>How worth solving a board is. Rewards: reaching the aimed optimum (little for going past it),
+    /// decisions on the way, a greedy player led astray and a place where heading for the hole goes wrong, several
+    /// ideas in one solution and few optimal solutions. Costs: forced runs, dead ends, back-tracks, open fields,
+    /// floor beyond what the idea needs, and a random player winning more often than the aim. Plain arithmetic
+    /// only, so every machine climbs the same way.</summary>
     internal static double Interest(StateGraph graph, string[,] cells, GenParams p, int floor, int elements)
     {
         int opt = graph.Optimum;
@@ -220,12 +299,21 @@ public static class Generator
         int ideas = Critic.Ideas(model, solution, withDetour: false).Count;
         int expanded = Critic.GreedyExpanded(graph);
         long optimal = Math.Min(graph.OptimalSolutions(), 1L << 20);
-        double value = Math.Min(opt, p.MaxMoves) - (3.0 * Math.Max(0, opt - p.MaxMoves));
+        (double decisions, int forced) = Critic.Decisions(graph, solution);
+        (double lost, _) = Critic.Lost(graph);
+        bool misleads = Critic.FindInsight(graph, solution) is not null;
+        double value = Math.Min(opt, p.MinMoves) + (0.25 * Math.Max(0, Math.Min(opt, p.MaxMoves) - p.MinMoves)) -
+                       (3.0 * Math.Max(0, opt - p.MaxMoves));
         value += 2.0 * Math.Min(3.0, Math.Max(0, Log2(expanded) - Log2(opt)));
-        value += 1.0 * Math.Min(narrow, 4);
+        double aim = Curve.DecisionAim(p.World);
+        value += (12.0 * Math.Min(decisions, aim)) - (6.0 * Math.Max(0, decisions - aim - 0.1));
+        value -= 1.5 * Math.Max(0, forced - 4);
+        value += misleads ? 2.0 : 0.0;
+        value += 0.5 * Math.Min(narrow, 4);
         value += 1.5 * Math.Min(ideas, 4);
         value -= 1.0 * Log2((int)optimal);
         value -= 12.0 * backs;
+        value -= 12.0 * lost;
         value -= 0.6 * OpenCells(cells);
         value -= 0.12 * floor;
         value -= 4.0 * Math.Max(0, floor - Bars.MAX_CELLS);

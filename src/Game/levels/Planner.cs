@@ -22,8 +22,9 @@ public static class Planner
     /// grow with the new ones. Slots for which nothing clears the bars are left out.</summary>
     public static List<(GenParams Params, GenResult Result, LevelCritique Critique)> PlanWorld(
         int world, IReadOnlyList<int> slots, int firstLevel, HashSet<string> shapes, Action<int, string> report,
-        (int Min, int Max)? band = null)
+        (int Min, int Max)? band = null, IReadOnlyList<LevelCritique>? kept = null)
     {
+        kept ??= Array.Empty<LevelCritique>();
         var found = new ConcurrentDictionary<int, List<(GenParams, GenResult, LevelCritique)>>();
         Parallel.ForEach(slots, new ParallelOptions { MaxDegreeOfParallelism = THREADS }, slot =>
         {
@@ -50,17 +51,24 @@ public static class Planner
                 }
             }
 
-            found[slot] = list.OrderByDescending(x => PickScore(x.Item3, Curve.WalkAim(world, slot))).ToList();
+            found[slot] = list.OrderByDescending(x => PickScore(x.Item3, Curve.WalkAim(world, slot), Curve.DecisionAim(world))).ToList();
         });
 
-        var kept = new List<(GenParams, GenResult, LevelCritique)>();
+        // Each slot takes its best candidate that repeats no floor shape, no skeleton of the world, and no start and
+        // hole quadrants that a quarter of the world's levels already have.
+        int most = (int)(Bars.MAX_TOUR_SHARE * DataSet.LEVELS);
+        var tours = kept.GroupBy(c => c.Tour).ToDictionary(g => g.Key, g => g.Count());
+        var skeletons = kept.Select(c => c.Skeleton).ToHashSet();
+        var chosen = new List<(GenParams, GenResult, LevelCritique)>();
         foreach (int slot in slots.Order())
         {
             foreach ((GenParams p, GenResult result, LevelCritique c) in found[slot])
             {
-                if (shapes.Add(c.Shape!.Canonical))
+                if (tours.GetValueOrDefault(c.Tour) < most && !skeletons.Contains(c.Skeleton) && shapes.Add(c.Shape!.Canonical))
                 {
-                    kept.Add((p, result, c));
+                    tours[c.Tour] = tours.GetValueOrDefault(c.Tour) + 1;
+                    skeletons.Add(c.Skeleton);
+                    chosen.Add((p, result, c));
                     break;
                 }
             }
@@ -68,7 +76,7 @@ public static class Planner
 
         // The world's order of difficulty: the level a random player wins most often first.
         int level = firstLevel;
-        return kept.OrderByDescending(k => k.Item3.WalkSuccess).ThenBy(k => k.Item3.Optimum)
+        return chosen.OrderByDescending(k => k.Item3.WalkSuccess).ThenBy(k => k.Item3.Optimum)
             .Select(k => (k.Item1 with { Level = level++ }, k.Item2, k.Item3)).ToList();
     }
 
@@ -90,14 +98,23 @@ public static class Planner
             return $"{c.Cells} cells, {c.Optimum} moves for a first level";
         }
 
-        return c.BackTracks > Bars.MAX_BACK_TRACKS ? $"back-tracks {c.BackTracks:0.00}" : null;
+        if (c.BackTracks > Bars.MAX_BACK_TRACKS)
+        {
+            return $"back-tracks {c.BackTracks:0.00}";
+        }
+
+        List<string> play = Bars.PlayProblems(c);
+        return play.Count > 0 ? play[0] : null;
     }
 
-    /// <summary>How worth solving a measured candidate is, and how near the slot's difficulty.</summary>
-    public static double PickScore(LevelCritique c, double walkAim)
+    /// <summary>How worth solving a measured candidate is, and how near the slot's difficulty: decisions, a greedy
+    /// player misled and an insight count for it; forced runs, dead ends, back-tracks, size and length against it.</summary>
+    public static double PickScore(LevelCritique c, double walkAim, double decisionAim = 1)
     {
         double walkMiss = Math.Abs(Math.Log2((c.WalkSuccess + 0.001) / (walkAim + 0.001)));
         return (2.0 * Math.Min(3.0, Math.Log2(Math.Max(1.0, c.Deception)))) + (1.5 * Math.Min(4, c.Ideas.Count)) -
-               Math.Log2(Math.Max(1, c.OptimalSolutions)) - (12.0 * c.BackTracks) - (0.12 * c.Cells) - (4.0 * walkMiss);
+               Math.Log2(Math.Max(1, c.OptimalSolutions)) - (12.0 * c.BackTracks) - (0.12 * c.Cells) - (4.0 * walkMiss) +
+               (8.0 * Math.Min(c.Decisions, decisionAim + 0.1)) - Math.Max(0, c.LongestForced - 4) - (8.0 * c.LostShare) + (c.Insight is null ? 0 : 1.5) -
+               (0.1 * Math.Max(0, c.Optimum - 20));
     }
 }

@@ -136,15 +136,23 @@ public sealed class StateGraph
     }
 
     /// <summary>Of the optimal solutions (the first <paramref name="limit"/> met, in move-letter order), the one
-    /// with the fewest back-tracks; the first such one on a tie.</summary>
+    /// with the fewest back-tracks; the first such one on a tie. Solutions that never leave the block resting half
+    /// over a withdrawn bridge (<see cref="Critic.Hangs"/>) come first; only when there is none is one that does
+    /// chosen.</summary>
     public string LeastBackTrackingSolution(int limit = 20000)
+    {
+        string steady = LeastBackTracking(limit, avoidHanging: true);
+        return steady.Length > 0 || Optimum < 0 ? steady : LeastBackTracking(limit, avoidHanging: false);
+    }
+
+    private string LeastBackTracking(int limit, bool avoidHanging)
     {
         if (Optimum < 0)
         {
             return "";
         }
 
-        int[] toWin = RollsToWin();
+        IReadOnlyList<int> toWin = ToWin;
         string best = "";
         int bestBacks = int.MaxValue;
         int found = 0;
@@ -173,7 +181,7 @@ public sealed class StateGraph
                     continue;
                 }
 
-                if (to < 0 || toWin[to] != Optimum - at - 1)
+                if (to < 0 || toWin[to] != Optimum - at - 1 || (avoidHanging && Critic.Hangs(Model, States[to])))
                 {
                     continue;
                 }
