@@ -231,11 +231,16 @@ public static class SelectionScene
         moves.RectTransform.Place(Anchors.BottomCenter, new Vector2(0f, -6f), new Vector2(130f, 30f));
 
         // A small bulb in the corner above the stars once the level's hint or its next move was shown.
-        UiImage bulb = Widgets.CreateImage(rt.Transform, "Helped", UiSprites.Hint, UIManager.HINTED_ICON);
+        // On a dark disc, so it reads on the frontier's yellow face as on the others.
+        UiImage disc = Widgets.CreateImage(rt.Transform, "Helped", UiSprites.RoundButton, UiKit.DarkInk);
+        disc.CornerRadius = 40f;
+        disc.RaycastTarget = false;
+        disc.RectTransform.Place(Anchors.TopCenter, new Vector2(44f, 6f), new Vector2(38f, 38f));
+        UiImage bulb = Widgets.CreateImage(disc.Transform, "Bulb", UiSprites.Hint, UIManager.HINTED_ICON);
         bulb.RaycastTarget = false;
-        bulb.RectTransform.Place(Anchors.TopCenter, new Vector2(46f, 10f), new Vector2(30f, 34f));
-        bulb.GameObject.SetActive(false);
+        bulb.RectTransform.Stretch(6f, 5f, 6f, 5f);
+        disc.GameObject.SetActive(false);
 
-        rt.GameObject.AddComponent(new LevelButton { levelText = number, movingText = moves, stars = stars, helped = bulb.GameObject });
+        rt.GameObject.AddComponent(new LevelButton { levelText = number, movingText = moves, stars = stars, helped = disc.GameObject });
     }
 }
