@@ -41,7 +41,11 @@ public static class DesktopGame
             if (!ConsoleAttachment.Attached())
             {
                 // Started from a menu: no console shows the line, so the last log keeps it as well as the message box.
-                NoteInRunningLog(new DesktopDataFolder(null).Path, "a start was refused: " + line);
+                if (new DesktopDataFolder(null) is { Problem: null } usual)
+                {
+                    NoteInRunningLog(usual.Path, "a start was refused: " + line);
+                }
+
                 RefusalNotice.Show(line);
             }
 
@@ -54,6 +58,7 @@ public static class DesktopGame
         if (dataFolder.Problem is { } noPlace)
         {
             Console.Error.WriteLine("Corvanta: " + noPlace);
+            RefusalNotice.Show("Corvanta: " + noPlace);
             return 1;
         }
 

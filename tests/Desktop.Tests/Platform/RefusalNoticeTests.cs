@@ -135,6 +135,19 @@ public sealed class RefusalNoticeTests : IDisposable
     }
 
     [Fact]
+    public void Started_with_no_console_and_no_home_the_game_shows_why_in_a_message_box()
+    {
+        (string home, string told, _) = FakeDesktop();
+
+        int code = Game(Path.Combine(home, "gone"), "exec \"$0\" \"$@\" </dev/null >/dev/null 2>&1", "--frames=1", out _);
+
+        Assert.Equal(1, code);
+        string line = string.Join(' ', File.ReadAllLines(told)[9..]);
+        Assert.StartsWith("Corvanta: there is no home folder", line, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Started_from_a_terminal_or_a_script_the_refusal_is_the_one_line_on_standard_error_as_before()
     {
         (string home, string told, string log) = FakeDesktop();
