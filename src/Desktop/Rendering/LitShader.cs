@@ -53,6 +53,10 @@ internal static class LitShader
             vec3 h = normalize(l + v);
             float shine = pow(max(dot(n, h), 0.0), 48.0) * 0.18;
             vec3 lit = colDiffuse.rgb * (ambient + vec3(1.0, 0.97, 0.92) * diffuse * 0.55) + vec3(shine);
+
+            // Upright faces darker than the tops: a tile's side seen through a gap reads as the edge of the floor,
+            // not as more floor.
+            lit *= mix(0.7, 1.0, smoothstep(0.3, 0.8, n.y));
             if (edgeWidth > 0.0)
             {
                 vec3 d = boxSize * 0.5 - abs(fragLocal * boxSize);
