@@ -99,4 +99,68 @@ public sealed class FontMetricsTests
         Assert.Null(FontMetrics.Parse(file, out string? problem));
         Assert.False(string.IsNullOrEmpty(problem), what);
     }
+
+    /// <summary>Which character map a font with several is read by: the last Unicode one listed (Windows' Unicode or
+    /// full Unicode), whatever its format; a map of another encoding is passed over.</summary>
+    public static TheoryData<string, TinyFont.Map[], bool> MapChoices => new()
+    {
+        { "format 4 alone", new[] { TinyFont.Map.Format4 }, false },
+        { "format 12 alone", new[] { TinyFont.Map.Format12 }, true },
+        { "format 4, then format 12", new[] { TinyFont.Map.Format4, TinyFont.Map.Format12 }, true },
+        { "format 12, then format 4", new[] { TinyFont.Map.Format12, TinyFont.Map.Format4 }, false },
+        { "format 4, then a Macintosh map", new[] { TinyFont.Map.Format4, TinyFont.Map.Macintosh }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MapChoices))]
+    public void A_font_made_here_gives_the_glyphs_and_advances_of_its_chosen_map(string what, TinyFont.Map[] maps, bool format12)
+    {
+        FontMetrics metrics = FontMetrics.Parse(TinyFont.Build(maps), new[] { 32, 'A', 'a' }, out string? problem)
+            ?? throw new InvalidOperationException($"{what}: {problem}");
+        IReadOnlyDictionary<int, int> glyphs = format12 ? TinyFont.Format12Glyphs : TinyFont.Format4Glyphs;
+        const float height = TinyFont.Ascender - TinyFont.Descender;
+
+        foreach ((int c, int glyph) in glyphs)
+        {
+            Assert.True(glyph == metrics.GlyphOf(c), $"{what}: {(char)c} is glyph {metrics.GlyphOf(c)}, not {glyph}");
+            Assert.Equal(TinyFont.AdvanceOf(glyph) / height, metrics.Advance(c), 5);
+        }
+
+        foreach (int missing in new[] { 'Z', '@', 'c', 0xFFFF, 0x1F600, -1 })
+        {
+            Assert.Equal(0, metrics.GlyphOf(missing));
+            Assert.Equal(TinyFont.Advances[0] / height, metrics.Advance(missing), 5);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MapChoices))]
+    public unsafe void A_font_made_here_is_read_as_the_window_librarys_font_loader_reads_it(string what, TinyFont.Map[] maps, bool format12)
+    {
+        byte[] bytes = TinyFont.Build(maps);
+        int[] characters = { 'A', 'B', 'C', 'a', 'b' };
+        FontMetrics metrics = FontMetrics.Parse(bytes, characters, out string? problem) ?? throw new InvalidOperationException($"{what}: {problem}");
+        const int size = 100;
+        GlyphInfo* loaded;
+        fixed (byte* data = bytes)
+        fixed (int* codepoints = characters)
+        {
+            loaded = Raylib.LoadFontData(data, bytes.Length, size, codepoints, characters.Length, FontType.Default);
+        }
+
+        Assert.True(loaded != null, $"{what}: the font loader could not read the font");
+        try
+        {
+            for (int i = 0; i < characters.Length; i++)
+            {
+                float exact = metrics.Advance(characters[i]) * size;
+                Assert.True(exact - loaded[i].AdvanceX is > -0.01f and < 1f,
+                    $"{what} ({(format12 ? "format 12" : "format 4")}): {(char)characters[i]} advances {exact:0.###} by the file, {loaded[i].AdvanceX} loaded");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadFontData(loaded, characters.Length);
+        }
+    }
 }
