@@ -174,6 +174,18 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
                 SaveProblem = Reason(e) + "; the game keeps trying";
                 SaveProblemCount++;
             }
+
+            // A temporary file cut short (a full disk) is no use to anyone and takes room.
+            try
+            {
+                if (File.Exists(TempPath))
+                {
+                    File.Delete(TempPath);
+                }
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 

@@ -443,7 +443,8 @@ public sealed partial class GameManager
     {
         if (toldDamage.Add(GameProgess.Instance.CurrentLevel + "\n" + message))
         {
-            (uiManager?.Messages ?? IPlayerMessages.Registered)?.ShowMessage(message, 4f);
+            // Long enough to be read while the board rises.
+            (uiManager?.Messages ?? IPlayerMessages.Registered)?.ShowMessage(message, 6f);
         }
     }
 

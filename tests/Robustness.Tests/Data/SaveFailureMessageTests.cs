@@ -80,6 +80,8 @@ public sealed class SaveFailureMessageTests : IDisposable
 
             if (disk is not null)
             {
+                // Nothing cut short is left taking room.
+                Assert.False(File.Exists(GameBed.SettingsPath(folder) + ".tmp"));
                 var store = (FileSettingsStore)bed.Store;
                 disk.Free();
                 bed.Host.RunFor(3);
