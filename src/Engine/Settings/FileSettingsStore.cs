@@ -41,6 +41,7 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
 
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly Log? log;
+    private readonly SettingsFiles files;
     private bool dirty;
     private double dirtyFor;
     private readonly object flushGate = new();
@@ -51,10 +52,12 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
     /// <summary>Opens the store kept in <paramref name="path"/>; a missing file is an empty store.</summary>
     /// <param name="now">The local clock used for the name of a damaged file kept aside (tests pass their own).</param>
     /// <param name="keeper">How a damaged file is kept aside (tests pass one whose moves fail).</param>
-    public FileSettingsStore(string path, Log? log = null, Func<DateTime>? now = null, KeptAside? keeper = null)
+    /// <param name="files">How the file is read and written (tests pass ones that fail or note what was done).</param>
+    public FileSettingsStore(string path, Log? log = null, Func<DateTime>? now = null, KeptAside? keeper = null, SettingsFiles? files = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         this.log = log;
+        this.files = files ?? SettingsFiles.System;
         Load(now ?? SystemClock.LocalNow, keeper ?? new KeptAside());
     }
 
@@ -153,13 +156,13 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
             }
 
             // Made anew and private: a link left in the temporary file's place is removed, never written through.
-            using (FileStream file = PrivateFiles.Replace(TempPath))
+            using (Stream file = files.CreateTemporary(TempPath))
             {
                 file.Write(bytes, 0, bytes.Length);
-                file.Flush(flushToDisk: true);
+                files.FlushToDisk(file);
             }
 
-            File.Move(TempPath, Path, overwrite: true);
+            files.Replace(TempPath, Path);
             dirty = false;
             failureReported = false;
             SaveProblem = null;
@@ -277,7 +280,7 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
         long length;
         try
         {
-            using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using Stream file = files.OpenRead(Path);
             length = file.Length;
 
             // A file far longer than the game's own is damaged too: what it starts with may still be the player's.
