@@ -59,6 +59,10 @@ public class GeneratorTests
     [Theory]
     [InlineData(new[] { "stands on a hard switch", "crosses a bridge before it is withdrawn", "lies across weak bricks" }, -1,
         "Cross the bridge before your own switch takes it away, and stand up on the hard switch")]
+    [InlineData(new[] { "switches in a set order: s3 → h1 → s3 → so2", "lies across weak bricks" }, 6,
+        "Press the three switches in the right order, and cross the weak bricks lying down; heading straight for the hole leads astray at roll 7")]
+    [InlineData(new[] { "switches in a set order: s3 → s2", "takes a teleport" }, -1,
+        "Press the switches in the right order, and let the ring carry you across")]
     [InlineData(new[] { "takes a teleport" }, 4, "Let the ring carry you across; heading straight for the hole leads astray at roll 5")]
     [InlineData(new[] { "the long way round: 12 rolls where open floor would take 4" }, -1, "Go the long way round to arrive standing")]
     [InlineData(new string[0], -1, "Find the way to the hole")]

@@ -123,27 +123,45 @@ public static partial class Critic
     };
 
     /// <summary>A generated level's idea as a player would put it: the two most telling things its solution must do,
-    /// in one sentence, and where heading straight for the hole leads astray when that is all there is to say.</summary>
+    /// in one sentence, how many switches a set order has, and the roll at which heading straight for the hole
+    /// leads astray.</summary>
     public static string IdeaLine(LevelCritique c)
     {
-        List<string> said = Asks
-            .Where(a => c.Ideas.Any(i => i.StartsWith(a.Found, StringComparison.Ordinal)))
-            .Select(a => a.Said)
-            .Take(2)
-            .ToList();
+        var said = new List<string>();
+        foreach ((string found, string say) in Asks)
+        {
+            string? idea = c.Ideas.FirstOrDefault(i => i.StartsWith(found, StringComparison.Ordinal));
+            if (idea is null || said.Count == 2)
+            {
+                continue;
+            }
+
+            // "switches in a set order: s3 → s2 → s3": as many switches as the order names different ones.
+            int inOrder = found == "switches in a set order" ? idea[(idea.IndexOf(':') + 1)..].Split('→').Select(t => t.Trim()).Distinct().Count() : 0;
+            said.Add(inOrder > 2 ? $"press the {Number(inOrder)} switches in the right order" : say);
+        }
+
         string line = said.Count switch
         {
             0 => "find the way to the hole",
             1 => said[0],
             _ => said[0] + ", and " + said[1],
         };
-        if (said.Count < 2 && c.Insight is { } insight)
+        if (c.Insight is { } insight)
         {
             line += $"; heading straight for the hole leads astray at roll {insight.Roll + 1}";
         }
 
         return char.ToUpperInvariant(line[0]) + line[1..];
     }
+
+    private static string Number(int n) => n switch
+    {
+        3 => "three",
+        4 => "four",
+        5 => "five",
+        _ => n.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
 
     /// <summary>The share of seeded random players that win within <see cref="WALK_LENGTH"/> × the optimum rolls,
     /// each roll drawn among those that do not drop the block at once. A player with no such roll has lost.</summary>
