@@ -14,5 +14,6 @@ public sealed class RaylibScreenCapture : IScreenCapture
         this.log = log;
     }
 
-    public bool Capture(string path) => Screenshot.Save(path, log);
+    /// <summary>Writes the shared picture, in the player's data folder: theirs alone.</summary>
+    public bool Capture(string path) => Screenshot.Save(path, log, privateFile: true);
 }

@@ -11,7 +11,7 @@ public static class Screenshot
     // An empty IEND chunk: length 0, type, checksum.
     private static readonly byte[] End = { 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82 };
 
-    public static bool Save(string path, Log log) => Save(path, log, ExportScreen);
+    public static bool Save(string path, Log log, bool privateFile = false) => Save(path, log, ExportScreen, privateFile);
 
     /// <summary>
     /// Writes a picture to <paramref name="path"/> through <paramref name="export"/>, which writes a PNG file at the
@@ -21,7 +21,9 @@ public static class Screenshot
     /// there stays, the failure is logged and the result is false. The exporter writes the kind of picture the name's
     /// extension asks for (PNG, BMP, TGA …).
     /// </summary>
-    public static bool Save(string path, Log log, Func<string, bool> export)
+    /// <param name="privateFile">Whether the picture is made the player's alone (0600), as a file in their data folder
+    /// is.</param>
+    public static bool Save(string path, Log log, Func<string, bool> export, bool privateFile = false)
     {
         string? temp = null;
         try
@@ -34,6 +36,11 @@ public static class Screenshot
             string? problem = !exported ? "the picture could not be written" : IsWholePicture(temp);
             if (problem is null)
             {
+                if (privateFile)
+                {
+                    Corvanta.Engine.Files.PrivateFiles.MakePrivate(temp);
+                }
+
                 File.Move(temp, full, overwrite: true);
                 temp = null;
                 return true;

@@ -52,4 +52,30 @@ public sealed class ScreenshotKindsTests : IDisposable
             Assert.Contains(problem, Assert.Single(sink.Lines), StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void The_shared_picture_in_the_data_folder_is_the_player_s_alone()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        string path = Path.Combine(folder, "Corvanta.png");
+        bool saved = Screenshot.Save(path, new Log(), file =>
+        {
+            Image image = Raylib.GenImageColor(16, 16, Color.SkyBlue);
+            bool ok = Raylib.ExportImage(image, file);
+            Raylib.UnloadImage(image);
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(file, (UnixFileMode)Convert.ToInt32("644", 8));
+            }
+
+            return ok;
+        }, privateFile: true);
+
+        Assert.True(saved);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
 }
