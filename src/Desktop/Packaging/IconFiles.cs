@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
@@ -14,13 +15,13 @@ namespace Corvanta.Desktop.Packaging;
 public static class IconFiles
 {
     /// <summary>The hicolor sizes, each committed as icons/SIZE.png.</summary>
-    public static readonly int[] PngSizes = { 16, 24, 32, 48, 64, 128, 256, 512 };
+    public static readonly ImmutableArray<int> PngSizes = [16, 24, 32, 48, 64, 128, 256, 512];
 
     public const string ICO = "corvanta.ico";
     public const string ICNS = "corvanta.icns";
     public const string WINDOW_ICON = "window-icon.rgba";
 
-    public static readonly int[] IcoSizes = { 16, 24, 32, 48, 64, 128, 256 };
+    public static readonly ImmutableArray<int> IcoSizes = [16, 24, 32, 48, 64, 128, 256];
 
     private static readonly (string Type, int Size)[] IcnsEntries = { ("ic07", 128), ("ic08", 256), ("ic09", 512) };
 

@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Corvanta.Engine.Files;
 
 /// <summary>
-/// Keeps data that cannot be read, instead of destroying it: a file is moved (or, when it cannot be moved, copied)
-/// to a free name beside it that says what it is and when it was kept, for example
+/// Keeps data that cannot be read, instead of destroying it: a file is copied to a free name beside it that says
+/// what it is and when it was kept, for example
 /// "settings.json.damaged-20250304-050607" and, in the same second, "settings.json.damaged-20250304-050607-1".
 /// </summary>
 public sealed class KeptAside
@@ -12,19 +12,17 @@ public sealed class KeptAside
     /// <summary>The name part of a damaged file kept aside.</summary>
     public const string DAMAGED = ".damaged-";
 
-    private readonly Action<string, string> move;
     private readonly Action<string, string> copy;
 
-    /// <summary>Keeps files with the file system's own move and copy; a copy is forced to the disk and made private.</summary>
+    /// <summary>Keeps files with the file system's own copy, forced to the disk and made private.</summary>
     public KeptAside()
-        : this((from, to) => File.Move(from, to), CopyToDisk)
+        : this(CopyToDisk)
     {
     }
 
-    /// <summary>Keeps files with the given move and copy (tests pass failing ones).</summary>
-    public KeptAside(Action<string, string> move, Action<string, string> copy)
+    /// <summary>Keeps files with the given copy (tests pass failing ones).</summary>
+    public KeptAside(Action<string, string> copy)
     {
-        this.move = move;
         this.copy = copy;
     }
 
@@ -40,31 +38,6 @@ public sealed class KeptAside
         }
 
         return name;
-    }
-
-    /// <summary>Moves the file at <paramref name="path"/> to a free dated name, or copies it there when it cannot be
-    /// moved. Returns where it was kept and whether the original is still in place, or null when it could be
-    /// neither moved nor copied (then nothing may be written over it).</summary>
-    public (string Where, bool OriginalLeft)? KeepFile(string path, string marker, DateTime when)
-    {
-        string aside = FreeName(path, marker, when);
-        try
-        {
-            move(path, aside);
-            return (aside, false);
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            try
-            {
-                copy(path, aside);
-                return (aside, true);
-            }
-            catch (Exception e2) when (IsFileError(e2))
-            {
-                return null;
-            }
-        }
     }
 
     /// <summary>Copies the file at <paramref name="path"/> to a free dated name and leaves the original in place, so

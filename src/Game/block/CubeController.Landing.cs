@@ -75,8 +75,8 @@ public sealed partial class CubeController
             bool holds = kind.Landing switch
             {
                 LandingRule.Switch => map.IsOnSwitch(stand, pos),
-                LandingRule.Home => map.IsOnCellType(kind.Code, stand, pos, kind.LandingCells) == kind.Code,
-                _ => map.IsOnCellType(kind.Code, stand, pos, kind.LandingCells).Contains(kind.Code, StringComparison.Ordinal),
+                LandingRule.Home => map.IsOnCellType(kind.Code, stand, pos, kind.LandingStandAccept) == kind.Code,
+                _ => map.IsOnCellType(kind.Code, stand, pos, kind.LandingStandAccept).Contains(kind.Code, StringComparison.Ordinal),
             };
             if (holds)
             {

@@ -25,8 +25,9 @@ public sealed record CellKind
     /// <summary>What a landing on it does; <see cref="LandingRule.None"/> when nothing happens.</summary>
     public LandingRule Landing { get; init; }
 
-    /// <summary>Which cells under the block the landing test looks at: 1 any of them, 2 the cell of an upright block.</summary>
-    public int LandingCells { get; init; } = 1;
+    /// <summary>The stand filter of the landing's cell test (the board query's <c>standAccept</c>): 1 the block in any
+    /// stand, any of its cells; 2 an upright block only, its one cell.</summary>
+    public int LandingStandAccept { get; init; } = 1;
 
     /// <summary>What the rules model makes of a cell whose text holds the code (<see cref="RulesTest"/>).</summary>
     public CellRules Rules { get; init; }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 
 namespace Corvanta.Game.Board;
 
@@ -25,7 +26,7 @@ public static class CellKinds
         Code = CellMapType.HOME,
         Look = (root, _) => TileFactory.BuildHole(root),
         Landing = LandingRule.Home,
-        LandingCells = 2,
+        LandingStandAccept = 2,
         Rules = CellRules.Home,
         RulesTest = CodeTest.Exact,
         ToolColour = "fuchsia",
@@ -54,7 +55,7 @@ public static class CellKinds
         Test = CodeTest.Contains,
         Look = (root, _) => TileFactory.TeleportLook(root),
         Landing = LandingRule.Teleport,
-        LandingCells = 2,
+        LandingStandAccept = 2,
         Rules = CellRules.Teleport,
         ToolGroups = new[] { TELEPORTS },
         Numbered = true,
@@ -78,7 +79,7 @@ public static class CellKinds
         Test = CodeTest.Contains,
         Look = TileFactory.SlideLook,
         Landing = LandingRule.Slide,
-        LandingCells = 2,
+        LandingStandAccept = 2,
         Rules = CellRules.Slide,
         ToolGroups = new[] { SLIDE_BRICKS },
         Numbered = true,
@@ -130,7 +131,7 @@ public static class CellKinds
         Test = CodeTest.FirstLetter,
         Look = (root, _) => TileFactory.HardSwitchLook(root),
         Landing = LandingRule.Switch,
-        LandingCells = 2,
+        LandingStandAccept = 2,
         Rules = CellRules.SwitchUpright,
         ToolGroups = new[] { HARD_SWITCHES, SWITCHES },
         Numbered = true,
@@ -169,14 +170,14 @@ public static class CellKinds
     /// <summary>The kinds with a landing rule, in the order the rules are tried (no floor before a withdrawn bridge,
     /// else table order within one rule). The switch rule asks the board for any switch it can press, so it is tried
     /// once, not once per switch kind.</summary>
-    public static readonly CellKind[] ByLanding = All
+    public static readonly ImmutableArray<CellKind> ByLanding = All
         .Where(k => k.Landing != LandingRule.None)
         .OrderBy(k => k.Landing)
 
         // The fall asks for no floor before a withdrawn bridge: over the edge of the grid the log then names "-".
         .ThenBy(k => k.Code == CellMapType.NOTHING ? 0 : 1)
         .DistinctBy(k => k.Landing == LandingRule.Switch ? "switch" : k.Code)
-        .ToArray();
+        .ToImmutableArray();
 
     /// <summary>The kind a board cell text makes: the first in table order whose code test it passes; null for a code
     /// no kind claims.</summary>

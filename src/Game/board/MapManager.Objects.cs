@@ -33,12 +33,12 @@ public sealed partial class MapManager
     /// <summary>The first board object on the cell of <paramref name="pos"/>, or null.</summary>
     public GameObject? GetAnimObjectAtPositon(Vector3 pos)
     {
-        int row = R(pos.X);
-        int col = R(pos.Z);
+        int row = Round(pos.X);
+        int col = Round(pos.Z);
         foreach (GameObject obj in animObject)
         {
             Vector3 p = obj.Transform.Position;
-            if (R(p.X) == row && R(p.Z) == col)
+            if (Round(p.X) == row && Round(p.Z) == col)
             {
                 return obj;
             }
@@ -58,12 +58,12 @@ public sealed partial class MapManager
                 list.Add(GetAnimObjectAtPositon(pos));
                 break;
             case StandState.LYING_IN_ROW:
-                list.Add(GetAnimObjectAtPositon(new Vector3(R(pos.X), 0, C(pos.Z) - 1)));
-                list.Add(GetAnimObjectAtPositon(new Vector3(R(pos.X), 0, C(pos.Z))));
+                list.Add(GetAnimObjectAtPositon(new Vector3(Round(pos.X), 0, Ceiling(pos.Z) - 1)));
+                list.Add(GetAnimObjectAtPositon(new Vector3(Round(pos.X), 0, Ceiling(pos.Z))));
                 break;
             case StandState.LYING_IN_COLUMN:
-                list.Add(GetAnimObjectAtPositon(new Vector3(C(pos.X) - 1, 0, R(pos.Z))));
-                list.Add(GetAnimObjectAtPositon(new Vector3(C(pos.X), 0, R(pos.Z))));
+                list.Add(GetAnimObjectAtPositon(new Vector3(Ceiling(pos.X) - 1, 0, Round(pos.Z))));
+                list.Add(GetAnimObjectAtPositon(new Vector3(Ceiling(pos.X), 0, Round(pos.Z))));
                 break;
         }
 

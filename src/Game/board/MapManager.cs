@@ -38,10 +38,10 @@ public sealed partial class MapManager
     public void Bind(Log engineLog) => log = engineLog;
 
     /// <summary>Nearest integer, exact halves to the even neighbour.</summary>
-    public static int R(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+    public static int Round(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
 
     /// <summary>Smallest integer not below v.</summary>
-    public static int C(float v) => (int)MathF.Ceiling(v);
+    public static int Ceiling(float v) => (int)MathF.Ceiling(v);
 
     public void Load(string level)
     {
@@ -94,7 +94,7 @@ public sealed partial class MapManager
         return lines[index];
     }
 
-    public string GetCellFromPos(Vector3 pos) => map[R(pos.X), R(pos.Z)] ?? CellMapType.NOTHING;
+    public string GetCellFromPos(Vector3 pos) => map[Round(pos.X), Round(pos.Z)] ?? CellMapType.NOTHING;
 
     /// <summary>The texts of the cells of type <paramref name="cellType"/> under the block: "", one text, two texts
     /// joined by ",", or "," and the second. A cell outside the grid counts as a cell of every type.</summary>
@@ -110,7 +110,7 @@ public sealed partial class MapManager
         {
             case StandState.UPRIGHT:
             {
-                if (!TryCell(R(pos.X), R(pos.Z), cellType, out string text))
+                if (!TryCell(Round(pos.X), Round(pos.Z), cellType, out string text))
                 {
                     return cellType;
                 }
@@ -119,9 +119,9 @@ public sealed partial class MapManager
             }
 
             case StandState.LYING_IN_ROW:
-                return Pair(cellType, R(pos.X), C(pos.Z) - 1, R(pos.X), C(pos.Z));
+                return Pair(cellType, Round(pos.X), Ceiling(pos.Z) - 1, Round(pos.X), Ceiling(pos.Z));
             case StandState.LYING_IN_COLUMN:
-                return Pair(cellType, C(pos.X) - 1, R(pos.Z), C(pos.X), R(pos.Z));
+                return Pair(cellType, Ceiling(pos.X) - 1, Round(pos.Z), Ceiling(pos.X), Round(pos.Z));
             default:
                 return "";
         }
@@ -150,7 +150,7 @@ public sealed partial class MapManager
     public bool IsOnSwitch(int stand, Vector3 pos) => GetSwitchTypeIsOn(stand, pos).Length > 0;
 
     public bool IsOnHome(int stand, Vector3 pos) =>
-        stand == StandState.UPRIGHT && map[R(pos.X), R(pos.Z)] == CellMapType.HOME;
+        stand == StandState.UPRIGHT && map[Round(pos.X), Round(pos.Z)] == CellMapType.HOME;
 
     private string Pair(string cellType, int r1, int c1, int r2, int c2)
     {

@@ -204,9 +204,11 @@ public static class TileFactory
         TurnByDigit(root, cell);
     }
 
+    /// <summary>Gives <paramref name="root"/> its tile: a box of the tile's size, top at <see cref="TILE_TOP"/>, in
+    /// <paramref name="style"/> and <paramref name="color"/>; a tile the object already has takes them instead.</summary>
     internal static void Tile(GameObject root, string style, Color4 color)
     {
-        MeshVisual v = root.AddComponent<MeshVisual>();
+        MeshVisual v = root.GetComponent<MeshVisual>() ?? root.AddComponent<MeshVisual>();
         v.Shape = Shape.Box;
         v.Style = style;
         v.Size = new Vector3(TILE_SIZE, TILE_HEIGHT, TILE_SIZE);

@@ -222,7 +222,7 @@ public sealed class StateGraph
         int s = 0;
         foreach (char move in solution)
         {
-            int to = Next[s][Array.IndexOf(RulesModel.MOVES, move)];
+            int to = Next[s][RulesModel.MOVES.IndexOf(move)];
             if (to < 0)
             {
                 break;

@@ -17,7 +17,12 @@ public static class CellObjects
     {
         new(CellKinds.Home, new("home", CellMapType.HOME, gm => gm.homeTemplate, (gm, t) => gm.homeTemplate = t, DressHome), (gm, obj, _) => gm.PlaceHome(obj)),
         new(CellKinds.Plain, Brick),
-        new(CellKinds.Start, Brick, (gm, obj, _) => gm.PlaceStart(obj)),
+        new(CellKinds.Start, Brick, (gm, obj, text) =>
+        {
+            // The start is a brick that shows the start's own look, as the guide and the workshop draw it.
+            gm.PlaceStart(obj);
+            CellKinds.Start.Look!(obj, text);
+        }),
         new(CellKinds.Teleport, new("teleport", CellMapType.TELEPORT, gm => gm.teleportTemplate, (gm, t) => gm.teleportTemplate = t), (_, obj, text) => TileFactory.DecorateNumber(obj, text)),
         new(CellKinds.Appear, new("appear", CellMapType.APPEAR, gm => gm.appearTemplate, (gm, t) => gm.appearTemplate = t), (_, obj, text) => TileFactory.DecorateNumber(obj, text)),
         new(CellKinds.Slide, new("slide", CellMapType.MOVE_NEXT, gm => gm.moveNextTemplate, (gm, t) => gm.moveNextTemplate = t), (_, obj, text) => TileFactory.TurnByDigit(obj, text)),

@@ -124,7 +124,7 @@ public sealed partial class GameManager
             // Damaged data: without a start cell the block would drop beside the board and fall for ever.
             Vector3 at = firstBrick ?? map.animObject[0].Transform.Position;
             cubeStartPos = at;
-            ReportOnce($"{GameProgess.Instance.CurrentLevel} has no start cell; the block starts on the floor at line {MapManager.R(at.X - origin.X) + 1}, cell {MapManager.R(at.Z - origin.Z) + 1}");
+            ReportOnce($"{GameProgess.Instance.CurrentLevel} has no start cell; the block starts on the floor at line {MapManager.Round(at.X - origin.X) + 1}, cell {MapManager.Round(at.Z - origin.Z) + 1}");
         }
 
         GameObject first = map.animObject[0];

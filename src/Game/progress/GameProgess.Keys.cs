@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Corvanta.Game.Progress;
@@ -7,10 +8,10 @@ public partial class GameProgess
 {
     public const int LEVEL_OF_WORLD = 20;
 
-    public static readonly string[] WORLD_NAMES =
-    {
+    public static readonly ImmutableArray<string> WORLD_NAMES =
+    [
         "Apollo", "Demeter", "Hephaestus", "Poseidon", "Zeus", "Athena", "Dionysus", "Hera", "Hermes", "Hestia",
-    };
+    ];
 
     /// <summary>World number of a level key: the part before the first "l", without its "w".</summary>
     public static int GetWorldNo(string levelStr) =>

@@ -144,11 +144,11 @@ public sealed class SettingsEntryDamageTests : IDisposable
     }
 
     [Fact]
-    public void When_the_damaged_file_cannot_be_moved_it_is_copied_and_then_replaced()
+    public void A_damaged_file_is_copied_aside_and_then_replaced()
     {
         byte[] content = Encoding.UTF8.GetBytes(Before + "\"bad\":{\"int\":1.5}," + After);
         File.WriteAllBytes(StorePath, content);
-        var keeper = new KeptAside((_, _) => throw new IOException("no move here"), (from, to) => File.Copy(from, to));
+        var keeper = new KeptAside((from, to) => File.Copy(from, to));
 
         FileSettingsStore store = new(StorePath, log, () => When, keeper);
 
@@ -160,11 +160,11 @@ public sealed class SettingsEntryDamageTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_file_that_can_be_neither_moved_nor_copied_is_never_written_over()
+    public void A_damaged_file_that_cannot_be_copied_aside_is_never_written_over()
     {
         byte[] content = Encoding.UTF8.GetBytes(Before + "\"bad\":{\"int\":1.5}," + After);
         File.WriteAllBytes(StorePath, content);
-        var keeper = new KeptAside((_, _) => throw new IOException("no move"), (_, _) => throw new UnauthorizedAccessException("no copy"));
+        var keeper = new KeptAside((_, _) => throw new UnauthorizedAccessException("no copy"));
 
         FileSettingsStore store = new(StorePath, log, () => When, keeper);
         store.SetInt("a", 8);

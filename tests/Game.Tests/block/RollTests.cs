@@ -241,9 +241,9 @@ public class RollTests
 
     private static (int Row, int Column) FirstCell(int stand, Vector3 p) => stand switch
     {
-        InRow => (MapManager.R(p.X), MapManager.C(p.Z) - 1),
-        InColumn => (MapManager.C(p.X) - 1, MapManager.R(p.Z)),
-        _ => (MapManager.R(p.X), MapManager.R(p.Z)),
+        InRow => (MapManager.Round(p.X), MapManager.Ceiling(p.Z) - 1),
+        InColumn => (MapManager.Ceiling(p.X) - 1, MapManager.Round(p.Z)),
+        _ => (MapManager.Round(p.X), MapManager.Round(p.Z)),
     };
 
     private static float AngleBetween(Quaternion a, Quaternion b)

@@ -29,7 +29,7 @@ public class BoardQueryTests
     [InlineData(-0.5f, 0)]
     [InlineData(2.4999f, 2)]
     [InlineData(6.0000005f, 6)]
-    public void RRoundsHalvesToTheEvenNeighbour(float v, int expected) => Assert.Equal(expected, MapManager.R(v));
+    public void RRoundsHalvesToTheEvenNeighbour(float v, int expected) => Assert.Equal(expected, MapManager.Round(v));
 
     [Theory]
     [InlineData(3.5f, 4)]
@@ -37,7 +37,7 @@ public class BoardQueryTests
     [InlineData(4.0001f, 5)]
     [InlineData(-0.5f, 0)]
     [InlineData(-1.0f, -1)]
-    public void CIsTheCeiling(float v, int expected) => Assert.Equal(expected, MapManager.C(v));
+    public void CIsTheCeiling(float v, int expected) => Assert.Equal(expected, MapManager.Ceiling(v));
 
     [Fact]
     public void AnUprightBlockFindsItsOwnCellAndALyingOneIsRefusedWhenOnlyUprightCounts()

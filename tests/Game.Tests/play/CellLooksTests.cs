@@ -39,6 +39,19 @@ public sealed class CellLooksTests
         string.Join(",", Marks(obj).Where(v => !Pips(obj).Contains(v)).Select(v => $"{v.Shape}").OrderBy(s => s, StringComparer.Ordinal));
 
     [Fact]
+    public void The_start_shows_as_the_start_on_the_board_as_in_the_guide_and_a_brick_as_a_brick()
+    {
+        PlayFixture f = PlayFixture.Open(new[] { "9 1 1 8" });
+
+        MeshVisual start = CellAt(f, 2, 2).GetComponent<MeshVisual>()!;
+        MeshVisual brick = CellAt(f, 2, 3).GetComponent<MeshVisual>()!;
+
+        Assert.Equal(BoardLook.Start, start.Color);
+        Assert.Equal(BoardLook.Brick, brick.Color);
+        Assert.Single(CellAt(f, 2, 2).Components.OfType<MeshVisual>());
+    }
+
+    [Fact]
     public void A_switch_and_the_bridges_it_drives_share_their_pips_and_another_number_looks_other()
     {
         PlayFixture f = PlayFixture.Open(new[] { "9 1 s1 b1 B1 1 h2 b2 1 8" });

@@ -164,9 +164,9 @@ public sealed class RulesAgreementTests
         Vector3 p = cube.Transform.Position;
         return cube.Stand switch
         {
-            StandState.LYING_IN_ROW => (MapManager.R(p.X), MapManager.C(p.Z) - 1),
-            StandState.LYING_IN_COLUMN => (MapManager.C(p.X) - 1, MapManager.R(p.Z)),
-            _ => (MapManager.R(p.X), MapManager.R(p.Z)),
+            StandState.LYING_IN_ROW => (MapManager.Round(p.X), MapManager.Ceiling(p.Z) - 1),
+            StandState.LYING_IN_COLUMN => (MapManager.Ceiling(p.X) - 1, MapManager.Round(p.Z)),
+            _ => (MapManager.Round(p.X), MapManager.Round(p.Z)),
         };
     }
 

@@ -4,9 +4,11 @@ using System.Runtime.Loader;
 namespace Corvanta.Robustness.Tests.Fuzz;
 
 /// <summary>
-/// A fresh copy of the game's assemblies (and of these tests, which drive them) in a load context of its own. The
-/// game keeps its run-wide records in statics; each copy has its own, so that several games can run side by side
-/// on their own threads without meeting. Everything else (the runtime, the test framework) is shared.
+/// A fresh copy of the game's assemblies (and of these tests, which drive them) in a load context of its own. Each
+/// game keeps its records in its own game context already; what the assemblies still make once per process (the
+/// tables and caches built on first use, the physics library's pools) each copy makes for itself, so that several
+/// lanes of the fuzz run side by side on their own threads without sharing any of it. Everything else (the runtime,
+/// the test framework) is shared.
 /// </summary>
 internal sealed class IsolatedGame : AssemblyLoadContext
 {

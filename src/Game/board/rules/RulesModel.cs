@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Corvanta.Game.Board;
 
 namespace Corvanta.Game.Board.Rules;
@@ -10,7 +11,7 @@ namespace Corvanta.Game.Board.Rules;
 public static class RulesModel
 {
     /// <summary>The four move letters in the order the solver tries them.</summary>
-    public static readonly char[] MOVES = { 'R', 'L', 'F', 'B' };
+    public static readonly ImmutableArray<char> MOVES = ['R', 'L', 'F', 'B'];
 
     /// <summary>The block upright on the start cell, the bridges as the grid shows them.</summary>
     public static BlockState Start(LevelGrid grid)

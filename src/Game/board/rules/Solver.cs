@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Corvanta.Game.Board.Rules;
 
 /// <summary>Breadth-first search over the states of a level.</summary>
@@ -19,7 +21,7 @@ public static class Solver
         states.Add(start.Bits);
         parents.Add(-1);
         moves.Add(0);
-        char[] letters = RulesModel.MOVES;
+        ImmutableArray<char> letters = RulesModel.MOVES;
         for (int head = 0; head < states.Count; head++)
         {
             var state = new BlockState(states[head]);
@@ -62,7 +64,7 @@ public static class Solver
         covered[start.Row, start.Column] = true;
         int optimum = -1;
         bool stuck = false;
-        char[] letters = RulesModel.MOVES;
+        ImmutableArray<char> letters = RulesModel.MOVES;
         for (int head = 0; head < queue.Count; head++)
         {
             var state = new BlockState(queue[head]);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Corvanta.Engine.Mathx;
 
 namespace Corvanta.Game.UI.Selection;
@@ -40,10 +41,10 @@ public static class SelectionLook
     public static readonly Color4 LevelMoves = Color4.FromHex("#5A6478");
 
     /// <summary>The header colour of each world, world 1 first.</summary>
-    public static readonly Color4[] WorldColors =
-    {
+    public static readonly ImmutableArray<Color4> WorldColors =
+    [
         Color4.FromHex("#E9A23B"), Color4.FromHex("#5FB36A"), Color4.FromHex("#DE5F3A"), Color4.FromHex("#3A9BD0"),
         Color4.FromHex("#7F6CE0"), Color4.FromHex("#5779A0"), Color4.FromHex("#A84B78"), Color4.FromHex("#D9709F"),
         Color4.FromHex("#34AFA0"), Color4.FromHex("#C97E3E"),
-    };
+    ];
 }
