@@ -31,6 +31,8 @@ public static class Program
                 return SettingsRepairBench.Run(rest);
             case "workshop":
                 return WorkshopBench.Run(rest);
+            case "workshop-window":
+                return WorkshopWindowBench.Run(rest);
             case "report":
                 return BenchReport.Run(rest);
             default:

@@ -20,7 +20,7 @@ public static class WorkshopScene
     public const float LEFT = 400f;
     public const float RIGHT = 480f;
     public const float TOP = 130f;
-    public const float BOTTOM = 120f;
+    public const float BOTTOM = 140f;
 
     private static readonly Color4 Muted = Color4.FromHex("#9AA6C8");
     private static readonly Color4 Alarm = Color4.FromHex("#FF7A7A");
@@ -59,8 +59,9 @@ public static class WorkshopScene
 
     private static RectTransform Side(RectTransform root, string name, bool left, float width)
     {
-        UiImage panel = Widgets.CreateImage(root.Transform, name, UiSprites.Panel, UiKit.PanelColor.WithAlpha(0.94f));
-        RectTransform rt = panel.RectTransform;
+        // No panel behind them: the palette's and the proof's pieces stand on the backdrop, which a full-height
+        // panel on each side would cost every frame in fill.
+        RectTransform rt = Widgets.CreateRect(root.Transform, name);
         rt.AnchorMin = new Vector2(left ? 0f : 1f, 0f);
         rt.AnchorMax = new Vector2(left ? 0f : 1f, 1f);
         rt.Pivot = new Vector2(left ? 0f : 1f, 0.5f);
@@ -82,17 +83,11 @@ public static class WorkshopScene
             var at = new Vector2(16f + ((i % 2) * (w + gap)), top + ((i / 2) * (h + gap)));
             Button b = Widgets.CreateButton(p.Transform, "Piece " + piece.Label, UiSprites.Button, UiKit.Quiet, () => c.ChoosePiece(index));
             b.RectTransform.Place(Anchors.TopLeft, at, new Vector2(w, h));
-            UiImage chosen = Widgets.CreateImage(b.Transform, "Chosen", UiSprites.Button, UiKit.Accent);
-            chosen.RaycastTarget = false;
-            chosen.RectTransform.Stretch(-4f, -4f, -4f, -4f);
-            chosen.GameObject.SetActive(false);
-            UiImage face = Widgets.CreateImage(b.Transform, "Face", UiSprites.Button, UiKit.Quiet);
-            face.RaycastTarget = false;
             UiImage swatch = Widgets.CreateImage(b.Transform, "Swatch", UiSprites.Panel, piece.Color);
             swatch.RaycastTarget = false;
             swatch.RectTransform.Place(Anchors.MiddleLeft, new Vector2(8f, 0f), new Vector2(42f, 42f));
-            Label mark = Widgets.CreateLabel(swatch.Transform, "Mark", piece.Mark, piece.Mark.Length > 1 ? 21f : 26f, UiKit.DarkInk);
-            mark.Bold = true;
+            // The mark in the label's own face and size, so that a button's texts draw together.
+            Widgets.CreateLabel(swatch.Transform, "Mark", piece.Mark, 24f, UiKit.DarkInk);
             Label text = Widgets.CreateLabel(b.Transform, "Text", piece.Label, 24f, UiKit.Ink, TextAlign.MiddleLeft);
             text.RectTransform.Stretch(58f, 0f, 4f, 0f);
             c.paletteButtons.Add(b);
@@ -101,24 +96,25 @@ public static class WorkshopScene
         float numberTop = top + (10 * (h + gap)) + 10f;
         UiKit.Text(p.Transform, "NumberTitle", "NUMBER  (1–9)", 24f, Muted, Anchors.TopLeft, new Vector2(22f, numberTop), new Vector2(200f, 52f), TextAlign.MiddleLeft);
         c.panelButtons.Add(UiKit.TextButton(p.Transform, "NumberDown", "–", new Vector2(56f, 52f), UiKit.Quiet, UiKit.Ink, Anchors.TopLeft, new Vector2(214f, numberTop), () => c.StepNumber(-1)));
-        c.numberLabel = UiKit.Text(p.Transform, "Number", "1", 36f, UiKit.Ink, Anchors.TopLeft, new Vector2(272f, numberTop), new Vector2(40f, 52f), bold: true);
+        c.numberLabel = UiKit.Text(p.Transform, "Number", "1", 40f, UiKit.Ink, Anchors.TopLeft, new Vector2(272f, numberTop), new Vector2(40f, 52f), bold: true);
         c.panelButtons.Add(UiKit.TextButton(p.Transform, "NumberUp", "+", new Vector2(56f, 52f), UiKit.Quiet, UiKit.Ink, Anchors.TopLeft, new Vector2(314f, numberTop), () => c.StepNumber(1)));
         c.pieceLabel = UiKit.Text(p.Transform, "PieceText", "", 24f, UiKit.SoftInk, Anchors.TopLeft, new Vector2(22f, numberTop + 62f), new Vector2(330f, 96f), TextAlign.TopLeft);
         c.pieceLabel.WordWrap = true;
+        c.dailyLabel = UiKit.Text(p.Transform, "Daily", "", 24f, Muted, Anchors.BottomLeft, new Vector2(22f, -20f), new Vector2(340f, 64f), TextAlign.BottomLeft);
+        c.dailyLabel.WordWrap = true;
     }
 
     private static void BuildRight(RectTransform root, WorkshopController c)
     {
         RectTransform p = Side(root, "Proof", false, RIGHT);
         const float inner = RIGHT - 60f;
-        UiKit.Text(p.Transform, "Title", "PROOF", 30f, Muted, Anchors.TopLeft, new Vector2(22f, 22f), new Vector2(inner, 40f), TextAlign.MiddleLeft, bold: true);
+        UiKit.Text(p.Transform, "Title", "PROOF", 24f, Muted, Anchors.TopLeft, new Vector2(22f, 22f), new Vector2(inner, 40f), TextAlign.MiddleLeft, bold: true);
         c.headline = UiKit.Text(p.Transform, "Headline", "Proving…", 42f, UiKit.Accent, Anchors.TopLeft, new Vector2(22f, 64f), new Vector2(inner, 60f), TextAlign.MiddleLeft, bold: true);
-        c.counts = UiKit.Text(p.Transform, "Counts", "", 26f, UiKit.Ink, Anchors.TopLeft, new Vector2(22f, 128f), new Vector2(inner, 70f), TextAlign.TopLeft);
+        c.counts = UiKit.Text(p.Transform, "Counts", "", 24f, UiKit.Ink, Anchors.TopLeft, new Vector2(22f, 128f), new Vector2(inner, 70f), TextAlign.TopLeft);
         c.problems = UiKit.Text(p.Transform, "Problems", "", 24f, Alarm, Anchors.TopLeft, new Vector2(22f, 200f), new Vector2(inner, 120f), TextAlign.TopLeft);
         c.problems.WordWrap = true;
-        c.measures = UiKit.Text(p.Transform, "Measures", "", 23f, UiKit.SoftInk, Anchors.TopLeft, new Vector2(22f, 200f), new Vector2(inner, 300f), TextAlign.TopLeft);
+        c.measures = UiKit.Text(p.Transform, "Measures", "", 24f, UiKit.SoftInk, Anchors.TopLeft, new Vector2(22f, 200f), new Vector2(inner, 300f), TextAlign.TopLeft);
         c.measures.WordWrap = true;
-        c.dailyLabel = UiKit.Text(p.Transform, "Daily", "", 22f, Muted, Anchors.BottomLeft, new Vector2(22f, -396f), new Vector2(inner, 30f), TextAlign.MiddleLeft);
 
         var actions = new (string Text, string Icon, Action Do)[]
         {
@@ -159,14 +155,13 @@ public static class WorkshopScene
         name.RectTransform.Place(Anchors.TopCenter, new Vector2(middle, 16f), new Vector2(width, 58f));
         c.nameLabel = Widgets.CreateLabel(name.Transform, "Text", "", 40f, UiKit.Ink);
         c.nameLabel.Bold = true;
-        c.statusLabel = UiKit.Text(root.Transform, "Status", "", 26f, UiKit.Secondary, Anchors.TopCenter, new Vector2(middle, 74f), new Vector2(width, 34f));
+        c.statusLabel = UiKit.Text(root.Transform, "Status", "", 24f, UiKit.Secondary, Anchors.TopCenter, new Vector2(middle, 74f), new Vector2(width, 34f));
         c.codeLabel = UiKit.Text(root.Transform, "Code", "", 24f, UiKit.Accent, Anchors.TopCenter, new Vector2(middle, 104f), new Vector2(width, 30f));
-        c.modeLabel = UiKit.Text(root.Transform, "Mode", "", 24f, UiKit.Ink, Anchors.BottomCenter, new Vector2(middle, -78f), new Vector2(width, 32f));
+        c.modeLabel = UiKit.Text(root.Transform, "Mode", "", 24f, UiKit.Ink, Anchors.BottomCenter, new Vector2(middle, -100f), new Vector2(width, 32f));
         string keys = WorkshopController.Television
-            ? "Arrows move the cursor · Space places the piece · Esc: to the buttons · Esc again: back to the levels"
-            : "Arrows move · Space places · Del erases · Q/E piece · 1–9 number · A picks up · mouse paints, right button erases\nCtrl+Z undo · Ctrl+Y redo · P play · C copy code · V paste code · F2 name · L my levels · D day's level";
-        Label help = UiKit.Text(root.Transform, "Keys", keys, 21f, Muted, Anchors.BottomCenter, new Vector2(middle, -16f), new Vector2(width, 60f));
-        help.LineSpacing = 1.1f;
+            ? "Arrows move the cursor · Space places the piece\nEsc: to the buttons · Esc again: back to the levels"
+            : "Arrows move · Space places · Del erases · Q/E piece · 1–9 number · A picks up\nmouse paints, right button erases · Ctrl+Z undo · Ctrl+Y redo · P play\nC copy code · V paste code · F2 name · L my levels · D day's level";
+        Label help = UiKit.Text(root.Transform, "Keys", keys, 24f, Muted, Anchors.BottomCenter, new Vector2(middle, -8f), new Vector2(width, 90f));
     }
 
     private static void BuildList(RectTransform root, WorkshopController c)

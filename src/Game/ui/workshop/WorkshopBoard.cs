@@ -15,8 +15,7 @@ namespace Corvanta.Game.UI.Workshop;
 /// </summary>
 public sealed class WorkshopBoard : Component
 {
-    public static readonly Color4 PlateColor = Color4.FromHex("#1A2140");
-    public static readonly Color4 LineColor = Color4.FromHex("#2E3A66");
+    public static readonly Color4 LineColor = Color4.FromHex("#4A5A92");
     public static readonly Color4 CursorColor = Color4.FromHex("#F0B43C");
     public static readonly Color4 ProblemColor = Color4.FromHex("#FF4D4D");
     public static readonly Color4 UnreachedColor = Color4.FromHex("#FFB020");
@@ -186,21 +185,17 @@ public sealed class WorkshopBoard : Component
 
     private void BuildPlate()
     {
-        GameObject plate = World.Create("Plate", Transform);
-        plate.Transform.LocalPosition = new Vector3((MapManager.ROWS - 1) / 2f, -0.16f, (MapManager.COLUMNS - 1) / 2f);
-        MeshVisual v = plate.AddComponent<MeshVisual>();
-        v.Shape = Shape.Box;
-        v.Style = "tile.brick";
-        v.Size = new Vector3(MapManager.ROWS + 0.1f, 0.04f, MapManager.COLUMNS + 0.1f);
-        v.Color = PlateColor;
+        // Only the grid's lines: a plate under the whole grid would cost a frame its area in fill.
+        GameObject plate = World.Create("Grid", Transform);
+        plate.Transform.LocalPosition = new Vector3((MapManager.ROWS - 1) / 2f, -0.14f, (MapManager.COLUMNS - 1) / 2f);
         for (int r = 0; r <= MapManager.ROWS; r++)
         {
-            Bar(plate, new Vector3(r - (MapManager.ROWS / 2f), 0.025f, 0), new Vector3(0.03f, 0.01f, MapManager.COLUMNS), LineColor);
+            Bar(plate, new Vector3(r - (MapManager.ROWS / 2f), 0f, 0), new Vector3(0.05f, 0.02f, MapManager.COLUMNS + 0.05f), LineColor);
         }
 
         for (int c = 0; c <= MapManager.COLUMNS; c++)
         {
-            Bar(plate, new Vector3(0, 0.025f, c - (MapManager.COLUMNS / 2f)), new Vector3(MapManager.ROWS, 0.01f, 0.03f), LineColor);
+            Bar(plate, new Vector3(0, 0f, c - (MapManager.COLUMNS / 2f)), new Vector3(MapManager.ROWS + 0.05f, 0.02f, 0.05f), LineColor);
         }
     }
 

@@ -24,6 +24,9 @@ public sealed class WorkshopController : Component
 {
     public const int LIST_ROWS = 8;
 
+    /// <summary>The face of the palette's chosen piece.</summary>
+    public static readonly Color4 ChosenFace = Color4.FromHex("#8A6A2A");
+
     public WorkshopSession? session;
     public WorkshopBoard? board;
     public Camera? camera;
@@ -875,9 +878,10 @@ public sealed class WorkshopController : Component
         SetText(numberLabel, s.Number.ToString(CultureInfo.InvariantCulture));
         for (int i = 0; i < paletteButtons.Count; i++)
         {
-            if (paletteButtons[i].Transform.Find("Chosen")?.GameObject is { } chosen && chosen.ActiveSelf != (i == s.Piece))
+            Color4 face = i == s.Piece ? ChosenFace : UI.UiKit.Quiet;
+            if (paletteButtons[i].Image is { } image && image.Color != face)
             {
-                chosen.SetActive(i == s.Piece);
+                image.Color = face;
             }
         }
 

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Globalization;
+using Corvanta.Desktop;
+using Corvanta.Desktop.Audio;
+using Corvanta.Desktop.Diagnostics;
+using Corvanta.Desktop.Platform;
+using Corvanta.Desktop.Rendering;
+using Corvanta.Desktop.UI;
+using Corvanta.Engine.Core;
+using Corvanta.Engine.Logging;
+using Corvanta.Engine.Resources;
+using Corvanta.Engine.Settings;
+using Corvanta.Game.Context;
+using Corvanta.Game.Levels;
+using Corvanta.Game.Platform;
+using Corvanta.Game.Play;
+using Corvanta.Game.Progress;
+using Corvanta.Game.Scenes;
+using Corvanta.Game.UI.Workshop;
+using Raylib_cs;
+
+namespace Corvanta.Bench.Window;
+
+/// <summary>
+/// The workshop's drawn frame against the game scene's drawn frame of the same board, in one real window of
+/// 1280 × 720 (no frame cap, every frame drawn and presented whether or not it changed): the 60-cell board with every
+/// element, opened in the workshop and played as a trial, each at rest, in turns of <see cref="FRAMES"/> frames,
+/// five turns each. A frame's time runs from the end of the frame before it to the end of its own (buffers swapped).
+/// Usage: <c>workshop-window [--without NAME …]</c>, the names of the workshop's objects to leave out to see what
+/// they cost (for example Grid, Palette, Proof, Keys, Cursor), under Xvfb with LIBGL_ALWAYS_SOFTWARE=1, as bench/run.sh runs the window bench).
+/// </summary>
+public static class WorkshopWindowBench
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const int FRAMES = 300;
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var started = Stopwatch.StartNew();
+        string data = Directory.CreateTempSubdirectory("corvanta-workshop-window-").FullName;
+        RaylibLog.Attach(new Log(), new Log());
+        Raylib.InitWindow(Width, Height, "Corvanta workshop frames");
+        RaylibLog.Opened();
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var log = new Log();
+            var host = new Host(new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data")), log);
+            var store = new FileSettingsStore(Path.Combine(data, GameServices.SETTINGS_FILE), log);
+            using RaylibAudioDevice audio = DesktopGame.Compose(host, new DesktopDataFolder(data), store, log);
+            Prefs.Store.SetInt(SettingKeys.SHOW_HELP, 1);
+            var input = new RaylibInput();
+            using var backdrop = new BackdropRenderer();
+            using var scene = new SceneRenderer(Multisampling.SmoothsEdges(store, multisampled: false));
+            using var ui = new UiRenderer(log);
+            var clear = new FrameClear();
+            ui.Load(host);
+            host.Render = h =>
+            {
+                int w = Raylib.GetScreenWidth();
+                int hgt = Raylib.GetScreenHeight();
+                Raylib.BeginDrawing();
+                clear.Clear(w, hgt, covered: true);
+                scene.DrawOpaque(h.World, w, hgt);
+                backdrop.Draw(h.World, w, hgt);
+                scene.DrawTransparent();
+                ui.Draw(h.World, w, hgt);
+                Rlgl.DrawRenderBatchActive();
+            };
+
+            input.Fill(host.Input);
+            GameSetup.Register(host, new GameSetupOptions());
+            string?[,] board = WorkshopBench.EveryElementGrid();
+            WorkshopSession session = WorkshopSession.Current;
+            session.Import(ShareCode.Encode(board, "Every element"));
+            Proof proof = session.Proofs.Wait(TimeSpan.FromSeconds(30));
+
+            var workshop = new List<double>();
+            var level = new List<double>();
+            for (int round = 0; round < 5; round++)
+            {
+                host.Scenes.LoadNow(SceneIndex.WORKSHOP);
+                foreach (string part in args.SkipWhile(a => a != "--without").Skip(1))
+                {
+                    // What a part of the workshop costs: the frames are timed without it.
+                    foreach (GameObject obj in host.World.Objects.Where(o => o.Name == part).ToList())
+                    {
+                        obj.SetActive(false);
+                    }
+                }
+
+                Settle(host, input, () => session.Proof is not null && !session.DailyPending);
+                workshop.AddRange(Time(host, input));
+
+                LevelTrial.Current = new LevelTrial(board, "Every element", proof.Minimum, proof.Solution, SceneIndex.WORKSHOP);
+                host.Scenes.LoadNow(SceneIndex.GAME);
+                Settle(host, input, () => GameManager.instance is { isPlaying: true });
+                level.AddRange(Time(host, input));
+            }
+
+            double w = Median(workshop), g = Median(level);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Drawn frame at rest, 1280 × 720, no cap, the 60-cell board with every element: workshop {w:0.00} ms, the level in play {g:0.00} ms (medians of {workshop.Count} frames each, in turns): {w / g:0.00}× (goal ≤ 1.1×); 95th percentiles {P95(workshop):0.00} ms and {P95(level):0.00} ms"));
+            Console.WriteLine($"The workshop window benchmark took {started.Elapsed.TotalSeconds:0} s.");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            Directory.Delete(data, recursive: true);
+        }
+
+        return 0;
+    }
+
+    private static void Settle(Host host, RaylibInput input, Func<bool> ready)
+    {
+        var wait = Stopwatch.StartNew();
+        int rested = 0;
+        while (rested < 60 && wait.Elapsed.TotalSeconds < 60)
+        {
+            input.Fill(host.Input);
+            host.Frame(1f / 60f);
+            Raylib.EndDrawing();
+            rested = ready() && host.AtRest ? rested + 1 : 0;
+        }
+    }
+
+    private static List<double> Time(Host host, RaylibInput input)
+    {
+        var times = new List<double>(FRAMES);
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        for (int i = 0; i < FRAMES; i++)
+        {
+            input.Fill(host.Input);
+            host.Frame(1f / 60f);
+            Raylib.EndDrawing();
+            double now = clock.Elapsed.TotalMilliseconds;
+            times.Add(now - last);
+            last = now;
+        }
+
+        return times;
+    }
+
+    private static double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
+
+    private static double P95(List<double> v) => v.Order().ElementAt((int)(v.Count * 0.95));
+}
