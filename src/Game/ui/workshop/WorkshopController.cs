@@ -92,6 +92,9 @@ public sealed class WorkshopController : Component
     private bool dailyWanted;
     private Proof? tracedProof;
     private string statusShown = "";
+
+    /// <summary>The board's revision when the code on screen was made: a code is shown only for the board it is.</summary>
+    private int codeRevision = -1;
     private Engine.Routines.Routine? statusFade;
 
     /// <summary>Seconds what the workshop says stays in the top bar.</summary>
@@ -432,6 +435,7 @@ public sealed class WorkshopController : Component
         if (codeLabel is not null)
         {
             codeLabel.Text = code;
+            codeRevision = s.Revision;
         }
 
         Host.Trace?.Write("share_code", code);
@@ -452,6 +456,7 @@ public sealed class WorkshopController : Component
         if (ok && codeLabel is not null)
         {
             codeLabel.Text = ShareCode.Encode(s.Grid, s.DisplayName);
+            codeRevision = s.Revision;
         }
     }
 
@@ -526,6 +531,7 @@ public sealed class WorkshopController : Component
         if (codeLabel is not null)
         {
             codeLabel.Text = code;
+            codeRevision = session.Revision;
         }
 
         Host.Trace?.Write("share_code", code);
@@ -873,6 +879,12 @@ public sealed class WorkshopController : Component
         }
 
         SetText(statusLabel, s.Status);
+        if (codeRevision >= 0 && codeRevision != s.Revision)
+        {
+            // The board changed: the code on screen was another board's.
+            codeRevision = -1;
+            SetText(codeLabel, "");
+        }
         PalettePiece piece = s.SelectedPiece;
         SetText(pieceLabel, piece.Numbered ? $"{piece.Description}, number {s.Number}" : piece.Description);
         SetText(numberLabel, s.Number.ToString(CultureInfo.InvariantCulture));

@@ -166,6 +166,11 @@ public class WorkshopSceneTests
         bed.Ctrl(Key.V);
         Assert.StartsWith("Imported", bed.Session.Status, StringComparison.Ordinal);
         Assert.Equal(2, bed.Session.Levels.Levels.Count);
+        Assert.Equal(code, bed.Controller.codeLabel!.Text);
+
+        // A code on screen belongs to the board it was made of: the next edit takes it away.
+        bed.Press(Key.Delete);
+        Assert.Equal("", bed.Controller.codeLabel!.Text);
     }
 
     [Fact]
