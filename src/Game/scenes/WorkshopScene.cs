@@ -81,9 +81,11 @@ public static class WorkshopScene
             PalettePiece piece = Palette.Pieces[i];
             int index = i;
             var at = new Vector2(16f + ((i % 2) * (w + gap)), top + ((i / 2) * (h + gap)));
-            Button b = Widgets.CreateButton(p.Transform, "Piece " + piece.Label, UiSprites.Button, UiKit.Quiet, () => c.ChoosePiece(index));
+            // Flat faces (a plain rounded rectangle each, without the keys' base and shadow): nineteen of them are
+            // drawn in every frame.
+            Button b = Widgets.CreateButton(p.Transform, "Piece " + piece.Label, "", UiKit.Quiet, () => c.ChoosePiece(index));
             b.RectTransform.Place(Anchors.TopLeft, at, new Vector2(w, h));
-            UiImage swatch = Widgets.CreateImage(b.Transform, "Swatch", UiSprites.Panel, piece.Color);
+            UiImage swatch = Widgets.CreateImage(b.Transform, "Swatch", "", piece.Color);
             swatch.RaycastTarget = false;
             swatch.RectTransform.Place(Anchors.MiddleLeft, new Vector2(8f, 0f), new Vector2(42f, 42f));
             // The mark in the label's own face and size, so that a button's texts draw together.
