@@ -45,6 +45,7 @@ public sealed class SelectWorldController : BaseController
 
     private Button? focusedBefore;
     private LevelButton? lastLevel;
+    private Button? focusSeen;
 
     /// <summary>The button of the maker's social page; hidden while the page is not configured.</summary>
     public Button? socialBtn;
@@ -178,6 +179,12 @@ public sealed class SelectWorldController : BaseController
     {
         base.Update();
 
+        // The event system moves the focus before the screen's update: a level button that took it this frame has
+        // glided its world into view already.
+        Button? focusNow = EventSystem.Find(Host)?.CurrentSelected;
+        bool levelTookFocus = focusNow != focusSeen && focusNow is LevelButton;
+        focusSeen = focusNow;
+
         // A dialog over the screen (the settings) has the keys to itself: its back key closes it, not the screen.
         if (IsDialogOpen())
         {
@@ -214,7 +221,7 @@ public sealed class SelectWorldController : BaseController
 
         if (!CUtils.IsAndroidOrFireTv())
         {
-            ScrollByKeys(scrollRect);
+            ScrollByKeys(scrollRect, levelTookFocus);
         }
     }
 
@@ -375,14 +382,16 @@ public sealed class SelectWorldController : BaseController
         return scale.X == 0f ? rect.Width : rect.Width / scale.X;
     }
 
-    private void ScrollByKeys(ScrollView scroll)
+    /// <summary>Page Up and Down scroll the strip by a row; so do the left and right arrows, unless they moved the
+    /// focus onto a level button, whose own glide shows its world (a row more would push it off the screen).</summary>
+    private void ScrollByKeys(ScrollView scroll, bool levelTookFocus)
     {
         float units = 0f;
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.PageDown))
+        if (Input.GetKeyDown(Key.PageDown) || (Input.GetKeyDown(Key.Right) && !levelTookFocus))
         {
             units = SelectionLook.UNIT;
         }
-        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.PageUp))
+        else if (Input.GetKeyDown(Key.PageUp) || (Input.GetKeyDown(Key.Left) && !levelTookFocus))
         {
             units = -SelectionLook.UNIT;
         }

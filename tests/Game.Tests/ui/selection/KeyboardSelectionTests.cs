@@ -82,4 +82,33 @@ public sealed class KeyboardSelectionTests
         Assert.True(bed.Host.RunUntil(() => bed.Host.Scenes.ActiveIndex == SceneIndex.GAME, 2), "Enter was swallowed while the screen cleared");
         Assert.Equal("w1l4", Corvanta.Game.Progress.GameProgess.Instance.CurrentLevel);
     }
+    /// <summary>An arrow that moves the focus to another level of the open row leaves the view where that level's
+    /// glide puts it, with the level on the screen; an arrow with nowhere to go scrolls the strip on by a row.</summary>
+    [Theory]
+    [InlineData(5, Key.Left, 4)]
+    [InlineData(3, Key.Right, 4)]
+    [InlineData(2, Key.Left, 1)]
+    [InlineData(5, Key.Right, 5)]
+    public void An_arrow_between_levels_keeps_the_focused_level_in_view(int from, Key key, int to)
+    {
+        var bed = new SelectionBed("w3l5", width: 1280, height: 720);
+        bed.Level(3, from).Select();
+        bed.Host.RunFor(1);
+        float centred = bed.Controller.GetScrollPosition(3);
+        Assert.Equal(centred, bed.Scroll.NormalizedPosition, 3);
+
+        bed.Press(key);
+        bed.Host.RunFor(1);
+
+        Assert.Same(bed.Level(3, to), bed.Events.CurrentSelected);
+        if (to == from)
+        {
+            Assert.True(bed.Scroll.NormalizedPosition > centred + 0.01f, "an arrow with no level to go to did not scroll the strip");
+            return;
+        }
+
+        Assert.Equal(centred, bed.Scroll.NormalizedPosition, 3);
+        Engine.UI.UiRect shown = bed.Level(3, to).RectTransform.ScreenRect;
+        Assert.True(shown.X >= 0f && shown.X + shown.Width <= 1280f, $"level {to} is off the screen at x {shown.X}..{shown.X + shown.Width}");
+    }
 }
