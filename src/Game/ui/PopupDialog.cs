@@ -28,6 +28,11 @@ public class PopupDialog : Component, IClipEventReceiver
     public void ShowDialog()
     {
         ShownOrder = Interlocked.Increment(ref openings);
+        if (!GameObject.ActiveSelf)
+        {
+            focusBefore = EventSystem.Find(Host)?.CurrentSelected;
+        }
+
         GameObject.SetActive(true);
         if (anim is not null)
         {
@@ -68,7 +73,30 @@ public class PopupDialog : Component, IClipEventReceiver
     public virtual void OnClosed()
     {
         GameObject.SetActive(false);
+        GiveFocusBack();
         onClosed.Invoke();
+    }
+
+    /// <summary>The button that had the focus when the dialog opened (the one that opened it, as a rule).</summary>
+    private Button? focusBefore;
+
+    /// <summary>A dialog that goes leaves the focus where it found it, unless something else took it meanwhile: the
+    /// keys would otherwise have nothing to move from (a dialog opened over another hands the focus back to it).</summary>
+    private void GiveFocusBack()
+    {
+        Button? before = focusBefore;
+        focusBefore = null;
+        EventSystem? events = EventSystem.Find(Host);
+        if (events is null || before is null || before.GameObject.IsDestroyed || !before.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Button? now = events.CurrentSelected;
+        if (now is null || now.GameObject.IsDestroyed || !now.GameObject.ActiveInHierarchy || now.Transform.IsChildOf(Transform))
+        {
+            before.Select();
+        }
     }
 
     public override void Update()

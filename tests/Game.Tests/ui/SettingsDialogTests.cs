@@ -177,6 +177,61 @@ public sealed class SettingsDialogTests
         Assert.False(Toast.instance!.IsShowing(), "the back key that closed the settings also asked to quit");
     }
 
+    /// <summary>Keys only: the button that opened the settings has the focus again once they close, so the arrows
+    /// and Enter go on working where the player was.</summary>
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    public void ClosedTheSettingsGiveTheFocusBackToThePauseDialogsButton(Key closing)
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        f.Ui.ShowPauseDialog();
+        f.Settle();
+        Button opener = Find(f.Ui.pauseDialog!.Transform, "SettingsButton")!.GameObject.GetComponent<Button>()!;
+        opener.Select();
+        f.Host.Press(Key.Enter);
+        f.Host.Step();
+        f.Settle();
+        SettingsDialog dialog = f.Ui.settingsDialog!;
+        Assert.True(dialog.GameObject.ActiveSelf);
+
+        if (closing == Key.Enter)
+        {
+            dialog.doneBtn!.Select();
+        }
+
+        f.Host.Press(closing);
+        f.Host.Step();
+        f.Settle();
+        Assert.False(dialog.GameObject.ActiveSelf);
+        Assert.True(opener.IsSelected, "the pause dialog's settings button did not get the focus back");
+
+        f.Host.Press(Key.Left);
+        f.Host.Step();
+        Assert.NotNull(EventSystem.Of(f.Host).CurrentSelected);
+        Assert.False(opener.IsSelected, "the arrows did not move the focus on from the settings button");
+    }
+
+    [Fact]
+    public void ClosedOnTheSelectionScreenTheSettingsGiveTheFocusBackToTheGear()
+    {
+        var bed = new SelectionBed("w1l3");
+        Button gear = bed.Controller.settingsBtn!;
+        gear.Select();
+        bed.Press(Key.Enter);
+        bed.Host.RunFor(0.6);
+        Assert.True(bed.Controller.IsDialogOpen());
+
+        bed.Press(Key.Escape);
+        bed.Host.RunFor(0.6);
+        Assert.False(bed.Controller.IsDialogOpen());
+        Assert.Same(gear, bed.Events.CurrentSelected);
+
+        bed.Press(Key.Down);
+        Assert.NotNull(bed.Events.CurrentSelected);
+        Assert.NotSame(gear, bed.Events.CurrentSelected);
+    }
+
     private sealed class FakeWindow : IWindowMode
     {
         public int Toggles { get; private set; }
