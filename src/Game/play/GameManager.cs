@@ -126,22 +126,22 @@ public sealed partial class GameManager : Component, IBlockDriver
             RestartKey();
         }
 
-        if (Input.GetKeyDown(Key.Z) || Input.GetKeyDown(Key.Backspace) || KeyBindings.Pressed(Input, KeyBindings.UNDO)
+        if (KeyBindings.LetterPressed(Input, Key.Z, KeyBindings.UNDO) || Input.GetKeyDown(Key.Backspace) || KeyBindings.Pressed(Input, KeyBindings.UNDO)
             || Input.GetButtonDown(GamepadButton.West))
         {
             UndoKey();
         }
 
-        if (Input.GetKeyDown(Key.Q) || KeyBindings.Pressed(Input, KeyBindings.TURN_LEFT) || Input.GetButtonDown(GamepadButton.LeftShoulder))
+        if (KeyBindings.LetterPressed(Input, Key.Q, KeyBindings.TURN_LEFT) || KeyBindings.Pressed(Input, KeyBindings.TURN_LEFT) || Input.GetButtonDown(GamepadButton.LeftShoulder))
         {
             TurnKey(-1);
         }
-        else if (Input.GetKeyDown(Key.E) || KeyBindings.Pressed(Input, KeyBindings.TURN_RIGHT) || Input.GetButtonDown(GamepadButton.RightShoulder))
+        else if (KeyBindings.LetterPressed(Input, Key.E, KeyBindings.TURN_RIGHT) || KeyBindings.Pressed(Input, KeyBindings.TURN_RIGHT) || Input.GetButtonDown(GamepadButton.RightShoulder))
         {
             TurnKey(1);
         }
 
-        if (Input.GetKeyDown(Key.H) || KeyBindings.Pressed(Input, KeyBindings.HINT) || Input.GetButtonDown(GamepadButton.North))
+        if (KeyBindings.LetterPressed(Input, Key.H, KeyBindings.HINT) || KeyBindings.Pressed(Input, KeyBindings.HINT) || Input.GetButtonDown(GamepadButton.North))
         {
             HintKey();
         }

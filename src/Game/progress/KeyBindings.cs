@@ -5,8 +5,10 @@ namespace Corvanta.Game.Progress;
 
 /// <summary>
 /// The keys a player may bind to the game's actions, each kept in the settings store as the key's name under
-/// "key_" and the action's name. A binding adds to the fixed keys (the arrows roll, R restarts, Escape pauses):
-/// the fixed keys always keep working.
+/// "key_" and the action's name. A binding adds to the fixed keys (the arrows roll, R restarts, Backspace undoes,
+/// Escape pauses): the fixed keys always keep working and cannot be bound. The letters the game answers besides an
+/// action's binding (Z undoes, Q and E turn, H asks for a hint) step back once the player binds them to another
+/// action, so that no key does two things.
 /// </summary>
 public static class KeyBindings
 {
@@ -38,7 +40,8 @@ public static class KeyBindings
 
     /// <summary>Keys that have a fixed meaning everywhere and so cannot be bound.</summary>
     public static bool IsReserved(Key key) => key is Key.None or Key.Escape or Key.Enter or Key.Space or Key.Tab
-        or Key.F11 or Key.F12 or Key.Up or Key.Down or Key.Left or Key.Right or Key.LeftAlt or Key.RightAlt;
+        or Key.F11 or Key.F12 or Key.Up or Key.Down or Key.Left or Key.Right or Key.LeftAlt or Key.RightAlt
+        or Key.R or Key.Backspace;
 
     /// <summary>The settings key of an action's binding.</summary>
     public static string SettingKey(string action) =>
@@ -106,6 +109,26 @@ public static class KeyBindings
         {
             Prefs.Store.DeleteKey(SettingKey(action));
         }
+    }
+
+    /// <summary>True when <paramref name="key"/>, a letter the game answers for <paramref name="action"/> besides its
+    /// binding, went down in this frame and the player has not bound it to another action.</summary>
+    public static bool LetterPressed(InputState input, Key key, string action)
+    {
+        if (!input.GetKeyDown(key))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < ActionTable.Length; i++)
+        {
+            if (ActionTable[i].Action != action && Of(ActionTable[i].Action) == key)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>True when the key bound to <paramref name="action"/> went down in this frame.</summary>

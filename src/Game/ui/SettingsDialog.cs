@@ -30,6 +30,9 @@ public sealed class SettingsDialog : PopupDialog
     /// <summary>One button per bindable action, in the order of <see cref="KeyBindings.Actions"/>.</summary>
     public List<(string Action, Button Button)> keyButtons = new();
 
+    /// <summary>The undo switch's caption, which names the key that undoes.</summary>
+    public Label? undoCaption;
+
     /// <summary>The line under the keys that says what just happened (a key that cannot be bound).</summary>
     public Label? keysNote;
 
@@ -73,6 +76,11 @@ public sealed class SettingsDialog : PopupDialog
         }
 
         SetOnOff(undoBtn, Prefs.Store.GetInt(SettingKeys.UNDO_ENABLED, 1) != 0);
+        if (undoCaption is not null)
+        {
+            undoCaption.Text = UndoCaption();
+        }
+
         SetOnOff(quickRebuildBtn, Prefs.Store.GetInt(SettingKeys.QUICK_REBUILD, 0) != 0);
         foreach ((string action, Button button) in keyButtons)
         {
@@ -92,6 +100,9 @@ public sealed class SettingsDialog : PopupDialog
         Refresh();
         ShowDialog();
     }
+
+    /// <summary>"Undo" and the key bound to it.</summary>
+    public static string UndoCaption() => "Undo  (" + KeyName(KeyBindings.Of(KeyBindings.UNDO)) + ")";
 
     /// <summary>How a key is named on its button.</summary>
     public static string KeyName(Key key) => key switch
@@ -266,9 +277,10 @@ public sealed class SettingsDialog : PopupDialog
             musicSlider = SliderRow("MusicVolume", "Music volume", 0),
             effectsSlider = SliderRow("EffectsVolume", "Effects volume", 1),
             fullScreenBtn = SwitchRow("FullScreen", "Full screen  (F11)", 2),
-            undoBtn = SwitchRow("Undo", "Undo  (Z)", 3),
+            undoBtn = SwitchRow("Undo", "Undo  (" + KeyName(KeyBindings.DefaultOf(KeyBindings.UNDO)) + ")", 3),
             quickRebuildBtn = SwitchRow("QuickRebuild", "Quick rebuild", 4),
         };
+        dialog.undoCaption = p.Find("UndoCaption")?.GameObject.GetComponent<Label>();
         UiKit.Text(p, "QuickRebuildNote", "Shorter rise and fall of the board", 26f, UiKit.SoftInk, Anchors.TopLeft, new Vector2(left, top + (4 * rowHeight) + 58f), new Vector2(600f, 36f), TextAlign.MiddleLeft);
 
         // The keys on the right: the arrows always roll; each action has a key of its own besides.
@@ -287,8 +299,13 @@ public sealed class SettingsDialog : PopupDialog
 
         float below = top + 36f + (i * keyRow) + 8f;
         dialog.resetKeysBtn = UiKit.TextButton(p, "ResetKeys", "Default keys", new Vector2(300f, 66f), UiKit.Quiet, UiKit.Ink, Anchors.TopLeft, new Vector2(keysLeft + 280f, below));
-        dialog.keysNote = UiKit.Text(p, "KeysNote", "", 26f, UiKit.SoftInk, Anchors.TopLeft, new Vector2(keysLeft, below + 74f), new Vector2(640f, 40f), TextAlign.MiddleLeft);
-        dialog.doneBtn = UiKit.TextButton(p, "Done", "DONE", new Vector2(300f, 100f), UiKit.Accent, UiKit.DarkInk, Anchors.BottomCenter, new Vector2(0f, -40f));
+        // What just happened to a key, in the room right of DONE, on two lines when it needs them.
+        const float doneWidth = 300f;
+        float noteLeft = (Size.X + doneWidth) / 2f + 30f;
+        dialog.keysNote = UiKit.Text(p, "KeysNote", "", 26f, UiKit.SoftInk, Anchors.TopLeft, new Vector2(noteLeft, below + 78f),
+            new Vector2(keysLeft + 640f - noteLeft, Size.Y - below - 88f), TextAlign.TopLeft);
+        dialog.keysNote.WordWrap = true;
+        dialog.doneBtn = UiKit.TextButton(p, "Done", "DONE", new Vector2(doneWidth, 100f), UiKit.Accent, UiKit.DarkInk, Anchors.BottomCenter, new Vector2(0f, -40f));
 
         modal.GameObject.AddComponent(dialog);
         dialog.anim = UiKit.ModalAnimator(modal, panel, nameof(OnShowed), nameof(OnClosed));

@@ -37,7 +37,7 @@ public class KeyBindingsTests
         Assert.False(bed.Store.HasKey("key_undo"));
     }
 
-    public static TheoryData<Key> Reserved => new() { Key.Escape, Key.Enter, Key.Space, Key.Up, Key.Left, Key.F11, Key.None };
+    public static TheoryData<Key> Reserved => new() { Key.Escape, Key.Enter, Key.Space, Key.Up, Key.Left, Key.F11, Key.None, Key.R, Key.Backspace };
 
     [Theory]
     [MemberData(nameof(Reserved))]

@@ -138,6 +138,7 @@ public sealed class SettingsDialogTests
     [InlineData(Key.U, "U", "")]
     [InlineData(Key.Escape, "Z", "")]
     [InlineData(Key.Tab, "Z", "Tab has its own meaning and cannot be bound")]
+    [InlineData(Key.Backspace, "Z", "Backspace has its own meaning and cannot be bound")]
     public void AKeyRowTakesTheNextKeyPressed(Key pressed, string shown, string note)
     {
         using GameUiFixture f = GameUiFixture.Open();
@@ -154,10 +155,41 @@ public sealed class SettingsDialogTests
         Assert.Null(dialog.WaitingFor);
         Assert.Equal(shown, Find(row.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
         Assert.Equal(note, dialog.keysNote!.Text);
+        Assert.Equal("Undo  (" + shown + ")", dialog.undoCaption!.Text);
 
         // Escape only ended the waiting: the dialog is still open.
         Assert.True(dialog.GameObject.ActiveSelf);
         Assert.Equal(shown == "U" ? "U" : "", f.Store.GetString("key_undo"));
+    }
+
+    /// <summary>The line that says what happened to a key stands clear of every button and holds its whole text.</summary>
+    [Theory]
+    [InlineData(Key.None)]
+    [InlineData(Key.Backspace)]
+    [InlineData(Key.RightAlt)]
+    public void TheKeysNoteStandsClearOfTheButtons(Key pressed)
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        SettingsDialog dialog = OpenFromPause(f);
+        dialog.keyButtons[0].Button.Select();
+        f.Host.Press(Key.Enter);
+        f.Host.Step();
+        if (pressed != Key.None)
+        {
+            f.Host.Press(pressed);
+        }
+
+        f.Host.Step(2);
+        Label note = dialog.keysNote!;
+        Assert.NotEqual("", note.Text);
+        UiRect shown = note.RectTransform.ScreenRect;
+        foreach (Button b in f.Host.World.FindObjectsOfType<Button>().Where(b => b.GameObject.ActiveInHierarchy && b.Transform.IsChildOf(dialog.Transform)))
+        {
+            UiRect overlap = shown.Intersect(b.RectTransform.ScreenRect);
+            Assert.True(overlap.Width * overlap.Height == 0f, $"\"{note.Text}\" lies under {b.GameObject.Name} ({overlap})");
+        }
+
+        Assert.True(note.PreferredHeight <= note.RectTransform.Size.Y + 0.5f, $"\"{note.Text}\" needs {note.PreferredHeight} of {note.RectTransform.Size.Y}");
     }
 
     [Fact]
