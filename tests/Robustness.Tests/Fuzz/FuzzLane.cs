@@ -25,8 +25,19 @@ public static class FuzzLane
         (SceneIndex.INTRO, 0.05), (SceneIndex.SELECTION, 0.25), (SceneIndex.WORKSHOP, 0.08), (SceneIndex.GAME, 0.62),
     };
 
-    /// <summary>The least share of a lane's random input that must have gone to the selection screen.</summary>
+    /// <summary>The least share of a lane's random input that must have gone to the selection screen, less one of the
+    /// lane's longest bursts (a burst's input goes to one scene, so shares are kept to within a burst).</summary>
     public const double MIN_SELECTION_SHARE = 0.20;
+
+    /// <summary>The longest burst of random input; a lane of fewer than ten times as many frames has bursts of a tenth
+    /// of its frames at most, so that even a short lane shares its input out in ten bursts or more.</summary>
+    public const int LONGEST_BURST = 2500;
+
+    /// <summary>The shortest burst of random input, for a lane long enough to have it.</summary>
+    public const int SHORTEST_BURST = 200;
+
+    /// <summary>The longest burst of a lane of <paramref name="frames"/> frames of random input.</summary>
+    public static int LongestBurst(int frames) => Math.Clamp(frames / 10, 1, LONGEST_BURST);
 
     /// <summary>Bounds on what may be alive once a level is open again: far above a level's own needs, far below
     /// what routines or objects left behind by every burst would add up to.</summary>
@@ -60,6 +71,8 @@ public static class FuzzLane
         int maxRoutines = 0;
         int maxObjects = 0;
         string lane = $"seed {seed}{(tv ? " (television set-up)" : "")}";
+        int longest = LongestBurst(frames);
+        int shortest = Math.Min(SHORTEST_BURST, longest);
 
         void AfterFrame()
         {
@@ -86,7 +99,7 @@ public static class FuzzLane
             while (fed < frames)
             {
                 bursts++;
-                int length = random.Next(200, 2500);
+                int length = random.Next(shortest, longest);
                 int target = Behind(perScene, fed + length);
                 if (target == SceneIndex.INTRO)
                 {
@@ -139,18 +152,19 @@ public static class FuzzLane
             throw new InvalidOperationException($"{lane}: the game threw at frame {bed.Host.Clock.Frame} in scene {bed.Scene} after {fed} frames of random input", e);
         }
 
-        foreach (int scene in new[] { SceneIndex.INTRO, SceneIndex.SELECTION, SceneIndex.WORKSHOP, SceneIndex.GAME })
+        // Every scene whose share is at least a burst gets some of the input; a shorter share may fall to nobody.
+        foreach ((int scene, double share) in Shares)
         {
-            if (perScene.GetValueOrDefault(scene) == 0)
+            if (share * fed >= longest && perScene.GetValueOrDefault(scene) == 0)
             {
                 throw new InvalidOperationException($"{lane}: scene {scene} got no random input");
             }
         }
 
-        double selectionShare = perScene.GetValueOrDefault(SceneIndex.SELECTION) / (double)fed;
-        if (selectionShare < MIN_SELECTION_SHARE)
+        long selection = perScene.GetValueOrDefault(SceneIndex.SELECTION);
+        if (selection < (MIN_SELECTION_SHARE * fed) - longest)
         {
-            throw new InvalidOperationException($"{lane}: only {selectionShare:P0} of the random input went to the selection screen");
+            throw new InvalidOperationException($"{lane}: only {selection / (double)fed:P0} of the random input went to the selection screen (bursts of up to {longest} frames)");
         }
 
         if (bed.Trace["move"] == 0)
