@@ -47,22 +47,28 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>Reads the board of the level in play into the map: a trial's own grid, else the current level's file.</summary>
+    private static void LoadBoard()
+    {
+        MapManager map = MapManager.Instance;
+        if (LevelTrial.Current is { } trial)
+        {
+            map.BackgroundUpdate?.Invoke();
+            map.SetMap((string?[,])trial.Grid.Clone());
+        }
+        else
+        {
+            map.Load(GameProgess.Instance.CurrentLevel);
+        }
+    }
+
     /// <summary>Builds the current level and opens it for play.</summary>
     public IEnumerator ShowMap()
     {
         Music.instance?.PlayMainMusic();
         MapManager map = MapManager.Instance;
         LevelTrial? trial = LevelTrial.Current;
-        if (trial is null)
-        {
-            map.Load(GameProgess.Instance.CurrentLevel);
-        }
-        else
-        {
-            map.BackgroundUpdate?.Invoke();
-            map.SetMap((string?[,])trial.Grid.Clone());
-        }
-
+        LoadBoard();
         rulesGrid = RulesGridOf(map.MAP);
         gameCameraController?.FrameBoard(BoardFraming.FloorCells(map.MAP));
         uiManager?.SetStage(trial?.Name ?? GameProgess.Instance.GetCurrentLevelFullName());

@@ -123,7 +123,7 @@ public sealed partial class GameManager
         }
         catch (ArgumentException e)
         {
-            Log.Write($"{GameProgess.Instance.CurrentLevel}: {e.Message}; undo is off for this level");
+            Log.Write($"{LevelKeyOfTrace}: {e.Message}; undo is off for this level");
             return null;
         }
     }
@@ -209,7 +209,7 @@ public sealed partial class GameManager
         player = null;
         explose = null;
 
-        map.Load(GameProgess.Instance.CurrentLevel);
+        LoadBoard();
         map.animObject.Clear();
         rulesGrid = RulesGridOf(map.MAP);
         if (rulesGrid is null)

@@ -71,6 +71,36 @@ public class TrialLevelTests
         Assert.True(f.Host.RunUntil(() => f.Host.Scenes.ActiveIndex == WORKSHOP, 10));
     }
 
+    [Theory]
+    [InlineData("undone while the block falls", 0.3)]
+    [InlineData("undone on the board built again", -1)]
+    public void An_undo_after_a_fall_lays_the_trial_board_again_not_the_current_level(string what, double after)
+    {
+        (PlayFixture f, _, List<int> wins) = Open("9 1 1 1 1 1 8", 4, "RRRR");
+        string?[,] board = (string?[,])f.Map.MAP.Clone();
+
+        f.Play("L");
+        f.Settle();
+        if (after < 0)
+        {
+            Assert.True(f.Host.RunUntil(() => f.Gm.isPlaying && f.Gm.Cube is { } c && c.GetStep() == 0 && !c.IsMoving(), 10), $"{what}: the board was not built again");
+        }
+        else
+        {
+            f.Host.RunFor(after);
+            Assert.True(f.IsFalling, $"{what}: the block does not fall");
+        }
+
+        f.Host.Press(Key.Z);
+        f.Host.Step();
+
+        Assert.Equal(board, f.Map.MAP);
+        f.Play("RRLRRR");
+        Assert.True(f.Host.RunUntil(() => wins.Count == 1, 10), $"{what}: the trial was not won after the undo");
+        Assert.Equal(new[] { 6 }, wins);
+        AssertProgressUntouched();
+    }
+
     [Fact]
     public void Escape_in_a_trial_goes_back_at_once()
     {
