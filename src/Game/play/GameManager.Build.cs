@@ -89,7 +89,7 @@ public sealed partial class GameManager
             {
                 string? s = map.MAP[r, c];
                 var p = new Vector3(origin.X + r, origin.Y - MOVE_DOWN_DIST, origin.Z + c);
-                GameObject? obj = MakeBoardObject(s, p, rotation);
+                GameObject? obj = LayBoardObject(s, p, rotation);
                 if (obj is null)
                 {
                     continue;
@@ -100,12 +100,6 @@ public sealed partial class GameManager
                     firstBrick = p;
                 }
 
-                if (brickRegion is not null)
-                {
-                    obj.Transform.SetParent(brickRegion, true);
-                }
-
-                map.animObject.Add(obj);
                 if (map.animObject.Count > 1)
                 {
                     StartRoutine(MoveUp(obj, p.Y + MOVE_DOWN_DIST, randomRange(0f, 0.5f)));
@@ -339,6 +333,25 @@ public sealed partial class GameManager
             float d = Vector3.Distance(obj.Transform.Position, from);
             StartRoutine(AnimationUtil.Fade(obj, 3f, d / 10f, Vector3.Zero, true));
         }
+    }
+
+    /// <summary>Makes the board object of cell text <paramref name="s"/> at <paramref name="p"/> and adds it to the
+    /// board (under the brick region, in the map's list); null for a cell without one.</summary>
+    private GameObject? LayBoardObject(string? s, Vector3 p, Quaternion rotation)
+    {
+        GameObject? obj = MakeBoardObject(s, p, rotation);
+        if (obj is null)
+        {
+            return null;
+        }
+
+        if (brickRegion is not null)
+        {
+            obj.Transform.SetParent(brickRegion, true);
+        }
+
+        MapManager.Instance.animObject.Add(obj);
+        return obj;
     }
 
     private GameObject? MakeBoardObject(string? s, Vector3 p, Quaternion rotation)

@@ -224,18 +224,7 @@ public sealed partial class GameManager
         {
             for (int c = 0; c < MAX_WIDTH; c++)
             {
-                GameObject? obj = MakeBoardObject(map.MAP[r, c], new Vector3(origin.X + r, origin.Y, origin.Z + c), rotation);
-                if (obj is null)
-                {
-                    continue;
-                }
-
-                if (brickRegion is not null)
-                {
-                    obj.Transform.SetParent(brickRegion, true);
-                }
-
-                map.animObject.Add(obj);
+                LayBoardObject(map.MAP[r, c], new Vector3(origin.X + r, origin.Y, origin.Z + c), rotation);
             }
         }
 
