@@ -115,24 +115,7 @@ internal static class Spectra
         {
             int from = Math.Max(0, -shift);
             int to = Math.Min(x.Length, y.Length - shift);
-            double sxy = 0;
-            double sxx = 0;
-            double syy = 0;
-            double sx = 0;
-            double sy = 0;
-            int n = to - from;
-            for (int i = from; i < to; i++)
-            {
-                double u = x[i];
-                double v = y[i + shift];
-                sx += u;
-                sy += v;
-                sxy += u * v;
-                sxx += u * u;
-                syy += v * v;
-            }
-
-            double r = ((n * sxy) - (sx * sy)) / Math.Sqrt(Math.Max(1e-30, ((n * sxx) - (sx * sx)) * ((n * syy) - (sy * sy))));
+            double r = Pearson(x.AsSpan(from, to - from), y.AsSpan(from + shift, to - from));
             if (r > best)
             {
                 best = r;
@@ -143,10 +126,20 @@ internal static class Spectra
         return Math.Abs(bestShift * step);
     }
 
-    public static double Pearson(double[] u, double[] v)
+    /// <summary>The correlation of two series of equal length: 1 when they rise and fall together, 0 when they are
+    /// unrelated, -1 when one falls where the other rises.</summary>
+    public static double Pearson(ReadOnlySpan<double> u, ReadOnlySpan<double> v)
     {
-        double mu = u.Average();
-        double mv = v.Average();
+        double mu = 0;
+        double mv = 0;
+        for (int i = 0; i < u.Length; i++)
+        {
+            mu += u[i];
+            mv += v[i];
+        }
+
+        mu /= Math.Max(1, u.Length);
+        mv /= Math.Max(1, u.Length);
         double uv = 0;
         double uu = 0;
         double vv = 0;

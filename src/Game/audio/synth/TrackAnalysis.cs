@@ -29,7 +29,7 @@ internal static class TrackAnalysis
                 }
             }
 
-            best = Math.Max(best, Pearson(u, v));
+            best = Math.Max(best, Spectra.Pearson(u, v));
         }
 
         return best;
@@ -38,21 +38,4 @@ internal static class TrackAnalysis
     /// <summary>The pitch classes of a chord, relative to the key, moved by <paramref name="shift"/> semitones.</summary>
     public static IEnumerable<int> PitchClasses(Chord chord, int shift) =>
         chord.Tones.Select(t => (((chord.Root + t + shift) % 12) + 12) % 12).Distinct();
-
-    private static double Pearson(double[] u, double[] v)
-    {
-        double mu = u.Average();
-        double mv = v.Average();
-        double uv = 0;
-        double uu = 0;
-        double vv = 0;
-        for (int i = 0; i < u.Length; i++)
-        {
-            uv += (u[i] - mu) * (v[i] - mv);
-            uu += (u[i] - mu) * (u[i] - mu);
-            vv += (v[i] - mv) * (v[i] - mv);
-        }
-
-        return uv / Math.Sqrt(Math.Max(1e-12, uu * vv));
-    }
 }
