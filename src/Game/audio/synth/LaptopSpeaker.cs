@@ -15,11 +15,11 @@ internal static class LaptopSpeaker
         var output = new float[interleaved.Length];
         for (int c = 0; c < channels; c++)
         {
-            Section[] sections = SectionQ.Select(q => new Section(sampleRate, CUTOFF, q)).ToArray();
+            Biquad[] sections = SectionQ.Select(q => Biquad.HighPass(sampleRate, CUTOFF, q)).ToArray();
             for (int i = c; i < interleaved.Length; i += channels)
             {
                 double x = interleaved[i];
-                foreach (Section s in sections)
+                foreach (Biquad s in sections)
                 {
                     x = s.Process(x);
                 }
@@ -29,38 +29,5 @@ internal static class LaptopSpeaker
         }
 
         return output;
-    }
-
-    /// <summary>One high-pass biquad section.</summary>
-    private sealed class Section
-    {
-        private readonly double b0;
-        private readonly double b1;
-        private readonly double b2;
-        private readonly double a1;
-        private readonly double a2;
-        private double z1;
-        private double z2;
-
-        public Section(int sampleRate, double cutoff, double q)
-        {
-            double w = 2 * Math.PI * cutoff / sampleRate;
-            double alpha = Math.Sin(w) / (2 * q);
-            double cos = Math.Cos(w);
-            double a0 = 1 + alpha;
-            b0 = (1 + cos) / 2 / a0;
-            b1 = -(1 + cos) / a0;
-            b2 = b0;
-            a1 = -2 * cos / a0;
-            a2 = (1 - alpha) / a0;
-        }
-
-        public double Process(double x)
-        {
-            double y = (b0 * x) + z1;
-            z1 = (b1 * x) - (a1 * y) + z2;
-            z2 = (b2 * x) - (a2 * y);
-            return y;
-        }
     }
 }

@@ -257,32 +257,4 @@ public static class Loudness
 
         public double Process(double x) => highPass.Process(shelf.Process(x));
     }
-
-    private sealed class Biquad
-    {
-        private readonly double b0;
-        private readonly double b1;
-        private readonly double b2;
-        private readonly double a1;
-        private readonly double a2;
-        private double z1;
-        private double z2;
-
-        public Biquad(double b0, double b1, double b2, double a1, double a2)
-        {
-            this.b0 = b0;
-            this.b1 = b1;
-            this.b2 = b2;
-            this.a1 = a1;
-            this.a2 = a2;
-        }
-
-        public double Process(double x)
-        {
-            double y = (b0 * x) + z1;
-            z1 = (b1 * x) - (a1 * y) + z2;
-            z2 = (b2 * x) - (a2 * y);
-            return y;
-        }
-    }
 }
