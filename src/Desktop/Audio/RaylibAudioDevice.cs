@@ -60,12 +60,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (IsAvailable)
         {
             Raylib.SetAudioStreamBufferSizeDefault(STREAM_BUFFER_FRAMES);
-            if (limit)
-            {
-                OutputLimiter.Attach();
-            }
-
-            OutputFade.Attach();
+            OutputStages.Attach(limit);
         }
         else
         {
@@ -126,7 +121,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         // Everything still sounding fades out before it is let go, so the output does not end with a step.
         if (IsAvailable)
         {
-            OutputFade.FadeAndWait();
+            OutputStages.FadeAndWait();
         }
 
         foreach (RaylibAudioSource source in sources)
@@ -143,8 +138,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         disposed = true;
         if (IsAvailable)
         {
-            OutputLimiter.Detach();
-            OutputFade.Detach();
+            OutputStages.Detach();
             Raylib.CloseAudioDevice();
         }
     }
