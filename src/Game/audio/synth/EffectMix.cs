@@ -4,4 +4,4 @@ namespace Corvanta.Game.Audio.Synth;
 /// <param name="Raw">Mono samples at <see cref="EffectSynth.SampleRate"/>.</param>
 /// <param name="FadeOut">Seconds of the closing fade.</param>
 /// <param name="LevelDb">How far this take sits from its kind's loudness.</param>
-internal sealed record EffectMix(float[] Raw, EffectKind Kind, double FadeOut = 0.01, double LevelDb = 0);
+internal sealed record EffectMix(float[] Raw, double FadeOut = 0.01, double LevelDb = 0);

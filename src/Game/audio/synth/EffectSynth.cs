@@ -10,33 +10,29 @@ internal static class EffectSynth
     /// <summary>The effects of board and interface events, in the order of <see cref="Sound.Others"/>.</summary>
     public static IReadOnlyList<EffectRecipe> Others { get; } = new EffectRecipe[]
     {
-        new("AllFall", 1.9, TAKES, AllFall),
-        new("Bridge", 0.45, TAKES, Bridge),
-        new("InHole", 0.95, 1, _ => InHole()),
-        new("LowerStep", 1.4, 1, _ => LowerStep()),
-        new("Star1", StarSeconds(1), 1, _ => Star(1)),
-        new("Star2", StarSeconds(2), 1, _ => Star(2)),
-        new("Star3", StarSeconds(3), 1, _ => Star(3)),
-        new("Stone", 0.36, STONE_TAKES, Stone),
-        new("Switch", 0.32, TAKES, Switch),
-        new("Weak", 0.5, TAKES, Weak),
-        new("WeakBreak", 1.05, TAKES, WeakBreak),
-        new("Win", 2.1, 1, _ => Win()),
+        new("AllFall", EffectKind.Gameplay, 1.9, TAKES, AllFall),
+        new("Bridge", EffectKind.Gameplay, 0.45, TAKES, Bridge),
+        new("InHole", EffectKind.Reward, 0.95, 1, _ => InHole()),
+        new("LowerStep", EffectKind.Reward, 1.4, 1, _ => LowerStep()),
+        new("Star1", EffectKind.Reward, StarSeconds(1), 1, _ => Star(1)),
+        new("Star2", EffectKind.Reward, StarSeconds(2), 1, _ => Star(2)),
+        new("Star3", EffectKind.Reward, StarSeconds(3), 1, _ => Star(3)),
+        new("Stone", EffectKind.Gameplay, 0.36, STONE_TAKES, Stone),
+        new("Switch", EffectKind.Gameplay, 0.32, TAKES, Switch),
+        new("Weak", EffectKind.Gameplay, 0.5, TAKES, Weak),
+        new("WeakBreak", EffectKind.Gameplay, 1.05, TAKES, WeakBreak),
+        new("Win", EffectKind.Reward, 2.1, 1, _ => Win()),
     };
 
     /// <summary>The button clicks, in the order of <see cref="Sound.Button"/>.</summary>
     public static IReadOnlyList<EffectRecipe> Buttons { get; } = new EffectRecipe[]
     {
-        new("ButtonDefault", 0.09, 1, _ => ButtonClick()),
+        new("ButtonDefault", EffectKind.Interface, 0.09, 1, _ => ButtonClick()),
     };
 
-    /// <summary>The kind of the effect of that clip name.</summary>
-    public static EffectKind KindOf(string name) => name switch
-    {
-        "InHole" or "LowerStep" or "Star1" or "Star2" or "Star3" or "Win" => EffectKind.Reward,
-        "ButtonDefault" => EffectKind.Interface,
-        _ => EffectKind.Gameplay,
-    };
+    /// <summary>The kind of the effect of that clip name, as its recipe says.</summary>
+    public static EffectKind KindOf(string name) =>
+        Others.Concat(Buttons).FirstOrDefault(r => r.Name == name)?.Kind ?? throw new ArgumentException($"no effect is called \"{name}\"", nameof(name));
 
     /// <summary>The board sinks away: a whoosh of noise whose colour falls, over a tone with a few harmonics gliding
     /// down (so that small speakers carry the fall) and a little weight beneath.</summary>
@@ -50,7 +46,7 @@ internal static class EffectSynth
         var falling = new Partials(new[] { 1.0, 2.0, 3.0, 4.0 }, new[] { 1.0, 0.55, 0.3, 0.15 }, new[] { 0.0, 0, 0, 0 });
         Tone.Add(b, null, null, SampleRate, 0, 380 * p, 1.1, falling, 0.32, attack: 0.25, release: 0.5, glide: 0.5, glideTime: 0.55);
         Tone.Add(b, null, null, SampleRate, 0, 110 * p, 1.0, Partials.Sine(0), 0.06, attack: 0.3, release: 0.5, glide: 0.6, glideTime: 0.6);
-        return new EffectMix(b, EffectKind.Gameplay, FadeOut: 0.25);
+        return new EffectMix(b, FadeOut: 0.25);
     }
 
     /// <summary>The block lands on a bridge: a hollow wooden knock, with the plank settling a moment later.</summary>
@@ -61,7 +57,7 @@ internal static class EffectSynth
         double p = Cents(TakeCents[take]);
         Knock(b, r, 0, 1.0, p);
         Knock(b, r, 0.065, 0.3, p * 1.02);
-        return new EffectMix(b, EffectKind.Gameplay);
+        return new EffectMix(b);
     }
 
     /// <summary>The block drops into the goal hole: a falling "bloop" and a soft, muffled landing below.</summary>
@@ -74,7 +70,7 @@ internal static class EffectSynth
         Noise.Burst(b, r, SampleRate, 0, 0.4, 0.25, Noise.Band.Band, 1200, 1.4, 0.12, attack: 0.05, cutoffEnd: 300);
         Tone.Add(b, null, null, SampleRate, 0.34, 95, 0.05, Partials.Sine(0.09), 0.75, attack: 0.002, release: 0.2, glide: 0.6, glideTime: 0.04);
         Noise.Burst(b, r, SampleRate, 0.34, 0.12, 0.025, Noise.Band.Low, 700, 0.7, 0.35);
-        return new EffectMix(b, EffectKind.Reward);
+        return new EffectMix(b);
     }
 
     /// <summary>A new best move count: a quick rising sparkle of bell notes.</summary>
@@ -87,7 +83,7 @@ internal static class EffectSynth
             Tone.Add(b, null, null, SampleRate, i * 0.07, Tone.Midi(notes[i]), 0.6, Partials.Bell(0.32), 0.55 + (i * 0.06), release: 0.3);
         }
 
-        return new EffectMix(b, EffectKind.Reward);
+        return new EffectMix(b);
     }
 
     /// <summary>The stars of the level complete panel: three chimes climbing a major triad; the third rings longer
@@ -104,7 +100,7 @@ internal static class EffectSynth
             Tone.Add(b, null, null, SampleRate, 0.12, Tone.Midi(note + 12), 1.3, Partials.Bell(0.6), 0.45, release: 0.5);
         }
 
-        return new EffectMix(b, EffectKind.Reward);
+        return new EffectMix(b);
     }
 
     /// <summary>Length of a star's clip.</summary>
@@ -140,7 +136,7 @@ internal static class EffectSynth
         // Weight, kept small: below 150 Hz a laptop gives nothing.
         Tone.Add(b, null, null, SampleRate, 0.001, 120 * p, 0.02, Partials.Sine(0.05), 0.2, attack: 0.003, release: 0.12, glide: 0.85, glideTime: 0.04);
         Noise.Burst(b, r, SampleRate, 0.002, 0.08, 0.012, Noise.Band.Band, 3200 * p, 1.0, 0.07);
-        return new EffectMix(b, EffectKind.Gameplay, LevelDb: StoneLevels[take]);
+        return new EffectMix(b, LevelDb: StoneLevels[take]);
     }
 
     /// <summary>A switch toggles: a latch's click, then the clunk of its plunger with a short metal ring.</summary>
@@ -156,7 +152,7 @@ internal static class EffectSynth
         Tone.Add(b, null, null, SampleRate, 0.063, 1400 * p, 0.04, new Partials(new[] { 1.0, 2.31, 3.9 }, new[] { 1.0, 0.5, 0.25 }, new[] { 0.12, 0.07, 0.04 }),
             0.6, attack: 0.002, release: 0.2);
         Noise.Burst(b, r, SampleRate, 0.06, 0.08, 0.02, Noise.Band.Band, 700 * p, 1.0, 0.2, attack: 0.001);
-        return new EffectMix(b, EffectKind.Gameplay);
+        return new EffectMix(b);
     }
 
     /// <summary>The block lands on a weak brick: a lighter, drier thud than a stone tile's, with the brick crumbling
@@ -182,7 +178,7 @@ internal static class EffectSynth
             Noise.Burst(b, r, SampleRate, t, 0.02, 0.006, Noise.Band.Band, r.Range(900, 3000) * p, 1.4, 0.12 * (1 - (t / 0.4)), attack: 0.002);
         }
 
-        return new EffectMix(b, EffectKind.Gameplay);
+        return new EffectMix(b);
     }
 
     /// <summary>A weak brick breaks: a sharp crack, the brick crunching apart, falling debris and a rumble.</summary>
@@ -202,7 +198,7 @@ internal static class EffectSynth
             Noise.Burst(b, r, SampleRate, t, 0.025, r.Range(0.004, 0.01), Noise.Band.Band, r.Range(900, 4000) * p, 1.5, level, attack: 0.002);
         }
 
-        return new EffectMix(b, EffectKind.Gameplay, FadeOut: 0.12);
+        return new EffectMix(b, FadeOut: 0.12);
     }
 
     /// <summary>Continuing after a win: a bright cadence of plucked chords with a bell on top, landing on C. Every
@@ -231,7 +227,7 @@ internal static class EffectSynth
         }
 
         Tone.Add(b, null, null, SampleRate, 0.42, Tone.Midi(96), 1.3, Partials.Bell(0.7), 0.3, release: 0.35);
-        return new EffectMix(b, EffectKind.Reward);
+        return new EffectMix(b);
     }
 
     /// <summary>The click of an interface button: a soft, short tick with a little body, bright enough to be heard
@@ -243,7 +239,7 @@ internal static class EffectSynth
         Tone.Add(b, null, null, SampleRate, 0.0005, 1500, 0.01, Partials.Sine(0.03), 0.6, attack: 0.001, release: 0.06, glide: 0.8, glideTime: 0.01);
         Tone.Add(b, null, null, SampleRate, 0.0018, 760, 0.01, Partials.Sine(0.035), 0.4, attack: 0.0015, release: 0.06);
         Noise.Burst(b, r, SampleRate, 0, 0.006, 0.0015, Noise.Band.Band, 3200, 0.9, 0.12, attack: 0.0006);
-        return new EffectMix(b, EffectKind.Interface);
+        return new EffectMix(b);
     }
 
     private static void Knock(float[] b, SynthRandom r, double at, double gain, double pitch)
@@ -292,15 +288,15 @@ internal static class EffectSynth
     /// <summary>Highest sample of an effect: room for the effects that sound together and the music under them.</summary>
     public static double PeakCeiling(EffectKind kind) => 0.7;
 
-    /// <summary>Brings the effect to its kind's loudness (and its take's level), limits its peaks to the kind's
-    /// ceiling and fades its edges so that it starts and ends at rest. The gain is found again from the mix on every
-    /// pass, so that the limiter acts once, on the final level.</summary>
-    public static FinishedEffect Finish(EffectMix mix)
+    /// <summary>Brings the effect to the loudness of its <paramref name="kind"/> (and its take's level), limits its
+    /// peaks to the kind's ceiling and fades its edges so that it starts and ends at rest. The gain is found again
+    /// from the mix on every pass, so that the limiter acts once, on the final level.</summary>
+    public static FinishedEffect Finish(EffectMix mix, EffectKind kind)
     {
         float[] raw = (float[])mix.Raw.Clone();
         Pcm.FadeEdges(raw, SampleRate, 0.0005, mix.FadeOut);
-        double target = TargetLoudness(mix.Kind) + mix.LevelDb;
-        var ceiling = (float)PeakCeiling(mix.Kind);
+        double target = TargetLoudness(kind) + mix.LevelDb;
+        var ceiling = (float)PeakCeiling(kind);
         float[] unlimited = raw;
         float[] limited = raw;
         double lufs = Loudness.Integrated(SampleRate, raw);
