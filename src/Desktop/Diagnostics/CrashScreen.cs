@@ -1,3 +1,4 @@
+using Corvanta.Desktop.Platform;
 using Raylib_cs;
 
 namespace Corvanta.Desktop.Diagnostics;
@@ -18,7 +19,7 @@ public static class CrashScreen
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(16, 18, 40, 255));
                 int y = 60;
-                foreach (string line in Wrap(message + " Press any key to close.", Math.Max(20, (w - 80) / 11)))
+                foreach (string line in WordWrap.Lines(message + " Press any key to close.", Math.Max(20, (w - 80) / 11)))
                 {
                     Raylib.DrawText(line, 40, y, 20, Color.RayWhite);
                     y += 30;
@@ -30,26 +31,6 @@ public static class CrashScreen
         catch (Exception)
         {
             // The window itself may be what failed; the log already has everything.
-        }
-    }
-
-    private static IEnumerable<string> Wrap(string text, int width)
-    {
-        var line = new System.Text.StringBuilder();
-        foreach (string word in text.Split(' '))
-        {
-            if (line.Length > 0 && line.Length + 1 + word.Length > width)
-            {
-                yield return line.ToString();
-                line.Clear();
-            }
-
-            line.Append(line.Length > 0 ? " " : "").Append(word);
-        }
-
-        if (line.Length > 0)
-        {
-            yield return line.ToString();
         }
     }
 }

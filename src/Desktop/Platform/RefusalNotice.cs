@@ -124,21 +124,7 @@ public static partial class RefusalNotice
                 return "";
             }
 
-            var lines = new List<string>();
-            var line = new System.Text.StringBuilder();
-            foreach (string word in text.Split(' '))
-            {
-                if (line.Length > 0 && line.Length + 1 + word.Length > XMESSAGE_WIDTH)
-                {
-                    lines.Add(line.ToString());
-                    line.Clear();
-                }
-
-                line.Append(line.Length > 0 ? " " : "").Append(word);
-            }
-
-            lines.Add(line.ToString());
-            return string.Join('\n', lines) + "\n";
+            return string.Join('\n', WordWrap.Lines(text, XMESSAGE_WIDTH)) + "\n";
         }
 
         /// <summary>The longest line xmessage is given.</summary>
