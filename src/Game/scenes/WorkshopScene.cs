@@ -135,6 +135,13 @@ public static class WorkshopScene
             if (b.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } label)
             {
                 label.FontSize = 24f;
+                label.RectTransform.Stretch();
+            }
+
+            // Flat like the palette's: drawn in every frame, a key's base and shadow cost more than they tell.
+            if (b.Image is { } face)
+            {
+                face.Sprite = "";
             }
 
             c.panelButtons.Add(b);
