@@ -133,6 +133,25 @@ internal sealed class GameUiFixture : IDisposable
             .ToList();
     }
 
+    /// <summary>The first object named <paramref name="name"/> anywhere below <paramref name="t"/>, depth first.</summary>
+    public static Engine.Core.Transform? FindBelow(Engine.Core.Transform t, string name)
+    {
+        foreach (Engine.Core.Transform c in t.Children)
+        {
+            if (c.GameObject.Name == name)
+            {
+                return c;
+            }
+
+            if (FindBelow(c, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+
     public static string? StateOf(Engine.Core.Component c) => c.GetComponent<Animator>()?.CurrentStateName;
 
     public void Dispose()

@@ -9,25 +9,7 @@ namespace Corvanta.Game.Tests.UI;
 public sealed class PauseDialogRowsTests
 {
     private static Button ButtonIn(PauseDialog dialog, string name) =>
-        Find(dialog.Transform, name)!.GameObject.GetComponent<Button>()!;
-
-    private static Engine.Core.Transform? Find(Engine.Core.Transform t, string name)
-    {
-        foreach (Engine.Core.Transform c in t.Children)
-        {
-            if (c.GameObject.Name == name)
-            {
-                return c;
-            }
-
-            if (Find(c, name) is { } deeper)
-            {
-                return deeper;
-            }
-        }
-
-        return null;
-    }
+        GameUiFixture.FindBelow(dialog.Transform, name)!.GameObject.GetComponent<Button>()!;
 
     [Theory]
     [InlineData(1, "https://a.example/1")]
@@ -99,7 +81,7 @@ public sealed class PauseDialogRowsTests
         {
             Button b = ButtonIn(f.Ui.pauseDialog!, name);
             Assert.Equal(shown.Contains(name), b.GameObject.ActiveInHierarchy);
-            Assert.Equal(shown.Contains(name), Find(b.Transform.Parent!, "Caption")!.GameObject.ActiveInHierarchy);
+            Assert.Equal(shown.Contains(name), GameUiFixture.FindBelow(b.Transform.Parent!, "Caption")!.GameObject.ActiveInHierarchy);
         }
 
         // With no page at all the row goes and the panel closes up over it: its buttons stay inside it.
@@ -108,8 +90,8 @@ public sealed class PauseDialogRowsTests
         float height = panel.GameObject.GetComponent<RectTransform>()!.SizeDelta.Y;
         Assert.Equal(shown.Length > 0, height == GameUi.PauseDialogSize.Y);
         UiRect inside = panel.GameObject.GetComponent<RectTransform>()!.ScreenRect;
-        UiRect resume = Find(panel, "ResumeButton")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
-        UiRect music = Find(panel, "MusicButton")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        UiRect resume = GameUiFixture.FindBelow(panel, "ResumeButton")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        UiRect music = GameUiFixture.FindBelow(panel, "MusicButton")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(resume.Y >= music.Y + music.Height && resume.Y + resume.Height <= inside.Y + inside.Height);
     }
 
@@ -155,7 +137,7 @@ public sealed class PauseDialogRowsTests
 
         Assert.Equal(shown, centres.Count);
         Assert.Equal(!tv, dialog.controlBtn!.GameObject.ActiveInHierarchy);
-        Assert.False(tv && Find(dialog.controlBtn.Transform.Parent!, "Caption")!.GameObject.ActiveInHierarchy);
+        Assert.False(tv && GameUiFixture.FindBelow(dialog.controlBtn.Transform.Parent!, "Caption")!.GameObject.ActiveInHierarchy);
         float middle = dialog.Transform.Find("Panel")!.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center.X;
         Assert.Equal(middle, (centres[0] + centres[^1]) / 2f, 1f);
         float gap = centres[1] - centres[0];

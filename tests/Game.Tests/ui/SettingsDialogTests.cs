@@ -12,24 +12,6 @@ namespace Corvanta.Game.Tests.UI;
 /// once under its own key, the keys bound by pressing them.</summary>
 public sealed class SettingsDialogTests
 {
-    private static Engine.Core.Transform? Find(Engine.Core.Transform t, string name)
-    {
-        foreach (Engine.Core.Transform c in t.Children)
-        {
-            if (c.GameObject.Name == name)
-            {
-                return c;
-            }
-
-            if (Find(c, name) is { } deeper)
-            {
-                return deeper;
-            }
-        }
-
-        return null;
-    }
-
     private static void ClickOn(GameUiFixture f, Button b)
     {
         f.Host.Input.MousePosition = b.RectTransform.ScreenRect.Center;
@@ -43,7 +25,7 @@ public sealed class SettingsDialogTests
     {
         f.Ui.ShowPauseDialog();
         f.Settle();
-        ClickOn(f, Find(f.Ui.pauseDialog!.Transform, "SettingsButton")!.GameObject.GetComponent<Button>()!);
+        ClickOn(f, GameUiFixture.FindBelow(f.Ui.pauseDialog!.Transform, "SettingsButton")!.GameObject.GetComponent<Button>()!);
         f.Settle();
         SettingsDialog dialog = f.Ui.settingsDialog!;
         Assert.True(dialog.GameObject.ActiveSelf, "the settings did not open from the pause dialog");
@@ -99,11 +81,11 @@ public sealed class SettingsDialogTests
         using GameUiFixture f = GameUiFixture.Open();
         SettingsDialog dialog = OpenFromPause(f);
         Assert.False(f.Store.HasKey(key));
-        Button b = Find(dialog.Transform, button)!.GameObject.GetComponent<Button>()!;
-        Assert.Equal(absent == 1 ? "On" : "Off", Find(b.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
+        Button b = GameUiFixture.FindBelow(dialog.Transform, button)!.GameObject.GetComponent<Button>()!;
+        Assert.Equal(absent == 1 ? "On" : "Off", GameUiFixture.FindBelow(b.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
         ClickOn(f, b);
         Assert.Equal(after, f.Store.GetInt(key, -1));
-        Assert.Equal(after == 1 ? "On" : "Off", Find(b.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal(after == 1 ? "On" : "Off", GameUiFixture.FindBelow(b.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
     }
 
     [Fact]
@@ -131,7 +113,7 @@ public sealed class SettingsDialogTests
         f.Settle();
         ClickOn(f, dialog.fullScreenBtn!);
         Assert.Equal(1, window.Toggles);
-        Assert.Equal("On", Find(dialog.fullScreenBtn!.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal("On", GameUiFixture.FindBelow(dialog.fullScreenBtn!.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
     }
 
     [Theory]
@@ -148,12 +130,12 @@ public sealed class SettingsDialogTests
         f.Host.Press(Key.Enter);
         f.Host.Step();
         Assert.Equal(KeyBindings.UNDO, dialog.WaitingFor);
-        Assert.Equal(SettingsDialog.WAITING, Find(row.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal(SettingsDialog.WAITING, GameUiFixture.FindBelow(row.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
 
         f.Host.Press(pressed);
         f.Host.Step();
         Assert.Null(dialog.WaitingFor);
-        Assert.Equal(shown, Find(row.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal(shown, GameUiFixture.FindBelow(row.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
         Assert.Equal(note, dialog.keysNote!.Text);
         Assert.Equal("Undo  (" + shown + ")", dialog.undoCaption!.Text);
 
@@ -219,7 +201,7 @@ public sealed class SettingsDialogTests
         using GameUiFixture f = GameUiFixture.Open();
         f.Ui.ShowPauseDialog();
         f.Settle();
-        Button opener = Find(f.Ui.pauseDialog!.Transform, "SettingsButton")!.GameObject.GetComponent<Button>()!;
+        Button opener = GameUiFixture.FindBelow(f.Ui.pauseDialog!.Transform, "SettingsButton")!.GameObject.GetComponent<Button>()!;
         opener.Select();
         f.Host.Press(Key.Enter);
         f.Host.Step();
