@@ -48,8 +48,8 @@ public sealed class SettingsDialog : PopupDialog
         musicSlider?.OnValueChanged.AddListener(() => SetVolume(SettingKeys.MUSIC_VOLUME, musicSlider.Value));
         effectsSlider?.OnValueChanged.AddListener(() => SetVolume(SettingKeys.EFFECTS_VOLUME, effectsSlider.Value));
         fullScreenBtn?.OnClick.AddListener(ToggleFullScreen);
-        undoBtn?.OnClick.AddListener(() => ToggleInt(SettingKeys.UNDO_ENABLED, 1));
-        quickRebuildBtn?.OnClick.AddListener(() => ToggleInt(SettingKeys.QUICK_REBUILD, 0));
+        undoBtn?.OnClick.AddListener(() => Toggle(SettingKeys.UNDO_ENABLED, GameManager.UndoEnabled));
+        quickRebuildBtn?.OnClick.AddListener(() => Toggle(SettingKeys.QUICK_REBUILD, RebuildPace.IsOn()));
         resetKeysBtn?.OnClick.AddListener(ResetKeys);
         doneBtn?.OnClick.AddListener(CloseDialog);
         foreach ((string action, Button button) in keyButtons)
@@ -75,13 +75,13 @@ public sealed class SettingsDialog : PopupDialog
             fullScreenBtn.Interactable = Host.Services.Find<IWindowMode>() is not null;
         }
 
-        SetOnOff(undoBtn, Prefs.Store.GetInt(SettingKeys.UNDO_ENABLED, 1) != 0);
+        SetOnOff(undoBtn, GameManager.UndoEnabled);
         if (undoCaption is not null)
         {
             undoCaption.Text = UndoCaption();
         }
 
-        SetOnOff(quickRebuildBtn, Prefs.Store.GetInt(SettingKeys.QUICK_REBUILD, 0) != 0);
+        SetOnOff(quickRebuildBtn, RebuildPace.IsOn());
         foreach ((string action, Button button) in keyButtons)
         {
             SetText(button, action == waitingFor ? WAITING : KeyName(KeyBindings.Of(action)));
@@ -212,9 +212,10 @@ public sealed class SettingsDialog : PopupDialog
         }
     }
 
-    private void ToggleInt(string key, int absent)
+    /// <summary>Switches the plain 0/1 setting <paramref name="key"/>, on <paramref name="now"/>, the other way.</summary>
+    private void Toggle(string key, bool now)
     {
-        Prefs.Store.SetInt(key, Prefs.Store.GetInt(key, absent) != 0 ? 0 : 1);
+        Prefs.Store.SetInt(key, now ? 0 : 1);
         Refresh();
         GameManager.instance?.uiManager?.UpdateButtons();
     }
