@@ -32,18 +32,19 @@ public static class UsageStats
 
     public static void Send(string name, string key, string value)
     {
-        string line = JsonSerializer.Serialize(new Dictionary<string, string>
-        {
-            ["time"] = Engine.Core.SystemClock.UtcNow().ToString("o", System.Globalization.CultureInfo.InvariantCulture),
-            ["event"] = name,
-            [key] = value,
-        }, UsageJson.Default.DictionaryStringString);
         Binding usage = GameContext.Current.Part<Binding>();
         string? file = usage.File;
         if (file is null || Prefs.Store.GetInt(SettingKeys.USAGE_STATS, 1) == 0)
         {
             return;
         }
+
+        string line = JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["time"] = Engine.Core.SystemClock.UtcNow().ToString("o", System.Globalization.CultureInfo.InvariantCulture),
+            ["event"] = name,
+            [key] = value,
+        }, UsageJson.Default.DictionaryStringString);
 
         try
         {
