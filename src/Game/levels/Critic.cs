@@ -24,17 +24,7 @@ public static partial class Critic
     /// <summary>Measures one level; null when it cannot be won (or cannot be read by the rules).</summary>
     public static LevelCritique? Measure(int world, int level, string?[,] grid, string[]? designed, int walkers = WALKERS)
     {
-        LevelGrid model;
-        try
-        {
-            model = LevelGrid.FromGrid(grid);
-        }
-        catch (ArgumentException)
-        {
-            return null;
-        }
-
-        if (!model.HasStart)
+        if (PlayableModel(grid) is not { } model)
         {
             return null;
         }
@@ -543,14 +533,31 @@ public static partial class Critic
         });
     }
 
-    private static double Distance(BlockState s, int gr, int gc)
+    /// <summary>The rules' model of <paramref name="grid"/>; null when the rules cannot read it or it has no start.</summary>
+    internal static LevelGrid? PlayableModel(string?[,] grid)
+    {
+        try
+        {
+            LevelGrid model = LevelGrid.FromGrid(grid);
+            return model.HasStart ? model : null;
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>How far the block's centre is from cell (<paramref name="gr"/>, <paramref name="gc"/>), in rows plus
+    /// columns.</summary>
+    internal static double Distance(BlockState s, int gr, int gc)
     {
         double r = s.Stand == StandState.LYING_IN_COLUMN ? s.Row + 0.5 : s.Row;
         double c = s.Stand == StandState.LYING_IN_ROW ? s.Column + 0.5 : s.Column;
         return Math.Abs(r - gr) + Math.Abs(c - gc);
     }
 
-    private static (int, int) Find(LevelGrid model, string text)
+    /// <summary>The first cell holding <paramref name="text"/>, or (0, 0) when there is none.</summary>
+    internal static (int, int) Find(LevelGrid model, string text)
     {
         for (int r = 0; r < model.Rows; r++)
         {

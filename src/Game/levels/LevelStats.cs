@@ -11,17 +11,7 @@ public sealed record LevelStats(int World, int Level, int Optimum, int Explored,
 
     public static LevelStats? Measure(int world, int level, string?[,] grid)
     {
-        LevelGrid model;
-        try
-        {
-            model = LevelGrid.FromGrid(grid);
-        }
-        catch (ArgumentException)
-        {
-            return null;
-        }
-
-        if (!model.HasStart)
+        if (Critic.PlayableModel(grid) is not { } model)
         {
             return null;
         }
@@ -33,21 +23,21 @@ public sealed record LevelStats(int World, int Level, int Optimum, int Explored,
         }
 
         Exploration reach = Solver.Explore(model);
-        return new LevelStats(world, level, solved.Moves, solved.StatesExplored, reach.States, AwayMoves(model, grid, solved.Solution));
+        return new LevelStats(world, level, solved.Moves, solved.StatesExplored, reach.States, AwayMoves(model, solved.Solution));
     }
 
     /// <summary>Moves of the solution after which the block's centre is farther (in rows plus columns) from the
     /// goal than before.</summary>
-    public static int AwayMoves(LevelGrid model, string?[,] grid, string solution)
+    public static int AwayMoves(LevelGrid model, string solution)
     {
-        (int gr, int gc) = Find(grid, CellMapType.HOME);
+        (int gr, int gc) = Critic.Find(model, CellMapType.HOME);
         BlockState state = RulesModel.Start(model);
-        double before = Distance(state, gr, gc);
+        double before = Critic.Distance(state, gr, gc);
         int away = 0;
         foreach (char move in solution)
         {
             RulesModel.Step(model, state, move, out state);
-            double after = Distance(state, gr, gc);
+            double after = Critic.Distance(state, gr, gc);
             if (after > before)
             {
                 away++;
@@ -57,28 +47,5 @@ public sealed record LevelStats(int World, int Level, int Optimum, int Explored,
         }
 
         return away;
-    }
-
-    private static double Distance(BlockState s, int gr, int gc)
-    {
-        double r = s.Stand == StandState.LYING_IN_COLUMN ? s.Row + 0.5 : s.Row;
-        double c = s.Stand == StandState.LYING_IN_ROW ? s.Column + 0.5 : s.Column;
-        return Math.Abs(r - gr) + Math.Abs(c - gc);
-    }
-
-    private static (int, int) Find(string?[,] grid, string text)
-    {
-        for (int r = 0; r < grid.GetLength(0); r++)
-        {
-            for (int c = 0; c < grid.GetLength(1); c++)
-            {
-                if (grid[r, c] == text)
-                {
-                    return (r, c);
-                }
-            }
-        }
-
-        return (0, 0);
     }
 }
