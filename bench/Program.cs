@@ -25,6 +25,8 @@ public static class Program
                 return DrawCallBench.Run(rest);
             case "process":
                 return ProcessBench.Run(rest);
+            case "player":
+                return PlayerBench.Run(rest);
             case "micro":
                 return MicroSuite.Run(rest);
             case "repair":

@@ -37,9 +37,19 @@ public sealed class BareScene : IDisposable
 
     public int PartCount => geometry.Parts.Count;
 
-    public unsafe void Draw()
+    public void Draw() => Draw(0f);
+
+    /// <summary>Draws the scene turned by <paramref name="degrees"/> about the vertical axis.</summary>
+    public unsafe void Draw(float degrees)
     {
-        Raylib.BeginMode3D(geometry.Camera);
+        Camera3D camera = geometry.Camera;
+        if (degrees != 0f)
+        {
+            System.Numerics.Vector3 d = camera.Position - camera.Target;
+            camera.Position = camera.Target + System.Numerics.Vector3.Transform(d, System.Numerics.Matrix4x4.CreateRotationY(degrees * MathF.PI / 180f));
+        }
+
+        Raylib.BeginMode3D(camera);
         IReadOnlyList<BarePart> parts = geometry.Parts;
         for (int i = 0; i < parts.Count; i++)
         {

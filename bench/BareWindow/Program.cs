@@ -2,16 +2,20 @@ using System.Globalization;
 using Corvanta.Bench.BareWindow;
 using Raylib_cs;
 
-// The bare Raylib-cs program the game's start-up time and memory are compared with: it opens a window the way the
-// game does (same flags, same frame rate cap), draws a given geometry for N frames and closes the window.
-//   corvanta-bare-window [--frames N] [--windowed WxH] [--scene FILE] [--uncapped] [--audio]
-// With --audio it also opens the sound device, as the game does, and keeps it open while it draws.
+// The bare Raylib-cs program the game's start-up time, memory and processor time are compared with: it opens a window
+// the way the game does (same flags, same frame rate cap, multisampling as the game chooses it, which the bench passes
+// with --msaa), draws a given geometry for N frames (0: until the window is closed) and closes the window.
+//   corvanta-bare-window [--frames N] [--windowed WxH] [--scene FILE] [--uncapped] [--audio] [--msaa on|off] [--react]
+// With --audio it also opens the sound device, as the game does, and keeps it open while it draws. With --react a key
+// turns the scene in the frame it comes in (the quickest a window can answer a key).
 int frames = 1;
 int width = 1280;
 int height = 720;
 string? scenePath = null;
 bool uncapped = false;
 bool audio = false;
+bool msaa = true;
+bool react = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -36,6 +40,12 @@ for (int i = 0; i < args.Length; i++)
         case "--audio":
             audio = true;
             break;
+        case "--msaa" when i + 1 < args.Length:
+            msaa = args[++i] != "off";
+            break;
+        case "--react":
+            react = true;
+            break;
         default:
             Console.Error.WriteLine($"corvanta-bare-window: unknown option {args[i]}");
             return 2;
@@ -44,7 +54,7 @@ for (int i = 0; i < args.Length; i++)
 
 BareGeometry geometry = scenePath is null ? BareGeometry.Default() : BareGeometry.Read(scenePath);
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
+Raylib.SetConfigFlags((msaa ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
 Raylib.InitWindow(width, height, "bare window");
 Raylib.SetTargetFPS(uncapped ? 0 : 60);
 if (audio)
@@ -54,11 +64,20 @@ if (audio)
 
 using (var scene = new BareScene(geometry))
 {
-    for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+    float turn = 0f;
+    for (int f = 0; (frames == 0 || f < frames) && !Raylib.WindowShouldClose(); f++)
     {
+        if (react)
+        {
+            while (Raylib.GetKeyPressed() != 0)
+            {
+                turn += 15f;
+            }
+        }
+
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        scene.Draw();
+        scene.Draw(turn);
         Raylib.EndDrawing();
     }
 }

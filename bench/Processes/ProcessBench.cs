@@ -8,7 +8,9 @@ namespace Corvanta.Bench.Processes;
 /// Whole-process figures of the game's executable against the bare Raylib-cs program, started alternately in the
 /// same run: the time from starting the process to its first frame drawn (each is started with one frame to draw
 /// and ends once it is on the screen and the window is closed, so both times hold the same start, first frame and
-/// close), and the peak resident memory over a stretch of play (VmHWM, read from /proc while the process runs).
+/// close), and the peak resident memory over a stretch of play (VmHWM, read from /proc while the process runs). The
+/// bare program is the fair one: published ahead of time as the game is (bench/run.sh does both), capped at the
+/// game's frame rate, and multisampled only when the game would be on this display.
 /// Needs a display (run it under xvfb-run).
 /// Usage: <c>process --game PATH --bare PATH [--scene FILE] [--level KEY] [--runs N] [--memory-frames N] [--size WxH] [--out DIR]</c>.
 /// </summary>
@@ -68,7 +70,8 @@ public static class ProcessBench
         string data = Directory.CreateTempSubdirectory("corvanta-bench-").FullName;
         try
         {
-            string[] sceneArgs = scene is not null && File.Exists(scene) ? new[] { "--scene", scene } : Array.Empty<string>();
+            string[] sceneArgs = (scene is not null && File.Exists(scene) ? new[] { "--scene", scene } : Array.Empty<string>())
+                .Concat(new[] { "--msaa", BareMultisampling() }).ToArray();
             string[] bareStart = new[] { "--frames", "1", "--windowed", size }.Concat(sceneArgs).ToArray();
             string[] gameStart = { "--frames", "1", "--windowed", size, "--data-dir", data };
             string[] gameLevel = { "--level", level, "--frames", "1", "--windowed", size, "--data-dir", data };
@@ -149,6 +152,13 @@ public static class ProcessBench
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>Multisampling for the bare program as the game chooses it on this display, with nothing remembered.</summary>
+    private static string BareMultisampling()
+    {
+        string? renderer = OperatingSystem.IsLinux() ? Corvanta.Desktop.Diagnostics.GlxProbe.Run(Environment.GetEnvironmentVariable("DISPLAY")).Renderer : null;
+        return Corvanta.Desktop.Rendering.Multisampling.Wanted(new Corvanta.Engine.Settings.MemorySettingsStore(), Environment.GetEnvironmentVariable, renderer) ? "on" : "off";
     }
 
     private static void Time(string path, string[] args, List<double> times, ref long peak)

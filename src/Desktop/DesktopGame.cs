@@ -139,15 +139,25 @@ public static class DesktopGame
 
     private static int Play(DesktopOptions options, Log log, DesktopDataFolder dataFolder, RunState run, string? unusable)
     {
-        // The window library cannot report a missing display or GL 3.3: it crashes. On X, ask first; the question
-        // takes a GL context's making (tens of milliseconds), so it is asked beside the rest of the start-up.
+        // The window library cannot report a missing display or GL 3.3: it crashes. On X, ask first, on the first run on
+        // a display (the answer names the renderer, which decides the multisampling); the question takes a GL context's
+        // making (tens of milliseconds), so it is asked beside the rest of the start-up. A returning player on the same
+        // display goes straight to the window, and should the window library fail there, the probe is asked then, to
+        // say what is missing.
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        var store = new FileSettingsStore(Path.Combine(dataFolder.Path, GameServices.SETTINGS_FILE), log);
+        run.Settings = store;
+        bool x11 = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
         long probeStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        Task<GlxProbe.Result>? probe = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
+        Task<GlxProbe.Result>? probe = x11 && !Multisampling.KnowsDisplay(store, display)
             ? Task.Run(() => GlxProbe.Run(display))
             : null;
-        // The interface font is looked for (fontconfig is asked) and its advances read beside the rest as well.
+        // The interface font is looked for (fontconfig is asked) and its advances read beside the rest as well, and the
+        // sizes the last run's first frame drew with are rasterised then too.
         Task<InterfaceFonts> fonts = Task.Run(InterfaceFonts.Find);
+        // A run straight into a level opens on other words than one that starts at the title: each keeps its own sizes.
+        string firstFonts = options.Level is null ? FIRST_FONTS_SETTING : FIRST_FONTS_SETTING + "_level";
+        Task<FontRasters> fontsAhead = FontRasters.Start(fonts, FontRasters.ParseSizes(store.GetString(firstFonts, "")), FontSet.Characters);
         if (unusable is not null)
         {
             // The game still plays; the store logs its failed writes, tells the player and keeps trying.
@@ -170,9 +180,6 @@ public static class DesktopGame
                 return 2;
             }
         }
-
-        var store = new FileSettingsStore(Path.Combine(dataFolder.Path, GameServices.SETTINGS_FILE), log);
-        run.Settings = store;
 
         var placement = new WindowPlacement(store);
         (int Width, int Height)? requested = options.SizeGiven ? (options.Width, options.Height) : null;
@@ -219,7 +226,8 @@ public static class DesktopGame
         {
             // Called from inside the window library, which would go on into a GL it never loaded: end here, said plainly.
             run.Log.Release(run.Header());
-            string failed = DisplayCheck.WindowFailed(RaylibLog.Problems, display);
+            string failed = (x11 && probe is null ? DisplayCheck.BeforeWindow(GlxProbe.Run(display), display) : null) ??
+                            DisplayCheck.WindowFailed(RaylibLog.Problems, display);
             log.Error(failed);
             RefusalNotice.Show(failed);
             Environment.Exit(1);
@@ -252,7 +260,7 @@ public static class DesktopGame
         }
 
         RaylibLog.Opened();
-        Multisampling.Remember(store, RaylibLog.Driver.Renderer);
+        Multisampling.Remember(store, RaylibLog.Driver.Renderer, display);
         var scale = new DisplayScale(Raylib.GetWindowScaleDPI().X, inPoints);
         WindowPlan plan = placement.Plan(requested, scale.DefaultWindow, WindowPlacement.Monitors(), Raylib.GetCurrentMonitor());
         if (plan.Bounded)
@@ -277,13 +285,11 @@ public static class DesktopGame
             Raylib.ToggleBorderlessWindowed();
         }
 
-        audio.Open();
-
         var input = new RaylibInput();
         var scene = new SceneRenderer(Multisampling.SmoothsEdges(store, multisampled));
         var ui = new UiRenderer(log);
         var clear = new FrameClear();
-        ui.Load(host, fonts);
+        ui.Load(host, fonts, fontsAhead);
         void Draw(Host h)
         {
             if (inPoints)
@@ -333,7 +339,23 @@ public static class DesktopGame
             // The first frame is on the screen: only now do the effects and music start rendering on workers, which
             // would otherwise take the processor from the start-up. A sound asked for before its turn renders at once
             // (an effect) or starts once its opening is ready (a track).
-            FirstPresented = () => StartSounds(host),
+            FirstPresented = () =>
+            {
+                // The sound output is opened once the first frame is on the screen, off the start-up's path; what the
+                // first frames asked to play starts then.
+                audio.Open();
+                if (audio.IsAvailable)
+                {
+                    StartSounds(host);
+                }
+
+                string sizes = ui.FontSizesInUse;
+                log.Write(LogLevel.Debug, $"first frame drew with the interface font at {(sizes.Length > 0 ? sizes : "no size")}");
+                if (sizes.Length > 0 && store.GetString(firstFonts, "") != sizes)
+                {
+                    store.SetString(firstFonts, sizes);
+                }
+            },
         };
         int code = loop.Run(options.Frames, options.Screenshot, signals);
         if (signals.Received is { } signal)
@@ -354,6 +376,10 @@ public static class DesktopGame
         host.Trace?.Dispose();
         return code;
     }
+
+    /// <summary>Settings key: the interface font sizes the first frame drew with ("27,34b"), rasterised ahead by the
+    /// next run while its window opens; with "_level" after it, the same for a run started straight in a level.</summary>
+    public const string FIRST_FONTS_SETTING = "first_frame_fonts";
 
     /// <summary>The exit code of a game refused because another one uses its data folder.</summary>
     public const int ANOTHER_GAME_RUNNING = 3;
@@ -405,13 +431,17 @@ public static class DesktopGame
         return audio;
     }
 
-    /// <summary>Starts rendering the effects and the title's track on worker threads, and lets the music ready the
-    /// next track while one plays.</summary>
+    /// <summary>Starts rendering the effects (and the title's track, outside a level) on a worker, and lets the music
+    /// ready the next track while one plays. Without a sound output nothing needs rendering.</summary>
     public static void StartSounds(Host host)
     {
         GameSounds sounds = host.Services.Get<GameSounds>();
         sounds.PrepareEffects();
-        sounds.MusicClips[(int)Corvanta.Game.Audio.Music.Type.Home]?.Prepare();
+        if (host.Scenes.ActiveIndex != SceneIndex.GAME)
+        {
+            sounds.MusicClips[(int)Corvanta.Game.Audio.Music.Type.Home]?.Prepare();
+        }
+
         sounds.RenderAhead = true;
         Corvanta.Game.Audio.Music.instance?.StartRenderingAhead();
     }

@@ -30,6 +30,32 @@ public sealed partial class DesktopStartTests
     }
 
     [Fact]
+    public void A_returning_player_whose_display_lost_OpenGL_3_3_is_refused_in_the_same_line()
+    {
+        // The second run on the display knows it and opens its window at once; the refusal must not become a crash.
+        using var run = new Run("refuse-gl21-returning");
+        using XServer server = XServer.Start(1280, 720, run.File("xvfb.log"));
+        (int first, _) = run.Game(server.Display, null, "--frames", "2");
+        Assert.Equal(0, first);
+        Assert.Contains(run.LogLines(), l => l.Contains("display probe", StringComparison.Ordinal));
+        (int second, _) = run.Game(server.Display, null, "--frames", "2");
+        Assert.Equal(0, second);
+        Assert.DoesNotContain(run.LogLines(), l => l.Contains("display probe", StringComparison.Ordinal));
+
+        (int code, string[] output) = run.Game(server.Display, new Dictionary<string, string?>
+        {
+            ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+            ["MESA_GL_VERSION_OVERRIDE"] = "2.1",
+        });
+
+        // The output file holds the three runs, each after its command line.
+        Assert.Equal(1, code);
+        int lastRun = Array.FindLastIndex(output, l => l.StartsWith("$ ", StringComparison.Ordinal));
+        string refusal = Assert.Single(output.Skip(lastRun + 1));
+        Assert.Matches("^Corvanta cannot start: it needs OpenGL 3.3 or newer, and the display offers OpenGL 2.1 ", refusal);
+    }
+
+    [Fact]
     public void With_no_display_the_game_refuses_in_one_line_and_exits_with_1()
     {
         using var run = new Run("refuse-no-display");

@@ -61,6 +61,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             Raylib.SetAudioStreamBufferSizeDefault(STREAM_BUFFER_FRAMES);
             OutputStages.Attach(limit);
+
+            // Opened after the game began (once its first frame was on the screen): what was asked to play before
+            // starts now.
+            foreach (RaylibAudioSource source in sources)
+            {
+                source.StartIfPlaying();
+            }
         }
         else
         {

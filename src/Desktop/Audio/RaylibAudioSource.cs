@@ -105,6 +105,15 @@ internal sealed class RaylibAudioSource : IAudioSource
         sound.Play(ownVoice, Audible);
     }
 
+    /// <summary>Starts the clip asked for while the device was not open yet (it plays as asked then, from its start).</summary>
+    internal void StartIfPlaying()
+    {
+        if (playing && !streaming && !waitingForSamples && ownSound is null)
+        {
+            Play();
+        }
+    }
+
     public void Stop()
     {
         StopOwn();

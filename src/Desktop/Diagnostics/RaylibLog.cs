@@ -22,6 +22,11 @@ public static unsafe class RaylibLog
     /// <summary>How the window library begins its warning that it could not start (its windowing layer or its window).</summary>
     public const string PLATFORM_FAILED = "GLFW: Failed to initialize";
 
+    /// <summary>The windowing layer's errors that mean no GL context of the version asked for can be made (no such
+    /// API, version or pixel format): the window library goes on with no window after them and fails before it says
+    /// so itself.</summary>
+    private static readonly string[] NoContext = { "GLFW: Error: 65542 ", "GLFW: Error: 65543 ", "GLFW: Error: 65545 " };
+
     /// <summary>What the window library said about the graphics driver while the window opened.</summary>
     public static GraphicsDriver Driver => driver ?? new GraphicsDriver();
 
@@ -70,7 +75,7 @@ public static unsafe class RaylibLog
             }
 
             (opened ? target : opening)?.Write(Level(lvl), "raylib: " + message);
-            if (!opened && message.StartsWith(PLATFORM_FAILED, StringComparison.Ordinal))
+            if (!opened && (message.StartsWith(PLATFORM_FAILED, StringComparison.Ordinal) || NoContext.Any(e => message.StartsWith(e, StringComparison.Ordinal))))
             {
                 platformFailed?.Invoke();
             }

@@ -21,6 +21,9 @@ public static class Multisampling
     /// <summary>Settings key of the renderer the last run drew with.</summary>
     public const string RENDERER_SETTING = "gl_renderer";
 
+    /// <summary>Settings key of the display (DISPLAY) the last run drew on, with <see cref="RENDERER_SETTING"/>.</summary>
+    public const string DISPLAY_SETTING = "gl_display";
+
     private static readonly string[] SoftwareNames = { "llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "basic render" };
 
     /// <summary>True for the name of a renderer that draws on the processor.</summary>
@@ -54,12 +57,22 @@ public static class Multisampling
     public static bool SmoothsEdges(ISettingsStore store, bool multisampled) =>
         store.HasKey(SMOOTHING_SETTING) ? store.GetInt(SMOOTHING_SETTING, 1) != 0 : !multisampled;
 
-    /// <summary>Keeps the renderer of this run for the next one's choice.</summary>
-    public static void Remember(ISettingsStore store, string? renderer)
+    /// <summary>Keeps the renderer of this run for the next one's choice, and the display it drew on.</summary>
+    public static void Remember(ISettingsStore store, string? renderer, string? display = null)
     {
         if (!string.IsNullOrEmpty(renderer) && store.GetString(RENDERER_SETTING, "") != renderer)
         {
             store.SetString(RENDERER_SETTING, renderer);
         }
+
+        if (!string.IsNullOrEmpty(renderer) && !string.IsNullOrEmpty(display) && store.GetString(DISPLAY_SETTING, "") != display)
+        {
+            store.SetString(DISPLAY_SETTING, display);
+        }
     }
+
+    /// <summary>True when the last run drew on <paramref name="display"/> and its renderer is known: the window can be
+    /// asked for as it was then, without asking the display first.</summary>
+    public static bool KnowsDisplay(ISettingsStore store, string? display) =>
+        !string.IsNullOrEmpty(display) && store.GetString(DISPLAY_SETTING, "") == display && store.GetString(RENDERER_SETTING, "").Length > 0;
 }

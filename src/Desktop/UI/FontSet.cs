@@ -23,6 +23,9 @@ internal sealed class FontSet
 
     private static readonly int[] Codepoints = FontMetrics.InterfaceCharacters.ToArray();
 
+    /// <summary>The characters every size is loaded with.</summary>
+    public static int[] Characters => Codepoints;
+
     private readonly Dictionary<int, LoadedFont> loaded = new();
     private readonly List<int> stale = new();
     private long pass;
@@ -52,6 +55,12 @@ internal sealed class FontSet
         }
     }
 
+    /// <summary>Sizes rasterised ahead of need (see <see cref="FontRasters"/>), taken instead of loading them.</summary>
+    public FontRasters? Ahead { get; set; }
+
+    /// <summary>The sizes loaded so far.</summary>
+    public IEnumerable<(int Size, bool Bold)> LoadedSizes => loaded.Keys.Select(k => (k >> 1, (k & 1) == 1));
+
     /// <summary>Whether the loaded fonts carry a glyph of their own for <paramref name="c"/>; the others are drawn
     /// as a question mark.</summary>
     public static bool Carries(char c) => Array.BinarySearch(Codepoints, c) >= 0;
@@ -69,7 +78,7 @@ internal sealed class FontSet
         if (!loaded.TryGetValue(key, out LoadedFont? font))
         {
             string path = bold ? boldPath! : regularPath;
-            Font f = Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length);
+            Font f = Ahead?.Take(pixelSize, bold) ?? Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length);
             if (!IsWhole(f))
             {
                 // The file changed since it was read, or the loader refused it: the built-in font from here on.
@@ -80,12 +89,24 @@ internal sealed class FontSet
             }
 
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            DropGlyphPictures(f);
             font = new LoadedFont(f, true);
             loaded[key] = font;
         }
 
         font.LastUsed = pass;
         return font;
+    }
+
+    /// <summary>Lets go of each glyph's own picture, which the loader keeps beside the atlas for drawing text on the
+    /// processor: the interface draws from the atlas alone.</summary>
+    private static unsafe void DropGlyphPictures(Font f)
+    {
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>A font the loader made from the file, not its built-in one handed back in its place.</summary>
@@ -124,6 +145,7 @@ internal sealed class FontSet
 
     public void Unload()
     {
+        Ahead?.Release();
         foreach (LoadedFont f in loaded.Values)
         {
             f.Unload();

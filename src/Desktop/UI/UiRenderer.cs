@@ -55,7 +55,7 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>As <see cref="Load(Host)"/>, with the font found on a worker (<see cref="InterfaceFonts.Find"/>):
     /// text is measured from the font files' own advances, and each size is loaded when it is first drawn.</summary>
-    internal void Load(Host host, Task<InterfaceFonts> found)
+    internal void Load(Host host, Task<InterfaceFonts> found, Task<FontRasters>? ahead = null)
     {
         if (!loaded)
         {
@@ -63,7 +63,7 @@ public sealed class UiRenderer : IDisposable
             panels.Batch = batch;
             InterfaceFonts font = found.Result;
             Log? to = log ?? host.Log;
-            fonts = new FontSet(font.Found, to, font.Problem);
+            fonts = new FontSet(font.Found, to, font.Problem) { Ahead = ahead?.Result };
             measurer = font.Regular is not null && font.Bold is not null
                 ? new RaylibTextMeasurer(font.Regular, font.Bold)
                 : new RaylibTextMeasurer(fonts);
@@ -106,6 +106,9 @@ public sealed class UiRenderer : IDisposable
         SetScissor(false, default);
         fonts?.EndPass();
     }
+
+    /// <summary>The font sizes drawn with so far, as the settings keep them (see <see cref="FontRasters.ParseSizes"/>).</summary>
+    public string FontSizesInUse => fonts is null ? "" : FontRasters.FormatSizes(fonts.LoadedSizes);
 
     public void Dispose()
     {

@@ -75,7 +75,8 @@ public sealed class AudioClip
     public short[]? Samples => samples.IsValueCreated ? samples.Value : null;
 
     /// <summary>Starts rendering on a background thread, once (for a streamed clip: readies a stream, once until
-    /// it is opened); returns at once.</summary>
+    /// it is opened); returns at once. The clips are prepared one after the other on one worker of their own, streams
+    /// (music) first: the game never holds more than one clip's work in the making, nor a thread per clip.</summary>
     public void Prepare()
     {
         if ((openStream is null && samples.IsValueCreated) || Interlocked.Exchange(ref prepareStarted, 1) == 1)
@@ -83,7 +84,7 @@ public sealed class AudioClip
             return;
         }
 
-        ThreadPool.UnsafeQueueUserWorkItem(static clip => clip.Ready(), this, preferLocal: false);
+        Preparer.Add(this);
     }
 
     /// <summary>A stream of the clip from its first sample: the one <see cref="Prepare"/> readied, or a new one. Null
@@ -152,4 +153,57 @@ public sealed class AudioClip
     }
 
     public override string ToString() => Name;
+
+    /// <summary>The one worker that prepares clips, made when the first clip is asked for.</summary>
+    private static class Preparer
+    {
+        private static readonly Queue<AudioClip> Streams = new();
+        private static readonly Queue<AudioClip> Others = new();
+        private static Thread? worker;
+
+        public static void Add(AudioClip clip)
+        {
+            lock (Streams)
+            {
+                (clip.IsStreamed ? Streams : Others).Enqueue(clip);
+                if (worker is null)
+                {
+                    worker = new Thread(Work) { IsBackground = true, Name = "sound preparation", Priority = ThreadPriority.BelowNormal };
+                    worker.Start();
+                }
+
+                Monitor.Pulse(Streams);
+            }
+        }
+
+        /// <summary>Bytes the worker may allocate in rendering before the garbage of what it rendered is collected: a
+        /// clip's samples are a small part of what rendering them allocates, and the rest is let go before the next
+        /// clips pile theirs on it.</summary>
+        private const long CollectAfter = 4L << 20;
+
+        private static void Work()
+        {
+            long since = GC.GetAllocatedBytesForCurrentThread();
+            while (true)
+            {
+                AudioClip next;
+                lock (Streams)
+                {
+                    while (Streams.Count == 0 && Others.Count == 0)
+                    {
+                        Monitor.Wait(Streams);
+                    }
+
+                    next = Streams.Count > 0 ? Streams.Dequeue() : Others.Dequeue();
+                }
+
+                next.Ready();
+                if (GC.GetAllocatedBytesForCurrentThread() - since >= CollectAfter)
+                {
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+                    since = GC.GetAllocatedBytesForCurrentThread();
+                }
+            }
+        }
+    }
 }

@@ -43,6 +43,26 @@ public sealed class MultisamplingTests
         Assert.Equal(expected, Multisampling.Wanted(store, name => env.GetValueOrDefault(name), probed));
     }
 
+    public static TheoryData<string?, string?, string?, bool> Displays => new()
+    {
+        // renderer and display the last run drew with, the display now, known (the window can open without the probe)
+        { "llvmpipe (LLVM 15.0.6, 256 bits)", ":0", ":0", true },
+        { "llvmpipe (LLVM 15.0.6, 256 bits)", ":0", ":1", false },
+        { "llvmpipe (LLVM 15.0.6, 256 bits)", null, ":0", false },
+        { null, ":0", ":0", false },
+        { "llvmpipe (LLVM 15.0.6, 256 bits)", ":0", null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void A_display_is_known_when_the_last_run_drew_on_it_with_a_renderer_it_named(string? renderer, string? lastDisplay, string? display, bool known)
+    {
+        var store = new MemorySettingsStore();
+        Multisampling.Remember(store, renderer, lastDisplay);
+
+        Assert.Equal(known, Multisampling.KnowsDisplay(store, display));
+    }
+
     public static TheoryData<int?, bool, bool> SmoothingCases => new()
     {
         // edge_smoothing setting, window multisampled, the shader smooths its edges
