@@ -23,6 +23,9 @@ public static class Program
                 return WindowBench.Run(rest);
             case "drawcalls":
                 return DrawCallBench.Run(rest);
+            case "largest":
+                Console.WriteLine(DrawCallBench.LargestLevel());
+                return 0;
             case "process":
                 return ProcessBench.Run(rest);
             case "player":

@@ -24,6 +24,8 @@ public static class BenchReport
         Figures w = Figures.LoadAll(dir, "window-");
         Figures p = Figures.LoadAll(dir, "process");
         Figures m = Figures.LoadAll(dir, "micro");
+        Figures d = Figures.LoadAll(dir, "drawcalls");
+        Figures pl = Figures.LoadAll(dir, "player");
         var sb = new StringBuilder();
         sb.AppendLine("| Measure | Corvanta | Bare Raylib-cs | Ratio | Goal |");
         sb.AppendLine("|---|---:|---:|---:|---|");
@@ -98,6 +100,8 @@ public static class BenchReport
             }
         }
 
+        PlayerRows(sb, pl, d);
+
         if (m.Has("headless.rolling.mean_ns"))
         {
             double fps = 1e9 / m["headless.rolling.mean_ns"];
@@ -126,6 +130,58 @@ public static class BenchReport
 
         return sb.ToString();
     }
+
+    /// <summary>What a player feels, beside the fair bare window: processor time at rest, draw calls, the key's answer,
+    /// the waits with and without "Quick rebuild".</summary>
+    private static void PlayerRows(StringBuilder sb, Figures pl, Figures d)
+    {
+        if (pl.Has("cpu.game.level_at_rest"))
+        {
+            string each = $"{pl["player.seconds_each"]:0} s each, {pl["player.rounds"]:0} rounds in turn";
+            double shown = pl["cpu.bare.shown"];
+            Row(sb, $"Processor time per second, w1l1 at rest (the bare window drawing its scene at the frame cap; {each})",
+                Cores(pl["cpu.game.level_at_rest"]), Cores(shown), Ratio(pl["cpu.game.level_at_rest"], shown), "nothing drawn at rest");
+            Row(sb, "Processor time per second, the selection screen at rest", Cores(pl["cpu.game.selection"]), Cores(shown),
+                Ratio(pl["cpu.game.selection"], shown), "");
+            Row(sb, "Processor time per second, the pause dialog open", Cores(pl["cpu.game.pause_dialog"]), Cores(shown),
+                Ratio(pl["cpu.game.pause_dialog"], shown), "");
+            Row(sb, "Processor time per second, the window hidden (unmapped) over w1l1", Cores(pl["cpu.game.hidden"]), Cores(pl["cpu.bare.hidden"]),
+                Ratio(pl["cpu.game.hidden"], pl["cpu.bare.hidden"]), "");
+        }
+
+        if (d.Has("drawcalls.selection.calls"))
+        {
+            Row(sb, "Draw calls a frame, the selection screen at rest against w1l1 at rest", $"{d["drawcalls.selection.calls"]:0}",
+                $"{d["drawcalls.w1l1.calls"]:0} w1l1", Ratio(d["drawcalls.selection.calls"], d["drawcalls.w1l1.calls"]), "≤ 2 ×");
+            Row(sb, "Draw calls a frame, the pause dialog over w1l1", $"{d["drawcalls.pause.calls"]:0}", $"{d["drawcalls.w1l1.calls"]:0} w1l1",
+                Ratio(d["drawcalls.pause.calls"], d["drawcalls.w1l1.calls"]), "");
+            Row(sb, $"Draw calls a frame, the largest board ({d["drawcalls.largest.cells"]:0} cells; {d["drawcalls.largest.meshes"]:0} meshes)",
+                $"{d["drawcalls.largest.calls"]:0}", "", "", "");
+        }
+
+        if (pl.Has("key.game.median_ms"))
+        {
+            Row(sb, $"Key to the first changed pixel (median of {pl["key.presses"]:0}; the bare window turns its scene in the key's frame)",
+                Ms(pl["key.game.median_ms"], 1), Ms(pl["key.bare.median_ms"], 1), Ratio(pl["key.game.median_ms"], pl["key.bare.median_ms"]), "");
+        }
+
+        foreach ((string key, string what) in new[]
+                 {
+                     ("fall_s", "a fall, from the key to playable again"), ("restart_s", "a restart (R) to playable"),
+                     ("win_panel_s", "a win, from the key to the result panel at rest"), ("win_next_s", "the result panel's next to the next level playable"),
+                 })
+        {
+            if (pl.Has("wait.designed." + key))
+            {
+                Row(sb, $"Wait of {what}: Quick rebuild on (game) against off (designed timings)", Seconds(pl["wait.quick." + key]),
+                    Seconds(pl["wait.designed." + key]) + " off", Ratio(pl["wait.quick." + key], pl["wait.designed." + key]), "≤ 0.33 ×");
+            }
+        }
+    }
+
+    private static string Cores(double perSecond) => double.IsNaN(perSecond) ? "—" : perSecond.ToString("0.000", CultureInfo.InvariantCulture) + " s/s";
+
+    private static string Seconds(double s) => double.IsNaN(s) ? "—" : s.ToString("0.00", CultureInfo.InvariantCulture) + " s";
 
     /// <summary>The game against the fair bare loop (the replay of a recorded frame: the same whole picture), the
     /// replay's match with the game's picture, and what the picture costs: the fair bare loop against the bare loop

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Corvanta.Desktop;
 using Corvanta.Desktop.Audio;
 using Corvanta.Desktop.Diagnostics;
@@ -27,7 +26,8 @@ namespace Corvanta.Bench.Window;
 /// screen. Each screen is opened on a host of its own in one window of 1280 × 720, run until it rests, and one frame
 /// of it is taken down.
 /// </summary>
-/// <remarks>Usage: <c>drawcalls [--out DIR]</c>; writes DIR/drawcalls.json.</remarks>
+/// <remarks>Usage: <c>drawcalls [--out DIR]</c>; writes DIR/drawcalls.json. <c>largest</c> prints the key of the largest
+/// board alone.</remarks>
 public static class DrawCallBench
 {
     public const int Width = 1280;
@@ -102,15 +102,24 @@ public static class DrawCallBench
             Directory.Delete(data, recursive: true);
         }
 
-        var json = new Dictionary<string, object> { ["largest"] = largest, ["screens"] = results };
-        File.WriteAllText(Path.Combine(outDir, "drawcalls.json"), JsonSerializer.Serialize(json, new JsonSerializerOptions { WriteIndented = true }));
+        var f = new Report.Figures();
+        foreach ((string screen, Dictionary<string, int> counts) in results)
+        {
+            foreach ((string what, int n) in counts)
+            {
+                f[$"drawcalls.{screen}.{what}"] = n;
+            }
+        }
+
+        f["drawcalls.largest.cells"] = Cells(largest);
+        f.Save(Path.Combine(outDir, "drawcalls.json"));
+        File.WriteAllText(Path.Combine(outDir, "largest.txt"), largest + "\n");
         return 0;
     }
 
     /// <summary>The shipped level with the most cells on its board (entries other than "-"), the first of a tie.</summary>
     public static string LargestLevel()
     {
-        var resources = new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data"));
         string best = "w1l1";
         int most = -1;
         for (int w = 1; w <= GameProgess.WORLD_NAMES.Length; w++)
@@ -118,7 +127,7 @@ public static class DrawCallBench
             for (int l = 1; l <= GameProgess.LEVEL_OF_WORLD; l++)
             {
                 string key = GameProgess.LevelKey(w, l);
-                int cells = (resources.Load(key) ?? "").Split((char[])[' ', '\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries).Count(c => c != "-");
+                int cells = Cells(key);
                 if (cells > most)
                 {
                     (best, most) = (key, cells);
@@ -128,6 +137,11 @@ public static class DrawCallBench
 
         return best;
     }
+
+    /// <summary>The cells on the board of shipped level <paramref name="key"/>: its entries other than "-".</summary>
+    public static int Cells(string key) =>
+        (new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data")).Load(key) ?? "")
+            .Split((char[])[' ', '\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries).Count(c => c != "-");
 
     private static FrameRecording Record(string data, string? level, bool pause)
     {
