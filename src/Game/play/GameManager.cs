@@ -75,12 +75,12 @@ public sealed partial class GameManager : Component, IBlockDriver
         set => isPlaying = value;
     }
 
-    /// <summary>The block's input goes elsewhere while the remote's selection mode is on, while a panel is on screen
-    /// and in hint mode. The scene's own interface counts first: a registration left from another scene must not
-    /// hold the input.</summary>
     /// <summary>The board view's quarter turns.</summary>
     public int ViewTurns => gameCameraController?.Turns ?? 0;
 
+    /// <summary>The block's input goes elsewhere while the remote's selection mode is on, while a panel is on screen
+    /// and in hint mode. The scene's own interface counts first: a registration left from another scene must not
+    /// hold the input.</summary>
     bool IBlockDriver.InputElsewhere
     {
         get
