@@ -24,6 +24,8 @@ public class ThroughBlockMarksTests
         { "9 1 1 t1 1 1 a1", "R", 2, 5, false },
         { "9 1 1 s1 1", "R", 2, 5, false },
         { "9 1 s1 1", "R", 2, 4, true },
+        // In front of the lying block, though its box on the screen overlaps the switch's: nothing to show through.
+        { "9 1 1\n1 1 h1", "R", 3, 4, false },
     };
 
     [Theory]
