@@ -74,12 +74,12 @@ internal static class SessionMeasure
         {
             if (take[i])
             {
-                sum += Math.Pow(10, (lufs[i] + 0.691) / 10);
+                sum += Loudness.FromLoudness(lufs[i]);
                 n++;
             }
         }
 
-        return -0.691 + (10 * Math.Log10(Math.Max(1e-30, sum / Math.Max(1, n))));
+        return Loudness.ToLoudness(sum / Math.Max(1, n));
     }
 
     private static string F(double v) => v.ToString("F1", CultureInfo.InvariantCulture);

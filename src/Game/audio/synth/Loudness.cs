@@ -13,6 +13,12 @@ public static class Loudness
     /// <summary>The reading for silence.</summary>
     public const double SILENCE = -120;
 
+    /// <summary>The loudness (LUFS) of a K-weighted mean square.</summary>
+    internal static double ToLoudness(double power) => power <= 0 ? SILENCE : -0.691 + (10 * Math.Log10(power));
+
+    /// <summary>The K-weighted mean square of a loudness (LUFS).</summary>
+    internal static double FromLoudness(double lufs) => Math.Pow(10, (lufs + 0.691) / 10);
+
     private const double BlockSeconds = 0.4;
     private const double StepSeconds = 0.1;
     private const double ShortTermSeconds = 3.0;
@@ -109,23 +115,7 @@ public static class Loudness
 
         /// <summary>The loudness of every 400 ms of everything fed so far (LUFS), one a step of 100 ms: entry i is
         /// the block that ends with step i + 4.</summary>
-        public double[] Momentary()
-        {
-            int perBlock = (int)Math.Round(BlockSeconds / StepSeconds);
-            var blocks = new double[Math.Max(0, steps.Count - perBlock + 1)];
-            for (int b = 0; b < blocks.Length; b++)
-            {
-                double sum = 0;
-                for (int s = 0; s < perBlock; s++)
-                {
-                    sum += steps[b + s];
-                }
-
-                blocks[b] = ToLoudness(sum / perBlock);
-            }
-
-            return blocks;
-        }
+        public double[] Momentary() => Blocks(steps).Select(ToLoudness).ToArray();
 
         /// <summary>The loudest 3 s of everything fed so far (LUFS), in steps of 100 ms.</summary>
         public double MaxShortTerm()
@@ -198,6 +188,22 @@ public static class Loudness
                 power.Add(0);
             }
 
+            double absolute = FromLoudness(AbsoluteGate);
+            List<double> loud = Blocks(power).Where(p => p > absolute).ToList();
+            if (loud.Count == 0)
+            {
+                return SILENCE;
+            }
+
+            double relative = FromLoudness(ToLoudness(loud.Average()) + RelativeGate);
+            List<double> kept = loud.Where(p => p > relative).ToList();
+            return ToLoudness(kept.Average());
+        }
+
+        /// <summary>The mean power of every 400 ms block of <paramref name="power"/> (one entry a step), one a step.</summary>
+        private static List<double> Blocks(List<double> power)
+        {
+            int perBlock = (int)Math.Round(BlockSeconds / StepSeconds);
             var blocks = new List<double>();
             for (int b = 0; b + perBlock <= power.Count; b++)
             {
@@ -210,21 +216,8 @@ public static class Loudness
                 blocks.Add(sum / perBlock);
             }
 
-            double absolute = FromLoudness(AbsoluteGate);
-            List<double> loud = blocks.Where(p => p > absolute).ToList();
-            if (loud.Count == 0)
-            {
-                return SILENCE;
-            }
-
-            double relative = FromLoudness(ToLoudness(loud.Average()) + RelativeGate);
-            List<double> kept = loud.Where(p => p > relative).ToList();
-            return ToLoudness(kept.Average());
+            return blocks;
         }
-
-        private static double ToLoudness(double power) => power <= 0 ? SILENCE : -0.691 + (10 * Math.Log10(power));
-
-        private static double FromLoudness(double lufs) => Math.Pow(10, (lufs + 0.691) / 10);
     }
 
     /// <summary>The two K-weighting stages, designed for any sample rate.</summary>
