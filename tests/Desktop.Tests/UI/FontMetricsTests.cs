@@ -163,4 +163,41 @@ public sealed class FontMetricsTests
             Raylib.UnloadFontData(loaded, characters.Length);
         }
     }
+
+    /// <summary>A character mapped past the font's glyphs takes the last advance the file gives, as the loader's own
+    /// metrics do: past the last glyph of all, the last one's; between the glyph count and the metrics' count, the
+    /// metric the file has there.</summary>
+    [Theory]
+    [InlineData("a glyph past the last of all", TinyFont.Glyphs, 9, 800)]
+    [InlineData("a glyph past the glyph count but within the metrics", 3, 3, 800)]
+    [InlineData("a glyph within both", TinyFont.Glyphs, 2, 700)]
+    public void A_character_mapped_past_the_glyphs_takes_the_advance_the_file_gives_for_it(string what, int glyphs, int glyph, int advance)
+    {
+        byte[] font = TinyFont.Build(new TinyFont.Options(glyphs, Z: glyph), TinyFont.Map.Format4);
+        FontMetrics metrics = FontMetrics.Parse(font, new int[] { 'A', 'Z' }, out string? problem) ?? throw new InvalidOperationException($"{what}: {problem}");
+
+        Assert.Equal(glyph, metrics.GlyphOf('Z'));
+        Assert.Equal(advance / (float)(TinyFont.Ascender - TinyFont.Descender), metrics.Advance('Z'), 5);
+    }
+
+    /// <summary>A font read by a map this reads is kept whatever else its character map table lists; one without such a
+    /// map is refused with a reason.</summary>
+    public static TheoryData<string, TinyFont.Map[], bool> MapTables => new()
+    {
+        { "only a Macintosh map", new[] { TinyFont.Map.Macintosh }, false },
+        { "a Unicode map of format 6", new[] { TinyFont.Map.Format6 }, false },
+        { "a format 12 map claiming more groups than it holds", new[] { TinyFont.Map.OverfullFormat12 }, false },
+        { "a format 12 map of no groups", new[] { TinyFont.Map.EmptyFormat12 }, true },
+        { "an empty Macintosh map beside the Unicode one", new[] { TinyFont.Map.Format4, TinyFont.Map.EmptyMacintosh }, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(MapTables))]
+    public void A_font_is_read_by_a_unicode_map_of_a_format_this_reads_and_refused_with_a_reason_without_one(string what, TinyFont.Map[] maps, bool read)
+    {
+        FontMetrics? metrics = FontMetrics.Parse(TinyFont.Build(maps), new[] { 32, 'A' }, out string? problem);
+
+        Assert.True(read == metrics is not null, $"{what}: {(metrics is null ? "refused: " + problem : "read")}");
+        Assert.True(read || !string.IsNullOrEmpty(problem), $"{what}: refused without a reason");
+    }
 }

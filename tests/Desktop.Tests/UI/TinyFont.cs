@@ -39,21 +39,41 @@ public static class TinyFont
 
         /// <summary>A format 4 map for the old Macintosh encoding (1, 0), which is not Unicode.</summary>
         Macintosh,
+
+        /// <summary>The Macintosh map given a length of 0: an empty map of an encoding the loader does not read.</summary>
+        EmptyMacintosh,
+
+        /// <summary>A format 6 map (a trimmed table) for Windows' Unicode, a format the reader does not read.</summary>
+        Format6,
+
+        /// <summary>A format 12 map with no groups: it maps no character.</summary>
+        EmptyFormat12,
+
+        /// <summary>A format 12 map that says it holds one group more than it has room for.</summary>
+        OverfullFormat12,
     }
+
+    /// <summary>What else a font made here has.</summary>
+    /// <param name="Glyphs">The glyph count it gives (its outlines and metrics stay those of six glyphs).</param>
+    /// <param name="Z">The glyph its format 4 map gives "Z", or none.</param>
+    public sealed record Options(int Glyphs = Glyphs, int? Z = null);
 
     /// <summary>The advance of glyph <paramref name="glyph"/> in font units.</summary>
     public static int AdvanceOf(int glyph) => Advances[Math.Min(glyph, Advances.Length - 1)];
 
     /// <summary>The font's bytes with the character maps in the order given.</summary>
-    public static byte[] Build(params Map[] maps)
+    public static byte[] Build(params Map[] maps) => Build(new Options(), maps);
+
+    /// <summary>The font's bytes with the character maps in the order given and what <paramref name="options"/> say.</summary>
+    public static byte[] Build(Options options, params Map[] maps)
     {
         var tables = new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
         {
             ["head"] = Head(),
             ["hhea"] = Hhea(),
-            ["maxp"] = Maxp(),
+            ["maxp"] = Maxp(options.Glyphs),
             ["hmtx"] = Hmtx(),
-            ["cmap"] = Cmap(maps),
+            ["cmap"] = Cmap(maps, options.Z),
         };
         (byte[] loca, byte[] glyf) = Outlines();
         tables["loca"] = loca;
@@ -110,11 +130,11 @@ public static class TinyFont
         return hhea;
     }
 
-    private static byte[] Maxp()
+    private static byte[] Maxp(int glyphs)
     {
         var maxp = new byte[6];
         BinaryPrimitives.WriteUInt32BigEndian(maxp, 0x00005000);
-        BinaryPrimitives.WriteUInt16BigEndian(maxp.AsSpan(4), Glyphs);
+        BinaryPrimitives.WriteUInt16BigEndian(maxp.AsSpan(4), (ushort)glyphs);
         return maxp;
     }
 
@@ -130,9 +150,17 @@ public static class TinyFont
         return hmtx;
     }
 
-    private static byte[] Cmap(Map[] maps)
+    private static byte[] Cmap(Map[] maps, int? z)
     {
-        byte[][] subtables = maps.Select(m => m == Map.Format12 ? Format12() : Format4()).ToArray();
+        byte[][] subtables = maps.Select(m => m switch
+        {
+            Map.Format12 => Format12(2),
+            Map.EmptyFormat12 => Format12(0),
+            Map.OverfullFormat12 => Format12(2, claimed: 3),
+            Map.Format6 => Format6(),
+            Map.EmptyMacintosh => EmptyFormat4(),
+            _ => Format4(z),
+        }).ToArray();
         var cmap = new List<byte>();
         cmap.AddRange(new byte[4 + (maps.Length * 8)]);
         SetU16(cmap, 2, (ushort)maps.Length);
@@ -140,8 +168,8 @@ public static class TinyFont
         {
             (ushort platform, ushort encoding) = maps[i] switch
             {
-                Map.Format12 => ((ushort)3, (ushort)10),
-                Map.Macintosh => ((ushort)1, (ushort)0),
+                Map.Format12 or Map.EmptyFormat12 or Map.OverfullFormat12 => ((ushort)3, (ushort)10),
+                Map.Macintosh or Map.EmptyMacintosh => ((ushort)1, (ushort)0),
                 _ => ((ushort)3, (ushort)1),
             };
             SetU16(cmap, 4 + (i * 8), platform);
@@ -155,11 +183,12 @@ public static class TinyFont
 
     /// <summary>Three segments: A to C by an offset to glyphs 1 to 3, a to b through the glyph index array (3 and 4)
     /// and then the offset 1 to glyphs 4 and 5, and the closing segment at U+FFFF.</summary>
-    private static byte[] Format4()
+    private static byte[] Format4(int? z)
     {
-        ushort[] ends = { 'C', 'b', 0xFFFF };
-        ushort[] starts = { 'A', 'a', 0xFFFF };
-        short[] deltas = { 1 - 'A', 1, 1 };
+        // "Z", when mapped, is a segment of its own between the two: its glyph by an offset.
+        ushort[] ends = z is null ? new ushort[] { 'C', 'b', 0xFFFF } : new ushort[] { 'C', 'Z', 'b', 0xFFFF };
+        ushort[] starts = z is null ? new ushort[] { 'A', 'a', 0xFFFF } : new ushort[] { 'A', 'Z', 'a', 0xFFFF };
+        short[] deltas = z is null ? new short[] { 1 - 'A', 1, 1 } : new short[] { 1 - 'A', (short)(z.Value - 'Z'), 1, 1 };
         ushort[] glyphArray = { 3, 4 };
         int segX2 = ends.Length * 2;
         var sub = new List<byte>();
@@ -169,9 +198,16 @@ public static class TinyFont
         Add16(length);
         Add16(0);
         Add16(segX2);
-        Add16(4); // search range: 2 × the largest power of two not above the segments (2)
-        Add16(1); // its logarithm
-        Add16(segX2 - 4);
+        int searchRange = 2, selector = 0;
+        while (searchRange * 2 <= segX2)
+        {
+            searchRange *= 2;
+            selector++;
+        }
+
+        Add16(searchRange); // 2 × the largest power of two not above the segments
+        Add16(selector);    // its logarithm
+        Add16(segX2 - searchRange);
         foreach (ushort e in ends)
         {
             Add16(e);
@@ -188,10 +224,12 @@ public static class TinyFont
             Add16((ushort)d);
         }
 
-        // The range offsets: the second segment's points from its own entry to the glyph index array after the last.
-        Add16(0);
-        Add16(4);
-        Add16(0);
+        // The range offsets: a and b point from their own entry to the glyph index array after the last.
+        for (int seg = 0; seg < ends.Length; seg++)
+        {
+            Add16(ends[seg] == 'b' ? (ends.Length - seg) * 2 : 0);
+        }
+
         foreach (ushort g in glyphArray)
         {
             Add16(g);
@@ -200,13 +238,15 @@ public static class TinyFont
         return sub.ToArray();
     }
 
-    private static byte[] Format12()
+    /// <summary>A format 12 map of its first <paramref name="count"/> groups (A to C are glyphs 3 to 5, a and b glyphs 1
+    /// and 2), saying it holds <paramref name="claimed"/> when given.</summary>
+    private static byte[] Format12(int count, int? claimed = null)
     {
-        (uint Start, uint End, uint Glyph)[] groups = { ('A', 'C', 3), ('a', 'b', 1) };
+        (uint Start, uint End, uint Glyph)[] groups = new (uint, uint, uint)[] { ('A', 'C', 3), ('a', 'b', 1) }.Take(count).ToArray();
         var sub = new byte[16 + (groups.Length * 12)];
         BinaryPrimitives.WriteUInt16BigEndian(sub, 12);
         BinaryPrimitives.WriteUInt32BigEndian(sub.AsSpan(4), (uint)sub.Length);
-        BinaryPrimitives.WriteUInt32BigEndian(sub.AsSpan(12), (uint)groups.Length);
+        BinaryPrimitives.WriteUInt32BigEndian(sub.AsSpan(12), (uint)(claimed ?? groups.Length));
         for (int i = 0; i < groups.Length; i++)
         {
             BinaryPrimitives.WriteUInt32BigEndian(sub.AsSpan(16 + (i * 12)), groups[i].Start);
@@ -216,6 +256,22 @@ public static class TinyFont
 
         return sub;
     }
+
+    /// <summary>A format 6 map: A to C as glyphs 1 to 3 in a trimmed table.</summary>
+    private static byte[] Format6()
+    {
+        ushort[] words = { 6, 16, 0, 'A', 3, 1, 2, 3 };
+        var sub = new byte[words.Length * 2];
+        for (int i = 0; i < words.Length; i++)
+        {
+            BinaryPrimitives.WriteUInt16BigEndian(sub.AsSpan(i * 2), words[i]);
+        }
+
+        return sub;
+    }
+
+    /// <summary>A format 4 header that gives the map a length of 0.</summary>
+    private static byte[] EmptyFormat4() => new byte[] { 0, 4, 0, 0 };
 
     /// <summary>Every glyph a square of ink, 400 units wide and tall.</summary>
     private static (byte[] Loca, byte[] Glyf) Outlines()
