@@ -230,15 +230,16 @@ public static class SelectionScene
         Label moves = Widgets.CreateLabel(rt.Transform, "MovingText", "0", 24f, SelectionLook.LevelMoves);
         moves.RectTransform.Place(Anchors.BottomCenter, new Vector2(0f, -6f), new Vector2(130f, 30f));
 
-        // A small bulb in the corner above the stars once the level's hint or its next move was shown.
-        // On a dark disc, so it reads on the frontier's yellow face as on the others.
+        // A small bulb in the corner below the stars, beside the best moves, once the level's hint or its next move
+        // was shown: clear of a two-digit number. On a dark disc, so it reads on the frontier's yellow face as on
+        // the others.
         UiImage disc = Widgets.CreateImage(rt.Transform, "Helped", UiSprites.RoundButton, UiKit.DarkInk);
         disc.CornerRadius = 40f;
         disc.RaycastTarget = false;
-        disc.RectTransform.Place(Anchors.TopCenter, new Vector2(44f, 6f), new Vector2(38f, 38f));
+        disc.RectTransform.Place(Anchors.BottomRight, new Vector2(-5f, -5f), new Vector2(32f, 32f));
         UiImage bulb = Widgets.CreateImage(disc.Transform, "Bulb", UiSprites.Hint, UIManager.HINTED_ICON);
         bulb.RaycastTarget = false;
-        bulb.RectTransform.Stretch(6f, 5f, 6f, 5f);
+        bulb.RectTransform.Stretch(5f, 4f, 5f, 4f);
         disc.GameObject.SetActive(false);
 
         rt.GameObject.AddComponent(new LevelButton { levelText = number, movingText = moves, stars = stars, helped = disc.GameObject });
