@@ -30,11 +30,14 @@ public static class UsageStats
     public static string OlderCopy(string file) =>
         Path.Combine(Path.GetDirectoryName(file) ?? "", Path.GetFileNameWithoutExtension(file) + ".1" + Path.GetExtension(file));
 
+    /// <summary>True while the setting keeps usage statistics (as when it is absent).</summary>
+    public static bool AreKept() => Prefs.Store.GetInt(SettingKeys.USAGE_STATS, 1) != 0;
+
     public static void Send(string name, string key, string value)
     {
         Binding usage = GameContext.Current.Part<Binding>();
         string? file = usage.File;
-        if (file is null || Prefs.Store.GetInt(SettingKeys.USAGE_STATS, 1) == 0)
+        if (file is null || !AreKept())
         {
             return;
         }

@@ -10,7 +10,8 @@ using Corvanta.Game.Progress;
 namespace Corvanta.Game.UI;
 
 /// <summary>
-/// The settings: music and effects volume, full screen, undo, quick rebuild and the keys of the game's actions.
+/// The settings: music and effects volume, full screen, undo, quick rebuild, the usage statistics and the keys of the
+/// game's actions.
 /// Everything is kept in the settings store the moment it changes. A key is bound by choosing its row and pressing
 /// the new key; Escape then leaves the binding as it was, and the back key closes the dialog otherwise.
 /// </summary>
@@ -24,6 +25,7 @@ public sealed class SettingsDialog : PopupDialog
     public Button? fullScreenBtn;
     public Button? undoBtn;
     public Button? quickRebuildBtn;
+    public Button? usageStatsBtn;
     public Button? resetKeysBtn;
     public Button? doneBtn;
 
@@ -50,6 +52,7 @@ public sealed class SettingsDialog : PopupDialog
         fullScreenBtn?.OnClick.AddListener(ToggleFullScreen);
         undoBtn?.OnClick.AddListener(() => Toggle(SettingKeys.UNDO_ENABLED, GameManager.UndoEnabled));
         quickRebuildBtn?.OnClick.AddListener(() => Toggle(SettingKeys.QUICK_REBUILD, RebuildPace.IsOn()));
+        usageStatsBtn?.OnClick.AddListener(() => Toggle(SettingKeys.USAGE_STATS, UsageStats.AreKept()));
         resetKeysBtn?.OnClick.AddListener(ResetKeys);
         doneBtn?.OnClick.AddListener(CloseDialog);
         foreach ((string action, Button button) in keyButtons)
@@ -82,6 +85,7 @@ public sealed class SettingsDialog : PopupDialog
         }
 
         SetOnOff(quickRebuildBtn, RebuildPace.IsOn());
+        SetOnOff(usageStatsBtn, UsageStats.AreKept());
         foreach ((string action, Button button) in keyButtons)
         {
             SetText(button, action == waitingFor ? WAITING : KeyName(KeyBindings.Of(action)));
@@ -266,9 +270,9 @@ public sealed class SettingsDialog : PopupDialog
             return s;
         }
 
-        Button SwitchRow(string name, string caption, int row)
+        Button SwitchRow(string name, string caption, int row, float below = 0f)
         {
-            float y = top + (row * rowHeight);
+            float y = top + (row * rowHeight) + below;
             Caption(name + "Caption", caption, left, y, 400f);
             return UiKit.TextButton(p, name, "Off", new Vector2(200f, 76f), UiKit.Quiet, UiKit.Ink, Anchors.TopLeft, new Vector2(left + 430f, y - 3f));
         }
@@ -283,6 +287,11 @@ public sealed class SettingsDialog : PopupDialog
         };
         dialog.undoCaption = p.Find("UndoCaption")?.GameObject.GetComponent<Label>();
         UiKit.Text(p, "QuickRebuildNote", "Shorter rise and fall of the board", 26f, UiKit.SoftInk, Anchors.TopLeft, new Vector2(left, top + (4 * rowHeight) + 58f), new Vector2(600f, 36f), TextAlign.MiddleLeft);
+
+        // Below the quick rebuild's note: the local log of levels started and won.
+        const float afterNote = 24f;
+        dialog.usageStatsBtn = SwitchRow("UsageStats", "Usage statistics", 5, afterNote);
+        UiKit.Text(p, "UsageStatsNote", "Kept on this computer only", 26f, UiKit.SoftInk, Anchors.TopLeft, new Vector2(left, top + (5 * rowHeight) + afterNote + 58f), new Vector2(600f, 36f), TextAlign.MiddleLeft);
 
         // The keys on the right: the arrows always roll; each action has a key of its own besides.
         const float keysLeft = 820f;

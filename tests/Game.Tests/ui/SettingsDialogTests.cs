@@ -72,6 +72,7 @@ public sealed class SettingsDialogTests
     {
         { "Undo", SettingKeys.UNDO_ENABLED, 1, 0 },
         { "QuickRebuild", SettingKeys.QUICK_REBUILD, 0, 1 },
+        { "UsageStats", SettingKeys.USAGE_STATS, 1, 0 },
     };
 
     [Theory]
@@ -144,34 +145,59 @@ public sealed class SettingsDialogTests
         Assert.Equal(shown == "U" ? "U" : "", f.Store.GetString("key_undo"));
     }
 
-    /// <summary>The line that says what happened to a key stands clear of every button and holds its whole text.</summary>
+    /// <summary>No text of the dialog lies under one of its buttons: the captions and notes beside the switches, and
+    /// the line that says what happened to a key (wrapped inside its own room), whatever it says.</summary>
     [Theory]
+    [InlineData(Key.Enter)]
     [InlineData(Key.None)]
     [InlineData(Key.Backspace)]
     [InlineData(Key.RightAlt)]
-    public void TheKeysNoteStandsClearOfTheButtons(Key pressed)
+    public void NoTextOfTheDialogLiesUnderAButton(Key pressed)
     {
         using GameUiFixture f = GameUiFixture.Open();
         SettingsDialog dialog = OpenFromPause(f);
-        dialog.keyButtons[0].Button.Select();
-        f.Host.Press(Key.Enter);
-        f.Host.Step();
-        if (pressed != Key.None)
+        if (pressed != Key.Enter)
         {
-            f.Host.Press(pressed);
+            dialog.keyButtons[0].Button.Select();
+            f.Host.Press(Key.Enter);
+            f.Host.Step();
+            if (pressed != Key.None)
+            {
+                f.Host.Press(pressed);
+            }
+
+            f.Host.Step(2);
+            Assert.NotEqual("", dialog.keysNote!.Text);
+            Assert.True(dialog.keysNote.PreferredHeight <= dialog.keysNote.RectTransform.Size.Y + 0.5f, $"\"{dialog.keysNote.Text}\" needs more room than its line has");
         }
 
-        f.Host.Step(2);
-        Label note = dialog.keysNote!;
-        Assert.NotEqual("", note.Text);
-        UiRect shown = note.RectTransform.ScreenRect;
-        foreach (Button b in f.Host.World.FindObjectsOfType<Button>().Where(b => b.GameObject.ActiveInHierarchy && b.Transform.IsChildOf(dialog.Transform)))
+        List<Button> buttons = f.Host.World.FindObjectsOfType<Button>().Where(b => b.GameObject.ActiveInHierarchy && b.Transform.IsChildOf(dialog.Transform)).ToList();
+        foreach (Label label in f.Host.World.FindObjectsOfType<Label>().Where(l => l.GameObject.ActiveInHierarchy && l.Text.Length > 0 && l.Transform.IsChildOf(dialog.Transform)))
         {
-            UiRect overlap = shown.Intersect(b.RectTransform.ScreenRect);
-            Assert.True(overlap.Width * overlap.Height == 0f, $"\"{note.Text}\" lies under {b.GameObject.Name} ({overlap})");
+            UiRect text = TextExtent(label);
+            foreach (Button b in buttons.Where(b => !label.Transform.IsChildOf(b.Transform)))
+            {
+                UiRect overlap = text.Intersect(b.RectTransform.ScreenRect);
+                Assert.True(overlap.Width * overlap.Height == 0f, $"\"{label.Text}\" lies under {b.GameObject.Name} ({overlap})");
+            }
         }
+    }
 
-        Assert.True(note.PreferredHeight <= note.RectTransform.Size.Y + 0.5f, $"\"{note.Text}\" needs {note.PreferredHeight} of {note.RectTransform.Size.Y}");
+    /// <summary>Where a label's text lies on the screen: its widest line, placed as the label aligns it.</summary>
+    private static UiRect TextExtent(Label label)
+    {
+        UiRect r = label.RectTransform.ScreenRect;
+        Vector2 size = label.RectTransform.Size;
+        float scale = size.X == 0f ? 0f : r.Width / size.X;
+        label.GetLines(size.X);
+        float width = MathF.Min(label.WidestLine, size.X) * scale;
+        float x = label.Alignment switch
+        {
+            TextAlign.TopLeft or TextAlign.MiddleLeft or TextAlign.BottomLeft => r.X,
+            TextAlign.TopRight or TextAlign.MiddleRight or TextAlign.BottomRight => r.XMax - width,
+            _ => r.Center.X - (width / 2f),
+        };
+        return new UiRect(x, r.Y, width, r.Height);
     }
 
     [Fact]
