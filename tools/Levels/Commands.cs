@@ -176,7 +176,7 @@ public static class Commands
         {
             int[] opt = world.Select(s => s.Optimum).Order().ToArray();
             Console.WriteLine(
-                $"w{world.Key,-6} {opt.Length,6}  {opt[0],5} / {Median(opt),6} / {opt[^1],4}    {Median(world.Select(s => (double)s.Reachable)),16}   {Median(world.Select(s => (double)s.Away)),11}");
+                $"w{world.Key,-6} {opt.Length,6}  {opt[0],5} / {Bars.Median(opt.Select(x => (double)x)),6} / {opt[^1],4}    {Bars.Median(world.Select(s => (double)s.Reachable)),16}   {Bars.Median(world.Select(s => (double)s.Away)),11}");
         }
 
         Console.WriteLine();
@@ -223,7 +223,7 @@ public static class Commands
             foreach (IGrouping<int, LevelCritique> g in all.GroupBy(c => c.World))
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"w{g.Key,-5} {Median(g.Select(c => (double)c.Cells)),5} {g.Count(c => c.Rectangle),6} {Median(g.Select(c => (double)c.Optimum)),4} {100 * Median(g.Select(c => c.WalkSuccess)),7:0.00} {Median(g.Select(c => c.BackTracks)),5:0.00} {g.Count(c => c.BackTracks > 0.25),10} {Median(g.Select(c => (double)c.OptimalSolutions)),8} {Median(g.Select(c => (double)c.Reachable)),6} {Median(g.Select(c => c.Deception)),7:0.0} {Median(g.Select(c => (double)c.Ideas.Count)),6} {g.Count(c => c.Twin is not null),6} {g.Count(c => c.NearTwin is not null),11} {Median(g.Select(c => c.Decisions)),5:0.00} {Median(g.Select(c => (double)c.LongestForced)),7} {g.Sum(c => c.IdleTiles.Count),5} {Median(g.Select(c => c.LostShare)),6:0.00} {Bars.TourShare(g.ToList()),11:0.00} {g.Count(c => c.SkeletonTwin is not null),11} {g.Count(c => c.HangingToWin || c.HangingForMinimum),5}"));
+                    $"w{g.Key,-5} {Bars.Median(g.Select(c => (double)c.Cells)),5} {g.Count(c => c.Rectangle),6} {Bars.Median(g.Select(c => (double)c.Optimum)),4} {100 * Bars.Median(g.Select(c => c.WalkSuccess)),7:0.00} {Bars.Median(g.Select(c => c.BackTracks)),5:0.00} {g.Count(c => c.BackTracks > Bars.MAX_BACK_TRACKS),10} {Bars.Median(g.Select(c => (double)c.OptimalSolutions)),8} {Bars.Median(g.Select(c => (double)c.Reachable)),6} {Bars.Median(g.Select(c => c.Deception)),7:0.0} {Bars.Median(g.Select(c => (double)c.Ideas.Count)),6} {g.Count(c => c.Twin is not null),6} {g.Count(c => c.NearTwin is not null),11} {Bars.Median(g.Select(c => c.Decisions)),5:0.00} {Bars.Median(g.Select(c => (double)c.LongestForced)),7} {g.Sum(c => c.IdleTiles.Count),5} {Bars.Median(g.Select(c => c.LostShare)),6:0.00} {Bars.TourShare(g.ToList()),11:0.00} {g.Count(c => c.SkeletonTwin is not null),11} {g.Count(c => c.HangingToWin || c.HangingForMinimum),5}"));
             }
         }
         else
@@ -502,12 +502,4 @@ public static class Commands
         string colour = CellKinds.Of(text)?.ToolColour ?? "white";
         return $"[{colour}]{Markup.Escape(shown.PadRight(4))}[/]";
     }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        double[] v = values.Order().ToArray();
-        return v.Length == 0 ? 0 : v.Length % 2 == 1 ? v[v.Length / 2] : (v[(v.Length / 2) - 1] + v[v.Length / 2]) / 2;
-    }
-
-    private static double Median(int[] sorted) => Median(sorted.Select(x => (double)x));
 }
