@@ -257,9 +257,6 @@ public sealed class SelectWorldController : BaseController
         return (w, l) == (fw, fl) ? frontier : frontier + " and the levels after it";
     }
 
-    /// <summary>The back key: the first press asks for a second one, which ends the application while that message is
-    /// on screen. A press while another message is up (what opens a locked level, say) is a first press: the
-    /// question takes that message's place, so one press never quits unasked.</summary>
     /// <summary>True while a dialog is shown over the screen.</summary>
     public bool IsDialogOpen() => settingsDialog is { GameObject.IsDestroyed: false } d && d.GameObject.ActiveInHierarchy;
 
@@ -269,6 +266,9 @@ public sealed class SelectWorldController : BaseController
     /// <summary>The settings button beside the quit button.</summary>
     public Button? settingsBtn;
 
+    /// <summary>The back key: the first press asks for a second one, which ends the application while that message is
+    /// on screen. A press while another message is up (what opens a locked level, say) is a first press: the
+    /// question takes that message's place, so one press never quits unasked.</summary>
     public void OnBackKey()
     {
         Toast? toast = Toast.instance;
