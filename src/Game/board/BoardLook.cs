@@ -23,8 +23,9 @@ public static class BoardLook
     public static readonly Color4 Marking = Color4.FromHex("#F7F9FC");
     public static readonly Color4 Shadow = new(0.02f, 0.03f, 0.08f, 1f);
 
-    /// <summary>The sizes below are in board units, where a tile's side is 0.96; the guide draws them to the same
-    /// scale on its tiles.</summary>
+    // The sizes below are in board units, where a tile's side is 0.96; the guide draws them to the same scale on
+    // its tiles.
+
     /// <summary>Across the ring worn by a switch that only shows its bridges.</summary>
     public const float OpenRingSize = 0.78f;
 
