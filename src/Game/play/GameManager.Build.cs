@@ -213,7 +213,7 @@ public sealed partial class GameManager
     /// <summary>Started on the block once it has fallen off the board.</summary>
     public IEnumerator GameOver()
     {
-        Host.Trace?.Write("fall", GameProgess.Instance.CurrentLevel);
+        Host.Trace?.Write("fall", LevelKeyOfTrace);
         RememberFall();
         yield return StartRoutine(DoHideAndShowMap());
     }
@@ -228,7 +228,7 @@ public sealed partial class GameManager
 
         isPlaying = false;
         ForgetFall();
-        Host.Trace?.Write("restart", GameProgess.Instance.CurrentLevel);
+        Host.Trace?.Write("restart", LevelKeyOfTrace);
         ExploseCube();
         StartRoutine(DoHideAndShowMap());
     }
