@@ -218,31 +218,30 @@ public sealed partial class GameManager : Component, IBlockDriver
     /// remote's selection is on screen.</summary>
     private void UndoKey()
     {
-        if (uiManager is not null && (uiManager.IsDialogOnScreen() || uiManager.IsSelecting()))
+        if (!PanelHoldsKeys())
         {
-            return;
+            Undo();
         }
-
-        Undo();
     }
+
+    /// <summary>True while a panel or the remote's selection is on screen: the play keys are theirs then.</summary>
+    private bool PanelHoldsKeys() => uiManager is not null && (uiManager.IsDialogOnScreen() || uiManager.IsSelecting());
 
     /// <summary>Q and E (or the keys bound to the turns) and the shoulder buttons turn the view a quarter, while
     /// no panel is on screen.</summary>
     private void TurnKey(int quarters)
     {
-        if (uiManager is not null && (uiManager.IsDialogOnScreen() || uiManager.IsSelecting()))
+        if (!PanelHoldsKeys())
         {
-            return;
+            gameCameraController?.Turn(quarters);
         }
-
-        gameCameraController?.Turn(quarters);
     }
 
     /// <summary>H, the key bound to the hint and the controller's north button: as the hint button, in play mode
     /// while the block rests and no panel is on screen.</summary>
     private void HintKey()
     {
-        if (uiManager is null || uiManager.IsDialogOnScreen() || uiManager.IsSelecting() || !CanNudge())
+        if (uiManager is null || PanelHoldsKeys() || !CanNudge())
         {
             return;
         }
