@@ -46,7 +46,7 @@ public sealed partial class GameManager
         }
 
         CubeController? cube = Cube;
-        if (cube is { HasFallen: true } || rebuildingAfterFall || (cube is not null && cube.GetStep() == 0 && fallenMoves is not null))
+        if (UndoesAFall(cube))
         {
             return FallenAttempt() is not null;
         }
@@ -65,10 +65,9 @@ public sealed partial class GameManager
 
         ClearNudge();
         CubeController? cube = Cube;
-        string? fallen = FallenAttempt();
-        if (cube is { HasFallen: true } || rebuildingAfterFall || (cube is not null && cube.GetStep() == 0 && fallen is not null))
+        if (UndoesAFall(cube))
         {
-            LayAgain(fallen!);
+            LayAgain(FallenAttempt()!);
             return;
         }
 
@@ -84,6 +83,11 @@ public sealed partial class GameManager
         SetMoveLog(back);
         Host.Trace?.Write("undo", back);
     }
+
+    /// <summary>Whether an undo now takes back a fall: while the block falls, while the board sinks or rises again,
+    /// or on the rebuilt board before its first roll.</summary>
+    private bool UndoesAFall(CubeController? cube) =>
+        cube is { HasFallen: true } || rebuildingAfterFall || (cube is not null && cube.GetStep() == 0 && fallenMoves is not null);
 
     /// <summary>The moves to go back to after a fall: those before the fatal roll.</summary>
     private string? FallenAttempt()
