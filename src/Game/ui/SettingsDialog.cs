@@ -135,6 +135,12 @@ public sealed class SettingsDialog : PopupDialog
 
     public override void Update()
     {
+        // F11 or Alt+Enter while the dialog is open switch the window too: the switch shows what the window is.
+        if (fullScreenBtn is not null && Host.Services.Find<IWindowMode>() is { } window && window.IsFullScreen != shownFullScreen)
+        {
+            SetOnOff(fullScreenBtn, window.IsFullScreen);
+        }
+
         if (waitingFor is null)
         {
             base.Update();
@@ -206,15 +212,9 @@ public sealed class SettingsDialog : PopupDialog
         VolumeScaledSource.ApplyAll();
     }
 
-    private void ToggleFullScreen()
-    {
-        if (Host.Services.Find<IWindowMode>() is { } window)
-        {
-            bool now = !window.IsFullScreen;
-            window.ToggleFullScreen();
-            SetOnOff(fullScreenBtn, now);
-        }
-    }
+    /// <summary>Asks the window to switch; the switch shows the change once the window has made it (see
+    /// <see cref="Update"/>).</summary>
+    private void ToggleFullScreen() => Host.Services.Find<IWindowMode>()?.ToggleFullScreen();
 
     /// <summary>Switches the plain 0/1 setting <paramref name="key"/>, on <paramref name="now"/>, the other way.</summary>
     private void Toggle(string key, bool now)
@@ -224,8 +224,15 @@ public sealed class SettingsDialog : PopupDialog
         GameManager.instance?.uiManager?.UpdateButtons();
     }
 
-    private static void SetOnOff(Button? button, bool on)
+    private bool shownFullScreen;
+
+    private void SetOnOff(Button? button, bool on)
     {
+        if (button is not null && button == fullScreenBtn)
+        {
+            shownFullScreen = on;
+        }
+
         SetText(button, on ? "On" : "Off");
         if (button?.Image is { } image)
         {

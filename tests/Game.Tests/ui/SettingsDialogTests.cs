@@ -117,6 +117,28 @@ public sealed class SettingsDialogTests
         Assert.Equal("On", GameUiFixture.FindBelow(dialog.fullScreenBtn!.Transform, "Text")!.GameObject.GetComponent<Label>()!.Text);
     }
 
+    /// <summary>F11 or Alt+Enter pressed while the settings are open switch the window as well: the switch follows
+    /// the window, whichever way it was switched.</summary>
+    [Fact]
+    public void TheFullScreenSwitchShowsWhatTheWindowIs()
+    {
+        using GameUiFixture f = GameUiFixture.Open();
+        var window = new FakeWindow();
+        f.Host.Services.Set<IWindowMode>(window);
+        SettingsDialog dialog = OpenFromPause(f);
+        Label shown = GameUiFixture.FindBelow(dialog.fullScreenBtn!.Transform, "Text")!.GameObject.GetComponent<Label>()!;
+        Assert.Equal("Off", shown.Text);
+
+        // As the window's own key does it, outside the dialog.
+        window.ToggleFullScreen();
+        f.Host.Step();
+        Assert.Equal("On", shown.Text);
+
+        ClickOn(f, dialog.fullScreenBtn!);
+        Assert.Equal(2, window.Toggles);
+        Assert.Equal("Off", shown.Text);
+    }
+
     [Theory]
     [InlineData(Key.U, "U", "")]
     [InlineData(Key.Escape, "Z", "")]
