@@ -39,8 +39,11 @@ public sealed class SettingsFileFaultTests : IDisposable
         var store = new FileSettingsStore(StorePath, log, files: files);
         store.SetInt("new", 1);
         store.Flush();
+        store.SetInt("newer", 2);
+        store.Flush();
 
         Assert.False(store.HasKey("kept"), fault);
+        Assert.Equal(1, store.SaveProblemCount);
         Assert.Equal(Stored, File.ReadAllBytes(StorePath));
         Assert.DoesNotContain(files.Done, d => d.StartsWith("create", StringComparison.Ordinal) || d.StartsWith("replace", StringComparison.Ordinal));
         Assert.True(store.HasUnsavedChanges);
@@ -58,6 +61,111 @@ public sealed class SettingsFileFaultTests : IDisposable
 
         string temporary = store.TempPath;
         Assert.Equal(new[] { "create " + temporary, "write " + temporary, "to disk " + temporary, "replace " + temporary + " " + StorePath }, Squeezed(files.Done));
+    }
+
+    [Fact]
+    public void A_save_that_fails_is_told_once_leaves_no_temporary_file_and_a_later_failure_is_told_again()
+    {
+        var files = new NotedFiles { ReplaceFault = new IOException("no room", 28) };
+        var store = new FileSettingsStore(StorePath, log, files: files);
+
+        store.SetInt("a", 1);
+        store.Flush();
+        store.Flush();
+        store.SetInt("a", 2);
+        store.Flush();
+        Assert.Equal((1, "the disk is full; the game keeps trying"), (store.SaveProblemCount, store.SaveProblem));
+        Assert.Contains(StorePath, Assert.Single(sink.Lines), StringComparison.Ordinal);
+        Assert.False(File.Exists(store.TempPath), "the temporary file of the failed save was left behind");
+
+        files.ReplaceFault = null;
+        store.Flush();
+        Assert.Equal((1, (string?)null), (store.SaveProblemCount, store.SaveProblem));
+        Assert.Equal(2, new FileSettingsStore(StorePath).GetInt("a"));
+
+        files.ReplaceFault = new IOException("no room", 28);
+        store.SetInt("a", 3);
+        store.Flush();
+        Assert.Equal(2, store.SaveProblemCount);
+    }
+
+    /// <summary>Why a save failed, as the player is told it.</summary>
+    public static TheoryData<Exception, string> Reasons => new()
+    {
+        { new IOException("no room", 28), "the disk is full" },
+        { new IOException("quota", 122), "the disk is full" },
+        { new IOException("quota", 69), "the disk is full" },
+        { new IOException("no room", unchecked((int)0x80070070)), "the disk is full" },
+        { new IOException("no room", unchecked((int)0x80070027)), "the disk is full" },
+        { new IOException("read-only", 30), "the disk is read-only" },
+        { new PathTooLongException(), "the path of the data folder is too long" },
+        { new DirectoryNotFoundException(), "the data folder cannot be made" },
+        { new UnauthorizedAccessException(), "the data folder cannot be written to" },
+        { new IOException("something else", 5), "something else" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reasons))]
+    public void A_failed_save_is_told_in_the_players_words(Exception fault, string reason) =>
+        Assert.Equal(reason, FileSettingsStore.Reason(fault));
+
+    [Fact]
+    public void A_change_is_saved_when_it_has_waited_exactly_the_delay_and_the_store_says_how_long_is_left()
+    {
+        var store = new FileSettingsStore(StorePath, log) { FlushDelay = 1.0 };
+        Assert.Equal(double.PositiveInfinity, store.SecondsUntilFlush);
+
+        store.SetInt("a", 1);
+        Assert.Equal(1.0, store.SecondsUntilFlush, 6);
+        store.Advance(0.25);
+        Assert.Equal(0.75, store.SecondsUntilFlush, 6);
+        store.Advance(0.75);
+
+        Assert.Equal(1, store.WriteCount);
+        Assert.Equal(double.PositiveInfinity, store.SecondsUntilFlush);
+    }
+
+    [Fact]
+    public void A_store_in_a_folder_not_made_yet_makes_it_when_it_saves()
+    {
+        string path = Path.Combine(folder, "new", "deeper", "settings.json");
+        var store = new FileSettingsStore(path, log);
+        store.SetInt("a", 1);
+        store.Flush();
+
+        Assert.Equal(1, new FileSettingsStore(path).GetInt("a"));
+    }
+
+    [Fact]
+    public void The_same_values_set_in_another_order_make_the_same_file()
+    {
+        string other = Path.Combine(folder, "other.json");
+        var first = new FileSettingsStore(StorePath, log);
+        var second = new FileSettingsStore(other, log);
+        foreach ((string key, int value) in new[] { ("b", 2), ("a", 1), ("c", 3) })
+        {
+            first.SetInt(key, value);
+        }
+
+        foreach ((string key, int value) in new[] { ("c", 3), ("a", 1), ("b", 2) })
+        {
+            second.SetInt(key, value);
+        }
+
+        first.Flush();
+        second.Flush();
+
+        Assert.Equal(File.ReadAllBytes(StorePath), File.ReadAllBytes(other));
+    }
+
+    [Fact]
+    public void A_missing_key_or_text_is_refused_at_once_not_at_the_next_save()
+    {
+        var store = new FileSettingsStore(StorePath, log);
+
+        Assert.Throws<ArgumentNullException>(() => store.SetString("a", null!));
+        Assert.Throws<ArgumentNullException>(() => store.SetInt(null!, 1));
+        Assert.False(store.HasUnsavedChanges);
     }
 
     public static TheoryData<string, Action<FileSettingsStore>> Contents => new()
@@ -117,6 +225,8 @@ public sealed class SettingsFileFaultTests : IDisposable
     {
         public Exception? OpenFault { get; init; }
 
+        public Exception? ReplaceFault { get; set; }
+
         public List<string> Done { get; } = new();
 
         public override Stream OpenRead(string path)
@@ -140,6 +250,11 @@ public sealed class SettingsFileFaultTests : IDisposable
         public override void Replace(string temporary, string path)
         {
             Done.Add("replace " + temporary + " " + path);
+            if (ReplaceFault is { } fault)
+            {
+                throw fault;
+            }
+
             base.Replace(temporary, path);
         }
     }
