@@ -8,7 +8,20 @@ public sealed class MixTests
 {
     internal static readonly Lazy<MixFigures> Figures = new(MixFigures.Measure);
 
-    private static IEnumerable<EffectFigures> Of(EffectKind kind) => Figures.Value.Effects.Where(e => e.Kind == kind);
+    /// <summary>Which effects a player hears as what: the board's events while playing, the rewards of a level won
+    /// and the interface's click. Named here rather than read from the recipes, so that an effect mixed as the
+    /// wrong kind is still held to its own bounds.</summary>
+    private static readonly Dictionary<string, EffectKind> Heard = new()
+    {
+        ["AllFall"] = EffectKind.Gameplay, ["Bridge"] = EffectKind.Gameplay, ["Stone"] = EffectKind.Gameplay,
+        ["Switch"] = EffectKind.Gameplay, ["Weak"] = EffectKind.Gameplay, ["WeakBreak"] = EffectKind.Gameplay,
+        ["InHole"] = EffectKind.Reward, ["LowerStep"] = EffectKind.Reward, ["Star1"] = EffectKind.Reward,
+        ["Star2"] = EffectKind.Reward, ["Star3"] = EffectKind.Reward, ["Win"] = EffectKind.Reward,
+        ["ButtonDefault"] = EffectKind.Interface,
+    };
+
+    private static IEnumerable<EffectFigures> Of(EffectKind kind) => Figures.Value.Effects.Where(e =>
+        (Heard.TryGetValue(e.Name, out EffectKind heard) ? heard : throw new InvalidOperationException($"{e.Name} is held to no bounds here")) == kind);
 
     [Fact]
     public void Every_gameplay_effect_stands_out_over_the_loudest_track_on_any_speaker()
