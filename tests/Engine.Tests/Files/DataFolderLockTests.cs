@@ -1,4 +1,5 @@
 using Corvanta.Engine.Files;
+using Corvanta.Engine.Tests.Settings;
 
 namespace Corvanta.Engine.Tests.Files;
 
@@ -42,5 +43,32 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Null(refusal);
         Assert.False(held);
         Assert.Contains("cannot be locked", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_not_made_yet_is_made_and_locked()
+    {
+        string data = Path.Combine(folder, "new", "data");
+
+        using DataFolderLock? taken = DataFolderLock.Take(data, out string? refusal, out string? problem);
+
+        Assert.NotNull(taken);
+        Assert.Null(refusal ?? problem);
+        Assert.True(File.Exists(Path.Combine(data, DataFolderLock.FILE_NAME)));
+    }
+
+    [Fact]
+    public void A_pipe_in_the_lock_files_place_refuses_the_game_and_says_what_stands_there()
+    {
+        if (!Fifo.TryMake(Path.Combine(folder, DataFolderLock.FILE_NAME)))
+        {
+            return;
+        }
+
+        Assert.Null(DataFolderLock.Take(folder, out string? refusal, out string? problem, out bool held));
+
+        Assert.False(held);
+        Assert.Null(problem);
+        Assert.Contains("is not a regular file", refusal, StringComparison.Ordinal);
     }
 }
