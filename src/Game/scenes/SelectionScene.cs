@@ -20,6 +20,10 @@ public static class SelectionScene
 {
     public const float TOP_BAR = 170f;
     public const float BOTTOM_BAR = 110f;
+
+    /// <summary>The workshop button's width and its distance from the screen's right edge.</summary>
+    private const float WORKSHOP_WIDTH = 330f;
+    private const float WORKSHOP_RIGHT = 60f;
     public const float LEVELS_LEFT = SelectionLook.COLLAPSED_WIDTH + 20f;
     public const float LEVELS_RIGHT = 24f;
     public const float LEVELS_MARGIN = 34f;
@@ -68,8 +72,8 @@ public static class SelectionScene
         Button settings = Widgets.CreateIconButton(topButtons.Transform, "SettingsButton", UiSprites.RoundButton, UiKit.Quiet,
             UiSprites.Settings, Color4.White, null);
         settings.RectTransform.Place(Anchors.TopLeft, Vector2.Zero, new Vector2(94f, 94f));
-        Button workshop = UiKit.TextButton(main, "WorkshopButton", "WORKSHOP", new Vector2(330f, 80f), UiKit.Accent, UiKit.DarkInk,
-            Anchors.BottomRight, new Vector2(-60f, -16f), () => controller.OpenWorkshop(), UiSprites.Levels);
+        Button workshop = UiKit.TextButton(main, "WorkshopButton", "WORKSHOP", new Vector2(WORKSHOP_WIDTH, 80f), UiKit.Accent, UiKit.DarkInk,
+            Anchors.BottomRight, new Vector2(-WORKSHOP_RIGHT, -16f), () => controller.OpenWorkshop(), UiSprites.Levels);
         workshop.Navigation.Mode = NavigationMode.None;
         controller.workshopBtn = workshop;
         controller.socialBtn = social;
@@ -89,8 +93,16 @@ public static class SelectionScene
         string hint = CUtils.IsAndroidOrFireTv()
             ? "Arrows to choose  ·  Space to play  ·  Down to the workshop  ·  Back twice to quit"
             : "Click or Enter opens  ·  Arrows, drag or scroll move  ·  W workshop  ·  Esc twice to quit";
+        // Centred in the room left of the workshop button, so that it does not run into it.
         Label footer = Widgets.CreateLabel(main, "Hint", hint, 30f, SelectionLook.Muted);
-        footer.RectTransform.Place(Anchors.BottomCenter, new Vector2(0f, -34f), new Vector2(1600f, 50f));
+        const float footerLeft = 60f;
+        const float footerRight = WORKSHOP_RIGHT + WORKSHOP_WIDTH + 60f;
+        RectTransform footerRect = footer.RectTransform;
+        footerRect.AnchorMin = Anchors.BottomLeft;
+        footerRect.AnchorMax = Anchors.BottomRight;
+        footerRect.Pivot = Anchors.BottomCenter;
+        footerRect.AnchoredPosition = new Vector2((footerLeft - footerRight) / 2f, -34f);
+        footerRect.SizeDelta = new Vector2(-(footerLeft + footerRight), 50f);
 
         // Over the whole screen, the world rows and the footer included.
         SettingsDialog settingsDialog = SettingsDialog.Build(root.Transform);
