@@ -43,7 +43,8 @@ public class HeadlessHostBench
         {
             for (int c = 0; c < 15; c++)
             {
-                string cell = r is >= 3 and <= 6 && c is >= 2 and <= 12 ? (r == 4 && c == 3 ? "9" : "1") : "-";
+                // A field of bricks with the start and, out of the block's way, the goal hole that every level has.
+                string cell = r is >= 3 and <= 6 && c is >= 2 and <= 12 ? (r == 4 && c == 3 ? "9" : r == 6 && c == 12 ? "8" : "1") : "-";
                 sb.Append(c == 0 ? "" : " ").Append(cell);
             }
 

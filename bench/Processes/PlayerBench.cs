@@ -15,7 +15,7 @@ namespace Corvanta.Bench.Processes;
 /// in turn; the time from a key (sent through the X test extension) to the first changed pixel of the block, and of
 /// the bare window turning its scene in the key's frame; and the waits of a fall, a restart and a win to the next
 /// level playable, with and without "Quick rebuild". Needs a display (run it under xvfb-run).
-/// Usage: <c>player --game PATH --bare PATH [--scene FILE] [--seconds S] [--rounds N] [--presses N] [--out DIR]</c>.
+/// Usage: <c>player --game PATH --bare PATH [--scene FILE] [--seconds S] [--rounds N] [--presses N] [--only cpu|key|waits] [--out DIR]</c>.
 /// </summary>
 public static class PlayerBench
 {
@@ -38,6 +38,7 @@ public static class PlayerBench
         int rounds = 2;
         int presses = 15;
         string outDir = "bench-results";
+        string? only = null;
         for (int i = 0; i < args.Count; i++)
         {
             string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -50,6 +51,7 @@ public static class PlayerBench
                 case "--rounds": rounds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--presses": presses = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--out": outDir = Next(); break;
+                case "--only": only = Next(); break;
                 default:
                     Console.Error.WriteLine($"player: unknown option {args[i]}");
                     return 2;
@@ -79,7 +81,7 @@ public static class PlayerBench
 
             var cpu = new Dictionary<string, List<double>>(StringComparer.Ordinal);
             void Add(string key, double v) => (cpu.TryGetValue(key, out List<double>? l) ? l : cpu[key] = new List<double>()).Add(v);
-            for (int r = 0; r < rounds; r++)
+            for (int r = 0; r < (only is null or "cpu" ? rounds : 0); r++)
             {
                 // In turn, the other way round each round, so that neither always follows the other.
                 foreach (bool gameFirst in r % 2 == 0 ? new[] { true, false } : new[] { false, true })
@@ -108,14 +110,14 @@ public static class PlayerBench
             }
 
             // Key to the first changed pixel, game and bare window in turn.
-            List<double> gameKeys = player.KeyLatencies(presses);
-            List<double> bareKeys = BareKeyLatencies(x, bare, bareArgs.Append("--react").ToArray(), presses);
+            List<double> gameKeys = only is null or "key" ? player.KeyLatencies(presses) : new List<double>();
+            List<double> bareKeys = only is null or "key" ? BareKeyLatencies(x, bare, bareArgs.Append("--react").ToArray(), presses) : new List<double>();
             f["key.game.median_ms"] = Median(gameKeys);
             f["key.bare.median_ms"] = Median(bareKeys);
             f["key.presses"] = presses;
             Console.WriteLine(FormattableString.Invariant($"key to the first changed pixel (median of {presses}): game {Median(gameKeys):0.0} ms, bare {Median(bareKeys):0.0} ms"));
 
-            foreach (bool quick in new[] { false, true })
+            foreach (bool quick in only is null or "waits" ? new[] { false, true } : Array.Empty<bool>())
             {
                 (double fall, double restart, double settle, double next) = player.Waits(quick);
                 string q = quick ? "quick" : "designed";

@@ -117,7 +117,7 @@ public sealed class FrameLoop
                 wasViewable = viewable;
                 double now = clock.Elapsed.TotalSeconds;
                 double due = host.Clock.Frame == 0 ? now : pacer.NextFrameAt(frameStart, lastEnd, host.AtRest,
-                    host.NextTimedChange - host.Clock.Time, inputWaiting, pictureWaiting, store.SecondsUntilFlush);
+                    host.NextTimedChange - host.Clock.Time, inputWaiting, pictureWaiting, store.SecondsUntilFlush, host.Clock.TimeScale);
                 if (now < due)
                 {
                     if (host.AtRest && !inputWaiting)

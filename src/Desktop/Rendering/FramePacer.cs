@@ -55,10 +55,16 @@ public sealed class FramePacer
     /// <paramref name="untilTimedChange"/> (the seconds until its next timed change, infinity for none) counts from.
     /// <paramref name="atRest"/>: the last frame left the game at rest; <paramref name="inputWaiting"/>: input came since;
     /// <paramref name="pictureWaiting"/>: the last frame had a new picture it could not present;
-    /// <paramref name="untilSave"/>: seconds until the settings save by themselves (infinity when nothing waits).</summary>
+    /// <paramref name="untilSave"/>: seconds until the settings save by themselves (infinity when nothing waits).
+    /// <paramref name="timeScale"/>: how fast the game's clock runs (its timed change comes that much sooner).</summary>
     public double NextFrameAt(double lastFrame, double lastFrameEnd, bool atRest, double untilTimedChange, bool inputWaiting,
-        bool pictureWaiting, double untilSave)
+        bool pictureWaiting, double untilSave, float timeScale = 1f)
     {
+        if (timeScale > 0f)
+        {
+            untilTimedChange /= timeScale;
+        }
+
         double earliest = lastFrame + FrameInterval;
         if (inputWaiting || Scripted || !atRest)
         {

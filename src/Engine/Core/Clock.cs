@@ -25,8 +25,8 @@ public sealed class Clock
     /// <summary>Number of the current frame, counting from 1 for the first frame.</summary>
     public long Frame { get; private set; }
 
-    /// <summary>Seconds the host rested before this frame (see <see cref="Advance"/>), already counted in
-    /// <see cref="Time"/> but not in <see cref="DeltaTime"/>.</summary>
+    /// <summary>Seconds of real time the host rested before this frame (see <see cref="Advance"/>), already counted in
+    /// <see cref="Time"/> (at <see cref="TimeScale"/>) but not in <see cref="DeltaTime"/>.</summary>
     public double Rested { get; private set; }
 
     /// <summary>Starts the next frame, <paramref name="deltaTime"/> seconds of real time long (game time: that times
@@ -48,7 +48,9 @@ public sealed class Clock
         UnscaledDeltaTime = deltaTime;
         DeltaTime = deltaTime * timeScale;
         Rested = rested;
-        Time += rested + DeltaTime;
+
+        // Game time runs at its scale while the host rests too: a wait for a time comes as much sooner.
+        Time += (rested * timeScale) + DeltaTime;
         Frame++;
     }
 }

@@ -69,13 +69,14 @@ public sealed class RebuildPace : Component
             return true;
         }
 
-        // The panel comes in fast, then waits at the normal pace: once nothing moves any more, or after its limit.
+        // The panel comes in fast, then waits at the normal pace: once nothing moves any more and nothing waits to
+        // come (its stars come one after another), or after its limit.
         if (double.IsNaN(resultSince))
         {
             resultSince = Time.Time;
         }
 
-        panelSettled |= Host.AtRest || Time.Time - resultSince >= PANEL_SETTLE_LIMIT;
+        panelSettled |= (Host.AtRest && double.IsPositiveInfinity(Host.NextTimedChange)) || Time.Time - resultSince >= PANEL_SETTLE_LIMIT;
         return !panelSettled;
     }
 }

@@ -22,6 +22,14 @@ public sealed class FramePacerTests
         { "a hidden window goes on at ten frames a second", WindowView.Hidden, false, false, Inf, false, false, Inf, 10.1 },
     };
 
+    [Fact]
+    public void A_timed_change_on_a_faster_game_clock_comes_as_much_sooner()
+    {
+        var pacer = new FramePacer(60);
+
+        Assert.Equal(10.504, pacer.NextFrameAt(10.0, 10.004, true, 2.0, false, false, double.PositiveInfinity, timeScale: 4f), 9);
+    }
+
     [Theory]
     [MemberData(nameof(NextFrames))]
     public void The_next_frame_comes_at_the_cap_while_anything_moves_and_at_rest_only_for_what_the_game_waits_for(

@@ -39,9 +39,9 @@ public class ClockTests
     [Theory]
     [InlineData(1f, 0.0, 0.1, 0.1)]
     [InlineData(4f, 0.0, 0.4, 0.1)]
-    [InlineData(4f, 2.0, 2.4, 0.1)]
-    [InlineData(0.5f, 1.0, 1.05, 0.1)]
-    public void The_time_scale_speeds_up_game_time_but_not_the_real_frame_nor_the_rest_before_it(float scale, double rested, double time, float unscaled)
+    [InlineData(4f, 2.0, 8.4, 0.1)]
+    [InlineData(0.5f, 1.0, 0.55, 0.1)]
+    public void The_time_scale_speeds_up_game_time_over_the_frame_and_the_rest_before_it_but_not_the_real_frame(float scale, double rested, double time, float unscaled)
     {
         var clock = new Clock { TimeScale = scale };
 

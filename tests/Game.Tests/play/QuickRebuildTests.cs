@@ -58,7 +58,7 @@ public sealed class QuickRebuildTests
         Assert.Equal(firstBuild, FramesUntil(host, () => Open(host)), 6);
 
         PlaySolution(host);
-        Assert.True(host.RunUntil(() => GameManager.instance!.AwaitsAnswerAfterWin && host.AtRest, 10));
+        Assert.True(host.RunUntil(() => GameManager.instance!.AwaitsAnswerAfterWin && Still(host), 10));
         host.Step(5);
 
         Assert.Equal(1f, host.Clock.TimeScale);
@@ -83,15 +83,18 @@ public sealed class QuickRebuildTests
             case "win to the result panel at rest":
                 PlayAllButLast(host, out Key last);
                 host.Press(last);
-                return FramesUntil(host, () => gm.AwaitsAnswerAfterWin && host.AtRest, afterFirst: true);
+                return FramesUntil(host, () => gm.AwaitsAnswerAfterWin && Still(host), afterFirst: true);
             default:
                 PlaySolution(host);
-                Assert.True(host.RunUntil(() => gm.AwaitsAnswerAfterWin && host.AtRest, 10), "the result panel never came to rest");
+                Assert.True(host.RunUntil(() => gm.AwaitsAnswerAfterWin && Still(host), 10), "the result panel never came to rest");
                 host.Step(30);
                 gm.PlayLevelAfterWin(false);
                 return FramesUntil(host, () => Open(host), afterFirst: true);
         }
     }
+
+    /// <summary>Nothing moves and nothing waits to come: the panel as the player sees it at last.</summary>
+    private static bool Still(HeadlessHost host) => host.AtRest && double.IsPositiveInfinity(host.NextTimedChange);
 
     private static bool Open(HeadlessHost host) => GameManager.instance is { } gm && gm.isPlaying && gm.IsLevelOpen();
 
