@@ -70,6 +70,9 @@ public static class WorkshopScene
         return rt;
     }
 
+    /// <summary>The palette's words: small enough that the longest piece name ("Hard: show") fits beside its swatch.</summary>
+    private const float PieceTextSize = 22f;
+
     private static void BuildLeft(RectTransform root, WorkshopController c)
     {
         RectTransform p = Side(root, "Palette", true, LEFT);
@@ -89,9 +92,9 @@ public static class WorkshopScene
             swatch.RaycastTarget = false;
             swatch.RectTransform.Place(Anchors.MiddleLeft, new Vector2(8f, 0f), new Vector2(42f, 42f));
             // The mark in the label's own face and size, so that a button's texts draw together.
-            Widgets.CreateLabel(swatch.Transform, "Mark", piece.Mark, 24f, UiKit.DarkInk);
-            Label text = Widgets.CreateLabel(b.Transform, "Text", piece.Label, 24f, UiKit.Ink, TextAlign.MiddleLeft);
-            text.RectTransform.Stretch(58f, 0f, 4f, 0f);
+            Widgets.CreateLabel(swatch.Transform, "Mark", piece.Mark, PieceTextSize, UiKit.DarkInk);
+            Label text = Widgets.CreateLabel(b.Transform, "Text", piece.Label, PieceTextSize, UiKit.Ink, TextAlign.MiddleLeft);
+            text.RectTransform.Stretch(56f, 0f, 6f, 0f);
             c.paletteButtons.Add(b);
         }
 

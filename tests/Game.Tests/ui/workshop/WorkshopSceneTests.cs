@@ -345,4 +345,30 @@ public class WorkshopSceneTests
         bed.Press(Key.Enter);
         Assert.StartsWith("Imported \"Fast\"", bed.Session.Status, StringComparison.Ordinal);
     }
+    /// <summary>Every button's words fit inside the button: the palette's piece names ("Hard: show" is the longest) and
+    /// the side buttons'.</summary>
+    [Fact]
+    public void Every_buttons_words_fit_inside_it()
+    {
+        using var bed = new WorkshopBed();
+        var tooLong = new List<string>();
+        foreach (Engine.UI.Button b in bed.Host.World.FindObjectsOfType<Engine.UI.Button>().Where(b => b.GameObject.ActiveInHierarchy))
+        {
+            if (b.Transform.Find("Text")?.GameObject.GetComponent<Engine.UI.Label>() is not { } label || label.Text.Length == 0)
+            {
+                continue;
+            }
+
+            Engine.UI.UiRect text = label.RectTransform.ScreenRect;
+            Engine.UI.UiRect face = b.RectTransform.ScreenRect;
+            float scale = text.Width / label.RectTransform.Size.X;
+            float room = MathF.Min(text.XMax, face.XMax) - MathF.Max(text.X, face.X);
+            if (label.PreferredWidth * scale > room)
+            {
+                tooLong.Add($"\"{label.Text}\" needs {label.PreferredWidth * scale:0} px of {room:0}");
+            }
+        }
+
+        Assert.Empty(tooLong);
+    }
 }
