@@ -246,7 +246,7 @@ public static class GameUi
         var bottom = new Vector2(0f, -46f);
         Button again = UiKit.IconButton(p, "ReplayButton", UiSprites.Replay, 124f, UiKit.HudFace, HudIcon, Anchors.BottomCenter, bottom + new Vector2(-250f, 0f), () => Driver?.PlayLevelAfterWin(true));
         Button share = UiKit.IconButton(p, "ShareButton", UiSprites.Share, 124f, UiKit.Secondary, Color4.White, Anchors.BottomCenter, bottom + new Vector2(-90f, 0f), ui.ShareMyBestMove);
-        Button next = UiKit.TextButton(p, "NextButton", "NEXT", new Vector2(300f, 124f), UiKit.Accent, UiKit.DarkInk, Anchors.BottomCenter, bottom + new Vector2(180f, 0f), () => Driver?.PlayLevelAfterWin(false), UiSprites.Next);
+        Button next = UiKit.TextButton(p, "NextButton", LevelComplete.NEXT, new Vector2(300f, 124f), UiKit.Accent, UiKit.DarkInk, Anchors.BottomCenter, bottom + new Vector2(180f, 0f), () => Driver?.PlayLevelAfterWin(false), UiSprites.Next);
         _ = again;
         _ = share;
         complete.nextBtn = next;

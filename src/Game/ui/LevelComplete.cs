@@ -94,6 +94,20 @@ public sealed class LevelComplete : Component, IClipEventReceiver
     /// <summary>The operation its coming-in clip calls at its end.</summary>
     public Action? ForClipEvent(string name) => name == nameof(OnShowed) ? OnShowed : null;
 
+    /// <summary>The going-on button's words: "NEXT" after a level of the game; "WORKSHOP" after a board played from
+    /// the workshop, where it goes back to.</summary>
+    public void NameGoingOn(bool backToWorkshop)
+    {
+        if (nextBtn is not null)
+        {
+            UiKit.Relabel(nextBtn, backToWorkshop ? BACK_TO_WORKSHOP : NEXT, backToWorkshop ? UiSprites.Levels : UiSprites.Next);
+        }
+    }
+
+    public const string NEXT = "NEXT";
+
+    public const string BACK_TO_WORKSHOP = "WORKSHOP";
+
     /// <summary>Called when the panel has come in: the next-level button takes the focus.</summary>
     public void OnShowed() => nextBtn?.Select();
 }

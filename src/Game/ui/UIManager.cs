@@ -507,6 +507,7 @@ public sealed partial class UIManager : Component, ILevelInterface
             GameProgess.Instance.UnlockNextLevel();
         }
 
+        levelComplete.NameGoingOn(LevelTrial.Current is not null);
         levelComplete.SetNewMove(current, best, designMove);
         levelComplete.anim?.SetBool("isShow", true);
     }

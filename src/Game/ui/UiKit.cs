@@ -60,27 +60,50 @@ public static class UiKit
     {
         Button b = Widgets.CreateButton(parent, name, UiSprites.Button, face, onClick);
         b.RectTransform.Place(anchor, position, size);
-        float iconSize = size.Y * 0.46f;
         Label label = Widgets.CreateLabel(b.Transform, "Text", text, ButtonTextSize, ink);
         label.Bold = true;
-        RectTransform lr = label.RectTransform;
         if (icon is not null)
         {
             UiImage img = Widgets.CreateImage(b.Transform, "Icon", icon, ink);
             img.RaycastTarget = false;
-            float textWidth = label.PreferredWidth;
-            float total = iconSize + 16f + textWidth;
-            img.RectTransform.Place(Anchors.Center, new Vector2((-total * 0.5f) + (iconSize * 0.5f), -4f), new Vector2(iconSize, iconSize));
-            img.RectTransform.Pivot = Anchors.Center;
-            lr.Place(Anchors.Center, new Vector2((total * 0.5f) - (textWidth * 0.5f), -4f), new Vector2(textWidth + 8f, size.Y));
-            lr.Pivot = Anchors.Center;
+            CentreIconAndText(img.RectTransform, label, size);
         }
         else
         {
-            lr.Stretch(0f, 0f, 0f, 8f);
+            label.RectTransform.Stretch(0f, 0f, 0f, 8f);
         }
 
         return b;
+    }
+
+    /// <summary>Gives a button made by <see cref="TextButton"/> other words (and another icon when given), the icon
+    /// and the words centred together again.</summary>
+    public static void Relabel(Button b, string text, string? icon = null)
+    {
+        if (b.Transform.Find("Text")?.GameObject.GetComponent<Label>() is not { } label)
+        {
+            return;
+        }
+
+        label.Text = text;
+        if (b.Transform.Find("Icon")?.GameObject.GetComponent<UiImage>() is { } img)
+        {
+            img.Sprite = icon ?? img.Sprite;
+            CentreIconAndText(img.RectTransform, label, b.RectTransform.SizeDelta);
+        }
+    }
+
+    /// <summary>The icon before the words, both centred on a button of <paramref name="size"/>.</summary>
+    private static void CentreIconAndText(RectTransform icon, Label label, Vector2 size)
+    {
+        float iconSize = size.Y * 0.46f;
+        float textWidth = label.PreferredWidth;
+        float total = iconSize + 16f + textWidth;
+        icon.Place(Anchors.Center, new Vector2((-total * 0.5f) + (iconSize * 0.5f), -4f), new Vector2(iconSize, iconSize));
+        icon.Pivot = Anchors.Center;
+        RectTransform lr = label.RectTransform;
+        lr.Place(Anchors.Center, new Vector2((total * 0.5f) - (textWidth * 0.5f), -4f), new Vector2(textWidth + 8f, size.Y));
+        lr.Pivot = Anchors.Center;
     }
 
     /// <summary>

@@ -53,6 +53,11 @@ public class TrialLevelTests
         Assert.Equal(6, trial.Best);
         Assert.Equal("Design Moves 4", f.Gm.Interface!.levelComplete!.designMove!.Text);
         AssertProgressUntouched();
+
+        // Going on goes back to the workshop, and the button says so.
+        Engine.UI.Button next = f.Gm.Interface!.levelComplete!.nextBtn!;
+        Assert.Equal("WORKSHOP", next.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.Label>()!.Text);
+        Assert.Equal(Engine.UI.UiSprites.Levels, next.Transform.Find("Icon")!.GameObject.GetComponent<Engine.UI.UiImage>()!.Sprite);
     }
 
     [Fact]

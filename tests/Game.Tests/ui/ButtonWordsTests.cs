@@ -13,6 +13,7 @@ public sealed class ButtonWordsTests
     [InlineData("dead end")]
     [InlineData("level complete")]
     [InlineData("rate")]
+    [InlineData("level complete after a workshop board")]
     public void TheWordsOnAPanelsButtonsFitInsideThem(string panel)
     {
         using GameUiFixture f = GameUiFixture.Open();
@@ -23,7 +24,11 @@ public sealed class ButtonWordsTests
             case "hint": f.Ui.ShowHintDialog(); break;
             case "dead end": f.Ui.ShowDeadEndDialog(); break;
             case "rate": f.Ui.ShowRateDialog(); break;
-            default: f.Ui.ShowLevelComplete(188, 188, 10); break;
+            case "level complete": f.Ui.ShowLevelComplete(188, 188, 10); break;
+            default:
+                Corvanta.Game.Progress.LevelTrial.Current = new Corvanta.Game.Progress.LevelTrial(new string?[10, 15], "My level", 10, "R", 3);
+                f.Ui.ShowLevelComplete(188, 188, 10);
+                break;
         }
 
         f.Settle();

@@ -52,6 +52,7 @@ public sealed class LevelCompleteTests
         f.Ui.ShowLevelComplete(12, 12, 12);
 
         Assert.Equal(("12", "Best Moves 12", "Design Moves 12"), (panel.currentMove!.Text, panel.bestMove!.Text, panel.designMove!.Text));
+        Assert.Equal("NEXT", panel.nextBtn!.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.Label>()!.Text);
     }
 
     [Fact]
