@@ -29,7 +29,11 @@ public sealed class PlayerJourneyTests
         s.Launch();
         s.WaitFor("scene", "0");
         ScreenWidget tile = s.WaitForWidget("GameName/Tile C", "the first title tile");
-        s.WaitForScreen("title", "the title tiles", p => p.Shows(s.OnScreen(tile.At(0.14, 0.14)), Rgb.Of(BoardLook.Brick), 16));
+        // A tile's face is the brick's colour, or on its way to the block's and back while the glow runs over it: a
+        // screenshot that a loaded machine takes late in the title's three seconds sees it in either. A screenshot
+        // counts only while the selection has not come yet (its first world's card is orange too).
+        s.WaitForScreen("title", "the title tiles", p =>
+            OnGlow(p.At(s.OnScreen(tile.At(0.14, 0.14)))) && !s.Events.Any(l => l.Event == "scene" && l.Detail != "0"));
         s.WaitFor("scene", "2", seconds: 15);
         Picture selection = s.WaitForSelection("selection", 1);
         ScreenWidget second = s.Widgets().Find("World 1/Levels/Level 2") ?? throw new InvalidOperationException("no level 2 on the selection");
@@ -113,4 +117,24 @@ public sealed class PlayerJourneyTests
         Assert.Empty(record.hintedLevels);
         Assert.Equal(1, stored.Int(SettingKeys.SHOW_HELP));
     }
+
+    /// <summary>Whether <paramref name="seen"/> is within 16 of a colour between the brick's and the block's.</summary>
+    private static bool OnGlow(Rgb seen)
+    {
+        Rgb brick = Rgb.Of(BoardLook.Brick);
+        Rgb block = Rgb.Of(BoardLook.Block);
+        for (int i = 0; i <= 64; i++)
+        {
+            double t = i / 64.0;
+            var between = new Rgb(Mix(brick.R, block.R, t), Mix(brick.G, block.G, t), Mix(brick.B, block.B, t));
+            if (seen.DistanceTo(between) <= 16)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static byte Mix(byte a, byte b, double t) => (byte)Math.Round(a + ((b - a) * t));
 }

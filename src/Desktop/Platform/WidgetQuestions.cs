@@ -7,7 +7,8 @@ namespace Corvanta.Desktop.Platform;
 /// <summary>
 /// While the game writes a trace (<c>--trace PATH</c>), the signal SIGUSR1 asks it where its widgets are: the frame
 /// loop, woken at once even while the game rests, writes a "widgets" event (<see cref="WidgetMap"/>) to the trace
-/// from the last frame's layout. Scripts and the end-to-end tests find buttons and panels by it.
+/// from the last frame's layout. Scripts and the end-to-end tests find buttons and panels by it. The signal is
+/// listened for once the trace has a "questions" event: sent earlier, it would end the game as usual.
 /// </summary>
 public sealed class WidgetQuestions : IDisposable
 {
@@ -26,7 +27,17 @@ public sealed class WidgetQuestions : IDisposable
     public Action? Wake { get; set; }
 
     /// <summary>Questions for a host that writes a trace on Linux; null otherwise (the signal keeps its usual meaning).</summary>
-    public static WidgetQuestions? For(Host host) => host.Trace is not null && OperatingSystem.IsLinux() ? new WidgetQuestions() : null;
+    public static WidgetQuestions? For(Host host)
+    {
+        if (host.Trace is not { } trace || !OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        var questions = new WidgetQuestions();
+        trace.Write("questions", $"signal {SIGNAL}");
+        return questions;
+    }
 
     /// <summary>Answers in the trace when a question came since the last call.</summary>
     public void AnswerIfAsked(Host host)

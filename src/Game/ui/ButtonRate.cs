@@ -1,4 +1,5 @@
 using Corvanta.Engine.Core;
+using Corvanta.Game.Progress;
 
 namespace Corvanta.Game.UI;
 
@@ -8,6 +9,6 @@ public sealed class ButtonRate : MyButton
     public override void OnButtonClick()
     {
         base.OnButtonClick();
-        GameRating.RateGame(Host);
+        CUtils.RateGame(Host);
     }
 }

@@ -5,15 +5,11 @@ using Corvanta.Engine.Core;
 
 namespace Corvanta.Game.UI;
 
-/// <summary>Sending the player to this game's store page to rate it.</summary>
+/// <summary>Opening a configured page for the player (rating the game: <see cref="CUtils.RateGame(Host)"/>).</summary>
 public static class GameRating
 {
     /// <summary>What the player is told when a page's button opens nothing.</summary>
     public const string PAGE_FAILED = "The page could not be opened";
-
-    /// <summary>Opens the configured store page of this game and records that the player went to rate it
-    /// (<see cref="CUtils.RateGame(Host)"/>).</summary>
-    public static void RateGame(Host host) => CUtils.RateGame(host);
 
     /// <summary>Opens a configured page; an empty address or a missing opener writes one log line.</summary>
     public static void OpenPage(Host host, string? url, string what)

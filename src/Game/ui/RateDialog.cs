@@ -1,5 +1,6 @@
 using Corvanta.Engine.UI;
 using Corvanta.Engine.Core;
+using Corvanta.Game.Progress;
 
 namespace Corvanta.Game.UI;
 
@@ -10,7 +11,7 @@ public sealed class RateDialog : PopupDialog
 
     public void OnYesClick()
     {
-        GameRating.RateGame(Host);
+        CUtils.RateGame(Host);
         CloseDialog();
     }
 

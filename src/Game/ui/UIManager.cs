@@ -484,7 +484,7 @@ public sealed partial class UIManager : Component, ILevelInterface
         GameRating.OpenPage(Host, Host.Services.Find<GameConfig>()?.LinkPage(index), "link page " + index.ToString(CultureInfo.InvariantCulture));
     }
 
-    public void RateGame() => GameRating.RateGame(Host);
+    public void RateGame() => CUtils.RateGame(Host);
 
     /// <summary>Opens the level complete panel; this is also when the next level is unlocked and the progress
     /// saved.</summary>

@@ -31,6 +31,7 @@ public sealed class GameSession : IDisposable
     private readonly bool holdsPlace;
     private int cursor;
     private int widgetsCursor;
+    private bool listening;
     private int shots;
     private int launches;
 
@@ -109,6 +110,7 @@ public sealed class GameSession : IDisposable
         trace = new TraceFile(tracePath);
         cursor = 0;
         widgetsCursor = 0;
+        listening = false;
         var all = new List<string> { "--data-dir", DataDir, "--windowed", $"{WIDTH}x{HEIGHT}", "--trace", tracePath };
         all.AddRange(args);
         game = GameProcess.Start(all, server.Display, Keep(System.IO.Path.Combine(Folder, $"game-{run}.log")), program);
@@ -145,6 +147,22 @@ public sealed class GameSession : IDisposable
     /// waits for its answer in the trace: every widget on its screen (see <see cref="ScreenWidget"/>).</summary>
     public ScreenWidgets Widgets(double seconds = 10)
     {
+        // Before the game listens for the signal, the signal would end it.
+        var waited = Stopwatch.StartNew();
+        while (!listening)
+        {
+            listening = Events.Any(l => l.Event == "questions");
+            if (!listening)
+            {
+                if (game is { HasExited: true } || waited.Elapsed.TotalSeconds > seconds)
+                {
+                    Fail($"the game did not listen for questions about its widgets within {seconds:0.#} s");
+                }
+
+                Thread.Sleep(10);
+            }
+        }
+
         Game.Signal(Desktop.Platform.WidgetQuestions.SIGNAL);
         var end = Stopwatch.StartNew();
         while (true)

@@ -146,7 +146,7 @@ public sealed class UrlOpenerTests : IDisposable
         bed.Host.RunFor(1);
 
         bed.Click(bed.Button("SocialButton"));
-        Game.UI.GameRating.RateGame(bed.Host);
+        Game.Progress.CUtils.RateGame(bed.Host);
         for (int page = 1; page <= 4; page++)
         {
             Game.UI.GameRating.OpenPage(bed.Host, bed.Host.Services.Find<Game.Progress.GameConfig>()!.LinkPage(page), "link page " + page);
