@@ -117,6 +117,13 @@ public sealed class SettingsDialog : PopupDialog
         Key.RightShift => "Right Shift",
         Key.PageUp => "Page Up",
         Key.PageDown => "Page Down",
+        Key.LeftAlt => "Left Alt",
+        Key.RightAlt => "Right Alt",
+        Key.Minus => "-",
+        Key.Equal => "=",
+        Key.LeftBracket => "[",
+        Key.RightBracket => "]",
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
         _ => key.ToString(),
     };
 

@@ -144,6 +144,9 @@ public sealed class SettingsDialogTests
     [InlineData(Key.Escape, "Z", "")]
     [InlineData(Key.Tab, "Z", "Tab has its own meaning and cannot be bound")]
     [InlineData(Key.Backspace, "Z", "Backspace has its own meaning and cannot be bound")]
+    [InlineData(Key.RightAlt, "Z", "Right Alt has its own meaning and cannot be bound")]
+    [InlineData(Key.Digit7, "7", "")]
+    [InlineData(Key.LeftBracket, "[", "")]
     public void AKeyRowTakesTheNextKeyPressed(Key pressed, string shown, string note)
     {
         using GameUiFixture f = GameUiFixture.Open();
@@ -164,7 +167,7 @@ public sealed class SettingsDialogTests
 
         // Escape only ended the waiting: the dialog is still open.
         Assert.True(dialog.GameObject.ActiveSelf);
-        Assert.Equal(shown == "U" ? "U" : "", f.Store.GetString("key_undo"));
+        Assert.Equal(pressed != Key.Escape && note.Length == 0 ? pressed.ToString() : "", f.Store.GetString("key_undo"));
     }
 
     /// <summary>No text of the dialog lies under one of its buttons: the captions and notes beside the switches, and
