@@ -95,9 +95,17 @@ public class PopupDialog : Component, IClipEventReceiver
         Button? now = events.CurrentSelected;
         if (now is null || now.GameObject.IsDestroyed || !now.GameObject.ActiveInHierarchy || now.Transform.IsChildOf(Transform))
         {
-            before.Select();
+            if (before is IFocusGivenBack quiet)
+            {
+                quiet.TakeFocusBack();
+            }
+            else
+            {
+                before.Select();
+            }
         }
     }
+
 
     public override void Update()
     {
@@ -123,4 +131,11 @@ public class PopupDialog : Component, IClipEventReceiver
 
         return true;
     }
+}
+
+/// <summary>A button that takes the focus back from a closing dialog in its own way: a level button on the selection
+/// screen takes it where the player left the view, without gliding the view back to its world.</summary>
+public interface IFocusGivenBack
+{
+    void TakeFocusBack();
 }

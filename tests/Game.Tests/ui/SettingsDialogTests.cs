@@ -225,6 +225,27 @@ public sealed class SettingsDialogTests
         return new UiRect(x, r.Y, width, r.Height);
     }
 
+    /// <summary>Opened by the mouse after the strip was scrolled away from the focused level, the settings give the
+    /// focus back to that level and leave the view where the player put it.</summary>
+    [Fact]
+    public void ClosedOnTheSelectionScreenTheSettingsLeaveTheViewWhereItWas()
+    {
+        var bed = new SelectionBed("w3l5", width: 1280, height: 720);
+        Corvanta.Game.UI.Selection.LevelButton frontier = bed.Level(3, 5);
+        Assert.Same(frontier, bed.Events.CurrentSelected);
+        bed.Scroll.NormalizedPosition = 1f;
+        bed.Host.Step();
+
+        bed.Click(bed.Controller.settingsBtn!);
+        bed.Host.RunFor(0.6);
+        bed.Press(Key.Escape);
+        bed.Host.RunFor(1);
+
+        Assert.False(bed.Controller.IsDialogOpen());
+        Assert.Same(frontier, bed.Events.CurrentSelected);
+        Assert.Equal(1f, bed.Scroll.NormalizedPosition, 3);
+    }
+
     [Fact]
     public void TheSelectionScreenOpensTheSettingsAndItsBackKeyClosesThemWithoutAskingToQuit()
     {

@@ -16,7 +16,7 @@ namespace Corvanta.Game.UI.Selection;
 /// machine's trigger "Current" whenever it is shown: it pulses softly <see cref="PULSES"/> times and then rests, so
 /// that a screen nobody touches stops changing.
 /// </summary>
-public sealed class LevelButton : Button
+public sealed class LevelButton : Button, IFocusGivenBack
 {
     public const string CURRENT = "Current";
     public const string STATE_NORMAL = "Normal";
@@ -220,8 +220,16 @@ public sealed class LevelButton : Button
         }
     }
 
-    /// <summary>Set while the button takes the focus the screen starts with.</summary>
+    /// <summary>Set while the button takes the focus the screen starts with, or back from a dialog.</summary>
     private bool quietFocus;
+
+    /// <summary>Back from a dialog (the settings), the focus returns here without moving the view the player left.</summary>
+    public void TakeFocusBack()
+    {
+        quietFocus = true;
+        Select();
+        quietFocus = false;
+    }
 
     private bool IsFrontier() => world == GameProgess.UnlockedWorld && level == GameProgess.UnlockedLevel;
 }
