@@ -181,10 +181,7 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
             // A temporary file cut short (a full disk) is no use to anyone and takes room.
             try
             {
-                if (File.Exists(TempPath))
-                {
-                    File.Delete(TempPath);
-                }
+                files.DeleteTemporary(TempPath);
             }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
             {

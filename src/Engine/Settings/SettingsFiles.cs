@@ -4,8 +4,8 @@ namespace Corvanta.Engine.Settings;
 
 /// <summary>
 /// The file operations of the settings store, each in one place: reading the file, making the temporary file,
-/// forcing it to the disk, renaming it over the file. The store uses these; a test hands it ones that fail or that
-/// note what was done in which order.
+/// forcing it to the disk, renaming it over the file, removing it after a failure. The store uses these; a test hands
+/// it ones that fail or that note what was done in which order.
 /// </summary>
 public class SettingsFiles
 {
@@ -29,6 +29,15 @@ public class SettingsFiles
         else
         {
             file.Flush();
+        }
+    }
+
+    /// <summary>Removes the temporary file of a save that failed, when there is one.</summary>
+    public virtual void DeleteTemporary(string path)
+    {
+        if (File.Exists(path))
+        {
+            File.Delete(path);
         }
     }
 

@@ -1,4 +1,7 @@
+using Corvanta.Engine.Files;
+using Corvanta.Engine.Hosting;
 using Corvanta.Engine.Logging;
+using Corvanta.Engine.Resources;
 using Corvanta.Engine.Settings;
 
 namespace Corvanta.Engine.Tests.Settings;
@@ -89,6 +92,89 @@ public sealed class SettingsFileFaultTests : IDisposable
         Assert.Equal(2, store.SaveProblemCount);
     }
 
+    [Fact]
+    public void A_failed_save_whose_temporary_file_cannot_be_removed_is_still_only_told()
+    {
+        var files = new NotedFiles { ReplaceFault = new IOException("no room", 28), DeleteFault = new IOException("busy") };
+        var store = new FileSettingsStore(StorePath, log, files: files);
+        store.SetInt("a", 1);
+
+        store.Flush();
+
+        Assert.Equal("the disk is full; the game keeps trying", store.SaveProblem);
+        Assert.Contains("delete " + store.TempPath, files.Done);
+    }
+
+    [Fact]
+    public void The_time_the_game_rested_counts_towards_the_delay()
+    {
+        var host = new HeadlessHost(new MemoryTextResources());
+        var store = new FileSettingsStore(StorePath, log) { FlushDelay = 1.0 };
+        host.AddFrameService(store);
+        store.SetInt("a", 1);
+
+        host.Frame(0.01f, rested: 0.995);
+
+        Assert.Equal(1, store.WriteCount);
+    }
+
+    /// <summary>A settings file in a state the store cannot simply read, and the words the log or the player's
+    /// message must hold about it.</summary>
+    public static TheoryData<string, byte[], bool, string[]> Unreadable => new()
+    {
+        { "some entries damaged", "{\"corvanta-settings\":1,\"values\":{\"a\":{\"int\":1},\"b\":{\"int\":2},\"bad\":{\"int\":1.5}}}\n"u8.ToArray(), true,
+            new[] { "could not be read in full (", "kept as ", "; 2 readable entries kept" } },
+        { "nothing readable", "not settings at all"u8.ToArray(), true,
+            new[] { "could not be read (", "; starting with empty settings" } },
+        { "damaged and not kept aside", "{\"corvanta-settings\":1,\"values\":{\"a\":{\"int\":1},\"bad\":{}}}\n"u8.ToArray(), false,
+            new[] { "settings.json could not be read in full nor kept aside, so it is left as it is" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void What_cannot_be_read_is_told_in_words_that_say_what_became_of_it(string what, byte[] content, bool keeps, string[] words)
+    {
+        File.WriteAllBytes(StorePath, content);
+        KeptAside keeper = keeps ? new KeptAside() : new KeptAside((_, _) => throw new IOException("no room", 28));
+
+        var store = new FileSettingsStore(StorePath, log, keeper: keeper);
+        store.SetInt("later", 1);
+        store.Flush();
+
+        string told = string.Join("\n", sink.Lines) + "\n" + store.SaveProblem;
+        foreach (string word in words)
+        {
+            Assert.True(told.Contains(word, StringComparison.Ordinal), $"{what}: \"{word}\" not in:\n{told}");
+        }
+    }
+
+    [Fact]
+    public void A_folder_in_the_files_place_is_named_as_not_a_regular_file()
+    {
+        Directory.CreateDirectory(StorePath);
+        var store = new FileSettingsStore(StorePath, log);
+        store.SetInt("a", 1);
+        store.Flush();
+
+        Assert.Equal("settings.json is not a regular file", store.SaveProblem);
+    }
+
+    /// <summary>How many entries are damaged, and how the reason names them: four at most, then how many more.</summary>
+    [Theory]
+    [InlineData(4, "")]
+    [InlineData(5, "; and 1 more")]
+    [InlineData(7, "; and 3 more")]
+    public void A_reason_names_four_problems_and_counts_the_rest(int damaged, string more)
+    {
+        string entries = string.Join(",", Enumerable.Range(0, damaged).Select(i => $"\"bad{i}\":{{\"int\":1.5}}"));
+        File.WriteAllText(StorePath, "{\"corvanta-settings\":1,\"values\":{" + entries + "}}\n");
+
+        Assert.Null(FileSettingsStore.ReadFile(StorePath, out string? problem));
+
+        Assert.Equal(4, Enumerable.Range(0, damaged).Count(i => problem!.Contains($"bad{i}", StringComparison.Ordinal)));
+        Assert.Equal(more.Length > 0, problem!.EndsWith(more, StringComparison.Ordinal) && problem.Contains(" more", StringComparison.Ordinal));
+    }
+
     /// <summary>Why a save failed, as the player is told it.</summary>
     public static TheoryData<Exception, string> Reasons => new()
     {
@@ -100,6 +186,7 @@ public sealed class SettingsFileFaultTests : IDisposable
         { new IOException("read-only", 30), "the disk is read-only" },
         { new PathTooLongException(), "the path of the data folder is too long" },
         { new DirectoryNotFoundException(), "the data folder cannot be made" },
+        { new FolderNotMadeException("/nowhere", "a file stands there", new IOException("no")), "the data folder cannot be made" },
         { new UnauthorizedAccessException(), "the data folder cannot be written to" },
         { new IOException("something else", 5), "something else" },
     };
@@ -156,6 +243,9 @@ public sealed class SettingsFileFaultTests : IDisposable
         second.Flush();
 
         Assert.Equal(File.ReadAllBytes(StorePath), File.ReadAllBytes(other));
+
+        // A text file: its last line ends too, as tools that compare or append lines expect.
+        Assert.Equal((byte)'\n', File.ReadAllBytes(StorePath)[^1]);
     }
 
     [Fact]
@@ -227,6 +317,8 @@ public sealed class SettingsFileFaultTests : IDisposable
 
         public Exception? ReplaceFault { get; set; }
 
+        public Exception? DeleteFault { get; init; }
+
         public List<string> Done { get; } = new();
 
         public override Stream OpenRead(string path)
@@ -245,6 +337,17 @@ public sealed class SettingsFileFaultTests : IDisposable
         {
             Done.Add("to disk " + ((NotedStream)file).Path);
             base.FlushToDisk(((NotedStream)file).Inner);
+        }
+
+        public override void DeleteTemporary(string path)
+        {
+            Done.Add("delete " + path);
+            if (DeleteFault is { } fault)
+            {
+                throw fault;
+            }
+
+            base.DeleteTemporary(path);
         }
 
         public override void Replace(string temporary, string path)
