@@ -173,6 +173,7 @@ public sealed class SettingsFileFaultTests : IDisposable
 
         Assert.Equal(4, Enumerable.Range(0, damaged).Count(i => problem!.Contains($"bad{i}", StringComparison.Ordinal)));
         Assert.Equal(more.Length > 0, problem!.EndsWith(more, StringComparison.Ordinal) && problem.Contains(" more", StringComparison.Ordinal));
+        Assert.Equal(more.Length > 0 ? 5 : 4, problem.Split("; ").Length);
     }
 
     /// <summary>Why a save failed, as the player is told it.</summary>
