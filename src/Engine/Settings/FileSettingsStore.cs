@@ -316,7 +316,7 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
         string what = read.Problems.Count == 0
             ? $"was written by a newer version of the game (format {read.Version})"
             : $"could not be read{(values.Count > 0 ? " in full" : "")} ({Summary(read.Problems)})";
-        string rest = values.Count == 0 ? "starting with empty settings" : $"{values.Count} readable entries kept";
+        string rest = values.Count == 0 ? "starting with empty settings" : values.Count == 1 ? "1 readable entry kept" : $"{values.Count} readable entries kept";
         if (kept is null)
         {
             NotWritable($"{name} could not be read in full nor kept aside, so it is left as it is");

@@ -75,6 +75,7 @@ public sealed class SettingsEntryDamageTests : IDisposable
         return new TheoryData<string, byte[], string[]>
         {
             { "cut in the last entry", whole[..^8], new[] { "GameProgress", "a" } },
+            { "cut in the second entry", Encoding.UTF8.GetBytes(Before[..(Before.IndexOf("\"a\"", StringComparison.Ordinal) + 6)]), new[] { "GameProgress" } },
             { "cut after the last entry", whole[..^1], new[] { "GameProgress", "a", "z" } },
             { "a control character in the last entry", Encoding.UTF8.GetBytes(Before + "\"z\":{\"text\":\"\u0001\"}}}"), new[] { "GameProgress", "a" } },
             { "more after the end", whole.Concat(Encoding.UTF8.GetBytes("{}")).ToArray(), new[] { "GameProgress", "a", "z" } },
@@ -209,7 +210,7 @@ public sealed class SettingsEntryDamageTests : IDisposable
         string line = Assert.Single(sink.Lines);
         Assert.Contains(KeptPath, line, StringComparison.Ordinal);
         Assert.Contains(named, line, StringComparison.Ordinal);
-        Assert.Contains("readable entries kept", line, StringComparison.Ordinal);
+        Assert.Matches(@"\b(1 readable entry|([02-9]|\d\d+) readable entries) kept", line);
 
         // What was read is on the disk at once, and reads back without damage.
         Assert.NotNull(FileSettingsStore.ReadFile(StorePath, out string? problem));
