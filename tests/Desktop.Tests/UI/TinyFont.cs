@@ -5,7 +5,8 @@ namespace Corvanta.Desktop.Tests.UI;
 
 /// <summary>
 /// A small TrueType font made in the test: square glyphs of known advances, a line of known height, and character
-/// maps of format 4 (both the glyph offset and the glyph index array) and format 12, listed in a chosen order.
+/// maps of format 4 (both the glyph offset and the glyph index array) and format 12, listed in a chosen order; or an
+/// OpenType one with compact outlines in their place.
 /// </summary>
 public static class TinyFont
 {
@@ -56,7 +57,59 @@ public static class TinyFont
     /// <summary>What else a font made here has.</summary>
     /// <param name="Glyphs">The glyph count it gives (its outlines and metrics stay those of six glyphs).</param>
     /// <param name="Z">The glyph its format 4 map gives "Z", or none.</param>
-    public sealed record Options(int Glyphs = Glyphs, int? Z = null);
+    /// <param name="Cff">A compact outline table ("CFF "): the font is then an OpenType one with it in place of the
+    /// TrueType outlines.</param>
+    public sealed record Options(int Glyphs = Glyphs, int? Z = null, byte[]? Cff = null);
+
+    /// <summary>A compact outline table: its header (version 1.0, <paramref name="headerSize"/> bytes), then the
+    /// indexes given, each already made by <see cref="CffIndex"/>.</summary>
+    public static byte[] CffTable(int headerSize, params byte[][] indexes)
+    {
+        var b = new List<byte> { 1, 0, (byte)headerSize, 1 };
+        while (b.Count < headerSize)
+        {
+            b.Add(0);
+        }
+
+        foreach (byte[] index in indexes)
+        {
+            b.AddRange(index);
+        }
+
+        return b.ToArray();
+    }
+
+    /// <summary>An index of compact outlines: its count, the size of its offsets, the offsets (the first 1, each the
+    /// next item's start) and the items.</summary>
+    public static byte[] CffIndex(int offsetSize, params byte[][] items)
+    {
+        var b = new List<byte>();
+        b.Add((byte)(items.Length >> 8));
+        b.Add((byte)items.Length);
+        if (items.Length == 0)
+        {
+            return b.ToArray();
+        }
+
+        b.Add((byte)offsetSize);
+        long offset = 1;
+        for (int i = 0; i <= items.Length; i++)
+        {
+            for (int k = offsetSize - 1; k >= 0; k--)
+            {
+                b.Add((byte)(offset >> (8 * k)));
+            }
+
+            offset += i < items.Length ? items[i].Length : 0;
+        }
+
+        foreach (byte[] item in items)
+        {
+            b.AddRange(item);
+        }
+
+        return b.ToArray();
+    }
 
     /// <summary>The advance of glyph <paramref name="glyph"/> in font units.</summary>
     public static int AdvanceOf(int glyph) => Advances[Math.Min(glyph, Advances.Length - 1)];
@@ -75,13 +128,20 @@ public static class TinyFont
             ["hmtx"] = Hmtx(),
             ["cmap"] = Cmap(maps, options.Z),
         };
-        (byte[] loca, byte[] glyf) = Outlines();
-        tables["loca"] = loca;
-        tables["glyf"] = glyf;
+        if (options.Cff is { } cff)
+        {
+            tables["CFF "] = cff;
+        }
+        else
+        {
+            (byte[] loca, byte[] glyf) = Outlines();
+            tables["loca"] = loca;
+            tables["glyf"] = glyf;
+        }
 
         var file = new List<byte>();
         var directory = new byte[12 + (tables.Count * 16)];
-        BinaryPrimitives.WriteUInt32BigEndian(directory, 0x00010000);
+        BinaryPrimitives.WriteUInt32BigEndian(directory, options.Cff is null ? 0x00010000u : 0x4F54544Fu);
         BinaryPrimitives.WriteUInt16BigEndian(directory.AsSpan(4), (ushort)tables.Count);
         file.AddRange(directory);
         int t = 0;
