@@ -73,17 +73,21 @@ public sealed class KeptAside
 
     /// <summary>Copies <paramref name="from"/> to the new file <paramref name="to"/> (never through a link), forces
     /// the copy to the disk and makes it private.</summary>
-    public static void CopyToDisk(string from, string to)
+    public static void CopyToDisk(string from, string to) => CopyToDisk(from, to, DiskFlush.System);
+
+    /// <summary>As <see cref="CopyToDisk(string, string)"/>, forcing the copy with <paramref name="disk"/>.</summary>
+    public static void CopyToDisk(string from, string to, DiskFlush disk)
     {
         File.Copy(from, to, overwrite: false);
         PrivateFiles.MakePrivate(to);
         using var copied = new FileStream(to, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
-        copied.Flush(flushToDisk: true);
+        disk.Force(copied);
     }
 
     /// <summary>Writes <paramref name="content"/> to a new file under a free dated name made from
-    /// <paramref name="path"/>; returns that name, or null when it cannot be written.</summary>
-    public static string? KeepContent(string path, string marker, DateTime when, byte[] content, string extension = "")
+    /// <paramref name="path"/>, forced to the disk (by <paramref name="disk"/>, the system's when null); returns that
+    /// name, or null when it cannot be written.</summary>
+    public static string? KeepContent(string path, string marker, DateTime when, byte[] content, string extension = "", DiskFlush? disk = null)
     {
         try
         {
@@ -97,7 +101,7 @@ public sealed class KeptAside
             using (var file = new FileStream(aside, PrivateFiles.CreateNew()))
             {
                 file.Write(content, 0, content.Length);
-                file.Flush(flushToDisk: true);
+                (disk ?? DiskFlush.System).Force(file);
             }
 
             return aside;

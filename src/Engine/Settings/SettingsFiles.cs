@@ -24,7 +24,7 @@ public class SettingsFiles
     {
         if (file is FileStream onDisk)
         {
-            onDisk.Flush(flushToDisk: true);
+            DiskFlush.System.Force(onDisk);
         }
         else
         {

@@ -95,4 +95,30 @@ public sealed class KeptAsideTests : IDisposable
         File.WriteAllText(file, "not a folder");
         Assert.Null(KeptAside.KeepContent(Path.Combine(file, "record"), KeptAside.DAMAGED, When, content));
     }
+
+    [Fact]
+    public void A_copy_and_kept_content_are_forced_to_the_disk_once_whole()
+    {
+        byte[] content = Encoding.UTF8.GetBytes("the player's settings, every byte of them");
+        File.WriteAllBytes(Original, content);
+        var disk = new NotedFlush();
+
+        string copy = Path.Combine(folder, "copy");
+        KeptAside.CopyToDisk(Original, copy, disk);
+        string? kept = KeptAside.KeepContent(Path.Combine(folder, "record"), KeptAside.DAMAGED, When, content, ".txt", disk);
+
+        Assert.Equal(new[] { (copy, (long)content.Length), (kept!, (long)content.Length) }, disk.Forced);
+    }
+
+    /// <summary>Notes each file forced to the disk, with its length then.</summary>
+    private sealed class NotedFlush : DiskFlush
+    {
+        public List<(string Path, long Length)> Forced { get; } = new();
+
+        public override void Force(FileStream file)
+        {
+            Forced.Add((file.Name, file.Length));
+            base.Force(file);
+        }
+    }
 }
