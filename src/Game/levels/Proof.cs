@@ -138,7 +138,7 @@ public sealed class Proof
 
         if (Critic.FindInsight(graph, solution) is { } insight)
         {
-            said.Add($"The insight is at roll {insight.Roll + 1}: heading for the hole rolls {Word(insight.Greedy)}, the way on is {Word(insight.Designed)}.");
+            said.Add($"The insight is at roll {insight.Roll + 1}: heading for the hole rolls {Critic.Arrow(insight.Greedy)}, the way on is {Critic.Arrow(insight.Designed)}.");
         }
 
         List<string> ideas = Critic.Ideas(model, solution);
@@ -149,15 +149,6 @@ public sealed class Proof
 
         return said;
     }
-
-    private static string Word(char move) => move switch
-    {
-        'R' => "right",
-        'L' => "left",
-        'F' => "up",
-        'B' => "down",
-        _ => move.ToString(),
-    };
 
     private static string Describe(string text) =>
         CellKinds.OfCode(text) is { } kind ? $"the {kind.Name} {text}" : text;
