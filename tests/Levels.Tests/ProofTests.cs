@@ -1,3 +1,4 @@
+using Corvanta.Game.Board;
 using Corvanta.Game.Board.Rules;
 using static Corvanta.Levels.Tests.Grids;
 
@@ -34,7 +35,9 @@ public class ProofTests
         SolveResult solved = Solver.Solve(model);
         Assert.True(solved.Solved == proof.Winnable, what);
         Assert.Equal(solved.Moves, proof.Minimum);
-        Assert.Equal(Solver.Explore(model).States, proof.Reachable);
+        Exploration explored = Solver.Explore(model);
+        Assert.Equal(explored.States, proof.Reachable);
+        Assert.Equal(NeverCovered(grid, explored), proof.Unreached);
         if (proof.Winnable)
         {
             Assert.Equal(StepOutcome.Won, RulesModel.Play(model, proof.Solution, out _, out int played));
@@ -48,6 +51,24 @@ public class ProofTests
             Assert.Equal(Proof.CANNOT_BE_WON, proof.Headline);
             Assert.Equal(0, proof.OptimalSolutions);
         }
+    }
+
+    /// <summary>The floor cells the solver's exploration never covers, in row order.</summary>
+    private static List<(int Row, int Column)> NeverCovered(string?[,] grid, Exploration explored)
+    {
+        var cells = new List<(int, int)>();
+        for (int r = 0; r < grid.GetLength(0); r++)
+        {
+            for (int c = 0; c < grid.GetLength(1); c++)
+            {
+                if (grid[r, c] is { } text && text != CellMapType.NOTHING && !explored.Covered[r, c])
+                {
+                    cells.Add((r, c));
+                }
+            }
+        }
+
+        return cells;
     }
 
     [Fact]

@@ -58,13 +58,22 @@ public static partial class Critic
 
     /// <summary>The cells the block covers on some optimal solution: where it lands after each roll (a teleport or
     /// slide cell included) and where it comes to rest, the start cell too.</summary>
-    public static bool[,] OptimalCover(StateGraph graph)
+    public static bool[,] OptimalCover(StateGraph graph) => CoverOf(graph, graph.OnOptimalPath,
+        (s, to) => graph.Shortest(s, to) && (to == StateGraph.WON || graph.Depth[to] == graph.Depth[s] + 1));
+
+    /// <summary>The cells the block covers on some roll it can make from the start: where it lands (a teleport or
+    /// slide cell included) and where it comes to rest, the start cell too.</summary>
+    public static bool[,] ReachableCover(StateGraph graph) => CoverOf(graph, _ => true, (_, to) => to != StateGraph.LOST);
+
+    /// <summary>The cells covered by the states <paramref name="state"/> takes and by the landings of the rolls
+    /// <paramref name="roll"/> takes from them (a state and where the roll leads).</summary>
+    private static bool[,] CoverOf(StateGraph graph, Func<int, bool> state, Func<int, int, bool> roll)
     {
         LevelGrid model = graph.Model;
         var covered = new bool[model.Rows, model.Columns];
         for (int s = 0; s < graph.States.Count; s++)
         {
-            if (!graph.OnOptimalPath(s))
+            if (!state(s))
             {
                 continue;
             }
@@ -72,8 +81,7 @@ public static partial class Critic
             Cover(model, covered, graph.States[s]);
             for (int m = 0; m < RulesModel.MOVES.Length; m++)
             {
-                int to = graph.Next[s][m];
-                if (graph.Shortest(s, to) && (to == StateGraph.WON || graph.Depth[to] == graph.Depth[s] + 1))
+                if (roll(s, graph.Next[s][m]))
                 {
                     BlockState at = graph.States[s];
                     (int r, int c, int stand) = RulesModel.Roll(at.Row, at.Column, at.Stand, RulesModel.MOVES[m]);

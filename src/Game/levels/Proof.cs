@@ -76,7 +76,7 @@ public sealed class Proof
             return new Proof { Problems = problems, TooLarge = true };
         }
 
-        List<(int, int)> unreached = FindUnreached(grid, model, graph);
+        List<(int, int)> unreached = FindUnreached(grid, graph);
         if (graph.Optimum < 0)
         {
             return new Proof { Problems = problems, Reachable = graph.States.Count, Unreached = unreached };
@@ -153,33 +153,14 @@ public sealed class Proof
     private static string Describe(string text) =>
         CellKinds.OfCode(text) is { } kind ? $"the {kind.Name} {text}" : text;
 
-    private static List<(int, int)> FindUnreached(string?[,] grid, LevelGrid model, StateGraph graph)
+    /// <summary>Floor cells that no roll the block can make lands on or comes to rest on.</summary>
+    private static List<(int, int)> FindUnreached(string?[,] grid, StateGraph graph)
     {
-        var covered = new bool[model.Rows, model.Columns];
-        foreach (BlockState s in graph.States)
-        {
-            Cover(covered, model, s.Row, s.Column);
-            Cover(covered, model, s.SecondRow, s.SecondColumn);
-        }
-
-        // The rolls into the hole end there without a position of their own.
-        for (int i = 0; i < graph.States.Count; i++)
-        {
-            for (int m = 0; m < RulesModel.MOVES.Length; m++)
-            {
-                if (graph.Next[i][m] == StateGraph.WON)
-                {
-                    BlockState s = graph.States[i];
-                    (int r, int c, _) = RulesModel.Roll(s.Row, s.Column, s.Stand, RulesModel.MOVES[m]);
-                    Cover(covered, model, r, c);
-                }
-            }
-        }
-
+        bool[,] covered = Critic.ReachableCover(graph);
         var cells = new List<(int, int)>();
-        for (int r = 0; r < model.Rows; r++)
+        for (int r = 0; r < covered.GetLength(0); r++)
         {
-            for (int c = 0; c < model.Columns; c++)
+            for (int c = 0; c < covered.GetLength(1); c++)
             {
                 if (grid[r, c] is { } t && t != CellMapType.NOTHING && !covered[r, c])
                 {
@@ -189,13 +170,5 @@ public sealed class Proof
         }
 
         return cells;
-    }
-
-    private static void Cover(bool[,] covered, LevelGrid model, int row, int column)
-    {
-        if (model.InGrid(row, column))
-        {
-            covered[row, column] = true;
-        }
     }
 }
