@@ -392,7 +392,7 @@ public sealed class WorkshopSession
         if (daily is null || dailyDate != date)
         {
             dailyDate = date;
-            daily = Task.Run(() => DailyLevel.Make(date, shippedShapes()));
+            daily = MakeDaily(date, shippedShapes);
         }
 
         if (daily.IsFaulted)
@@ -404,6 +404,11 @@ public sealed class WorkshopSession
 
         return daily.IsCompletedSuccessfully ? daily.Result : null;
     }
+
+    /// <summary>Starts making the level of <paramref name="date"/> on a worker. A method of its own, so that asking
+    /// for a level already made (every frame) makes no closure.</summary>
+    private static Task<DailyLevel> MakeDaily(DateOnly date, Func<IReadOnlySet<string>> shippedShapes) =>
+        Task.Run(() => DailyLevel.Make(date, shippedShapes()));
 
     private void Changed()
     {
