@@ -90,8 +90,15 @@ public sealed class WorkshopController : Component
     private char entryKey;
     private long entryFrame;
     private bool dailyWanted;
+    /// <summary>The proof whose words the panel shows (and the trace was told of).</summary>
     private Proof? tracedProof;
     private string statusShown = "";
+
+    // What the labels were last written from: at rest nothing changes, so no text is made again.
+    private string? nameShown;
+    private bool savedShown;
+    private (int Piece, int Number) pieceShown = (-1, 0);
+    private (DateOnly Day, bool Ready, int Best, int Streak) dailyShown;
 
     /// <summary>The board's revision when the code on screen was made: a code is shown only for the board it is.</summary>
     private int codeRevision = -1;
@@ -870,7 +877,15 @@ public sealed class WorkshopController : Component
     private void Show()
     {
         WorkshopSession s = session!;
-        SetText(nameLabel, s.DisplayName + (s.Level is null ? "  (not saved yet)" : ""));
+        string name = s.DisplayName;
+        bool saved = s.Level is not null;
+        if (name != nameShown || saved != savedShown)
+        {
+            nameShown = name;
+            savedShown = saved;
+            SetText(nameLabel, saved ? name : name + "  (not saved yet)");
+        }
+
         if (s.Status != statusShown)
         {
             statusShown = s.Status;
@@ -885,15 +900,20 @@ public sealed class WorkshopController : Component
             codeRevision = -1;
             SetText(codeLabel, "");
         }
-        PalettePiece piece = s.SelectedPiece;
-        SetText(pieceLabel, piece.Numbered ? $"{piece.Description}, number {s.Number}" : piece.Description);
-        SetText(numberLabel, s.Number.ToString(CultureInfo.InvariantCulture));
-        for (int i = 0; i < paletteButtons.Count; i++)
+
+        if ((s.Piece, s.Number) != pieceShown)
         {
-            Color4 face = i == s.Piece ? ChosenFace : UI.UiKit.Quiet;
-            if (paletteButtons[i].Image is { } image && image.Color != face)
+            pieceShown = (s.Piece, s.Number);
+            PalettePiece piece = s.SelectedPiece;
+            SetText(pieceLabel, piece.Numbered ? $"{piece.Description}, number {s.Number}" : piece.Description);
+            SetText(numberLabel, s.Number.ToString(CultureInfo.InvariantCulture));
+            for (int i = 0; i < paletteButtons.Count; i++)
             {
-                image.Color = face;
+                Color4 face = i == s.Piece ? ChosenFace : UI.UiKit.Quiet;
+                if (paletteButtons[i].Image is { } image && image.Color != face)
+                {
+                    image.Color = face;
+                }
             }
         }
 
@@ -918,38 +938,45 @@ public sealed class WorkshopController : Component
             SetText(counts, "");
             SetText(measures, "");
         }
-        else
+        else if (!ReferenceEquals(proof, tracedProof))
         {
-            SetText(headline, proof.Headline);
-            SetText(counts, proof.Winnable
-                ? $"{Plural(proof.OptimalSolutions, "shortest solution", "shortest solutions")}\n{Plural(proof.Reachable, "reachable position", "reachable positions")}"
-                : proof.Reachable > 0 ? Plural(proof.Reachable, "reachable position", "reachable positions") : "");
-            SetText(measures, string.Join("\n", proof.Measures));
-            var said = new List<string>();
-            foreach (FormatProblem p in proof.Problems)
-            {
-                said.Add("× " + p.Message + Where(p.Cells));
-            }
-
-            if (proof.Unreached.Count > 0)
-            {
-                said.Add($"• {Plural(proof.Unreached.Count, "floor cell", "floor cells")} the block can never reach (ringed).");
-            }
-
-            SetText(problems, string.Join("\n", said));
-            Stack();
-            if (!ReferenceEquals(proof, tracedProof))
-            {
-                tracedProof = proof;
-                Host.Trace?.Write("workshop_proof", proof.Headline);
-            }
+            tracedProof = proof;
+            ShowProof(proof);
+            Host.Trace?.Write("workshop_proof", proof.Headline);
         }
 
         DateOnly today = DateOnly.FromDateTime(CUtils.LocalNow());
-        int best = DailyProgress.BestOn(today);
-        int streak = DailyProgress.StreakOn(today);
-        string state = Daily() is null ? "being made…" : best > 0 ? $"won in {best}" : "not won yet";
-        SetText(dailyLabel, $"Level of the day: {state} · streak {Plural(streak, "day", "days")}");
+        (DateOnly, bool, int, int) daily = (today, Daily() is not null, DailyProgress.BestOn(today), DailyProgress.StreakOn(today));
+        if (daily != dailyShown)
+        {
+            dailyShown = daily;
+            (_, bool ready, int best, int streak) = daily;
+            string state = !ready ? "being made…" : best > 0 ? $"won in {best}" : "not won yet";
+            SetText(dailyLabel, $"Level of the day: {state} · streak {Plural(streak, "day", "days")}");
+        }
+    }
+
+    /// <summary>Writes a proof into the panel: its headline, counts, the rules broken and the critic's measures.</summary>
+    private void ShowProof(Proof proof)
+    {
+        SetText(headline, proof.Headline);
+        SetText(counts, proof.Winnable
+            ? $"{Plural(proof.OptimalSolutions, "shortest solution", "shortest solutions")}\n{Plural(proof.Reachable, "reachable position", "reachable positions")}"
+            : proof.Reachable > 0 ? Plural(proof.Reachable, "reachable position", "reachable positions") : "");
+        SetText(measures, string.Join("\n", proof.Measures));
+        var said = new List<string>();
+        foreach (FormatProblem p in proof.Problems)
+        {
+            said.Add("× " + p.Message + Where(p.Cells));
+        }
+
+        if (proof.Unreached.Count > 0)
+        {
+            said.Add($"• {Plural(proof.Unreached.Count, "floor cell", "floor cells")} the block can never reach (ringed).");
+        }
+
+        SetText(problems, string.Join("\n", said));
+        Stack();
     }
 
     /// <summary>What the workshop said goes from the top bar after a while, unless something else was said since.</summary>

@@ -237,7 +237,7 @@ public sealed class WorkshopSession
 
     public void Rename(string name)
     {
-        string clean = new(name.Where(ch => !char.IsControl(ch)).Take(MAX_NAME).ToArray());
+        string clean = new string(name.Where(ch => !char.IsControl(ch)).Take(MAX_NAME).ToArray()).Trim();
         if (clean == Name)
         {
             return;
@@ -246,7 +246,7 @@ public sealed class WorkshopSession
         Name = clean;
         if (Level is not null)
         {
-            Level.Name = Name.Trim().Length > 0 ? Name.Trim() : Level.Name;
+            Level.Name = Name.Length > 0 ? Name : Level.Name;
             Levels.SaveManifest();
         }
     }
