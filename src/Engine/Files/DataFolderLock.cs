@@ -31,7 +31,12 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>As <see cref="Take(string, out string?, out string?)"/>; <paramref name="held"/> tells a refusal
     /// because another game holds the lock from one because something else stands in its place.</summary>
-    public static DataFolderLock? Take(string folder, out string? refusal, out string? problem, out bool held)
+    public static DataFolderLock? Take(string folder, out string? refusal, out string? problem, out bool held) =>
+        Take(folder, out refusal, out problem, out held, Open);
+
+    /// <summary>As <see cref="Take(string, out string?, out string?, out bool)"/>, opening the lock file with
+    /// <paramref name="open"/> (tests pass one that meets another process's file).</summary>
+    internal static DataFolderLock? Take(string folder, out string? refusal, out string? problem, out bool held, Func<string, FileStream> open)
     {
         held = false;
         refusal = null;
@@ -50,11 +55,7 @@ public sealed class DataFolderLock : IDisposable
 
                 try
                 {
-                    // A new lock file is made exclusively, which never follows a link; an old one is opened as it is.
-                    var stream = File.Exists(path)
-                        ? new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None)
-                        : new FileStream(path, PrivateFiles.CreateNew(FileAccess.ReadWrite, FileShare.None));
-                    return new DataFolderLock(path, stream);
+                    return new DataFolderLock(path, open(path));
                 }
                 catch (IOException e) when (attempt < 3 && Array.IndexOf(HeldResults, e.HResult) < 0 && (File.Exists(path) || PrivateFiles.IsLink(path)))
                 {
@@ -74,6 +75,11 @@ public sealed class DataFolderLock : IDisposable
             return null;
         }
     }
+
+    // A new lock file is made exclusively, which never follows a link; an old one is opened as it is.
+    private static FileStream Open(string path) => File.Exists(path)
+        ? new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None)
+        : new FileStream(path, PrivateFiles.CreateNew(FileAccess.ReadWrite, FileShare.None));
 
     /// <summary>Why the lock file at <paramref name="path"/> cannot be the game's: a link, a folder or a special file
     /// stands there; null when it is a regular file or missing.</summary>

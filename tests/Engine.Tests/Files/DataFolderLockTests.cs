@@ -71,4 +71,48 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Null(problem);
         Assert.Contains("is not a regular file", refusal, StringComparison.Ordinal);
     }
+
+    /// <summary>What another process does to the lock's place while this game opens it, as the faults of the opens
+    /// in turn: "made" another made the file just before (the open finds it there), "held" another holds its lock,
+    /// "fault" the disk failed with nothing there; the open after the last fault succeeds.</summary>
+    public static TheoryData<string, string[], bool, bool, int> Races => new()
+    {
+        { "made once: looked at again and taken", new[] { "made" }, true, false, 2 },
+        { "made three times: still taken", new[] { "made", "made", "made" }, true, false, 4 },
+        { "made four times: given up as a problem", new[] { "made", "made", "made", "made" }, false, false, 4 },
+        { "held: another game's, at once", new[] { "held" }, false, true, 1 },
+        { "a fault with nothing there: a problem at once", new[] { "fault" }, false, false, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Races))]
+    public void A_lock_file_made_by_another_between_the_look_and_the_open_is_looked_at_again_three_times(
+        string what, string[] faults, bool taken, bool held, int opens)
+    {
+        int opened = 0;
+        FileStream Open(string path)
+        {
+            if (opened++ < faults.Length)
+            {
+                switch (faults[opened - 1])
+                {
+                    case "made":
+                        File.WriteAllText(path, "");
+                        throw new IOException("the file exists", 17);
+                    case "held":
+                        throw new IOException("locked", 11);
+                    default:
+                        throw new IOException("input/output error", 5);
+                }
+            }
+
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+
+        using DataFolderLock? taking = DataFolderLock.Take(folder, out string? refusal, out string? problem, out bool wasHeld, Open);
+
+        Assert.True((taken, held, opens) == (taking is not null, wasHeld, opened), $"{what}: taken {taking is not null}, held {wasHeld}, {opened} opens");
+        Assert.Equal(taken || held, problem is null);
+        Assert.Equal(held, refusal is not null);
+    }
 }
