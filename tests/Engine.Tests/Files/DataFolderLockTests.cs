@@ -73,7 +73,7 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     /// <summary>What another process does to the lock's place while this game opens it, as the faults of the opens
-    /// in turn: "made" another made the file just before (the open finds it there), "held" another holds its lock,
+    /// in turn: "made" another made the file just before (the open finds it there), "held" another game holds the lock of the file there,
     /// "fault" the disk failed with nothing there; the open after the last fault succeeds.</summary>
     public static TheoryData<string, string[], bool, bool, int> Races => new()
     {
@@ -100,6 +100,7 @@ public sealed class DataFolderLockTests : IDisposable
                         File.WriteAllText(path, "");
                         throw new IOException("the file exists", 17);
                     case "held":
+                        File.WriteAllText(path, "");
                         throw new IOException("locked", 11);
                     default:
                         throw new IOException("input/output error", 5);
