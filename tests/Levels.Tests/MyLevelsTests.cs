@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using static Corvanta.Levels.Tests.Grids;
 
 namespace Corvanta.Levels.Tests;
@@ -136,5 +137,39 @@ public sealed class MyLevelsTests : IDisposable
 
         Assert.Equal("Nowhere", level.Name);
         Assert.Contains(lines, l => l.StartsWith("My levels: level-001.txt could not be saved", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("level-002.txt", "First Third")]
+    [InlineData(MyLevels.MANIFEST, "Level·1 Level·2 Level·3")]
+    public async Task A_pipe_in_a_level_file_s_or_the_manifest_s_place_goes_aside_and_nothing_waits_for_it(string name, string names)
+    {
+        MyLevels mine = ThreeLevels();
+        string path = Path.Combine(mine.Folder!, name);
+        File.Delete(path);
+        if (!MakePipe(path))
+        {
+            return;
+        }
+
+        // Should anything open the pipe to read it, it would wait for ever: the time limit only ends a failing run.
+        MyLevels again = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(names.Split(' ').Select(n => n.Replace('·', ' ')), again.Levels.Select(l => l.Name));
+        Assert.Equal($"My levels: {name} is not a regular file; it was moved to", string.Join(' ', Assert.Single(lines).Split(' ').SkipLast(1)));
+        Assert.False(File.Exists(path));
+        Assert.Single(Directory.GetFiles(Path.Combine(mine.Folder!, MyLevels.ASIDE)));
+    }
+
+    private static bool MakePipe(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return false;
+        }
+
+        using Process p = Process.Start(new ProcessStartInfo("mkfifo", new[] { path }) { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Corvanta.Engine.Files;
 using Corvanta.Game.Board;
 using Corvanta.Game.Board.Rules;
 
@@ -188,6 +189,13 @@ public sealed class MyLevels
     public static string?[,]? ReadLevel(string path, out string why)
     {
         why = "";
+        if (FileKinds.Of(path) != FileKind.Regular)
+        {
+            // A pipe would keep the reader waiting for a writer, a device may never end.
+            why = "is not a regular file";
+            return null;
+        }
+
         string text;
         try
         {
@@ -238,9 +246,13 @@ public sealed class MyLevels
     private MyLevelsManifest? ReadManifest()
     {
         string path = Path.Combine(Folder!, MANIFEST);
-        if (!File.Exists(path))
+        switch (FileKinds.Of(path))
         {
-            return null;
+            case FileKind.Missing:
+                return null;
+            case FileKind.Folder or FileKind.Special:
+                PutAside(path, "is not a regular file");
+                return null;
         }
 
         try
@@ -270,17 +282,19 @@ public sealed class MyLevels
     {
         string name = Path.GetFileName(path);
         string aside = Path.Combine(Folder!, ASIDE);
-        string stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = Path.Combine(aside, $"{name}.{stamp}");
         try
         {
-            Directory.CreateDirectory(aside);
-            for (int n = 2; File.Exists(target); n++)
+            PrivateFiles.CreateFolder(aside);
+            string target = KeptAside.FreeName(Path.Combine(aside, name), ".", now());
+            if (Directory.Exists(path))
             {
-                target = Path.Combine(aside, $"{name}.{stamp}-{n}");
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
             }
 
-            File.Move(path, target);
             log($"My levels: {name} {why}; it was moved to {target}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
