@@ -161,6 +161,32 @@ public sealed class MyLevelsTests : IDisposable
         Assert.Single(Directory.GetFiles(Path.Combine(mine.Folder!, MyLevels.ASIDE)));
     }
 
+    [Fact]
+    public void Saved_files_are_the_player_s_alone_and_a_link_in_the_temporary_file_s_place_is_not_written_through()
+    {
+        MyLevels mine = ThreeLevels();
+        string elsewhere = Path.Combine(data, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "someone else's");
+        File.CreateSymbolicLink(Path.Combine(mine.Folder!, "level-001.txt.tmp"), elsewhere);
+        File.CreateSymbolicLink(Path.Combine(mine.Folder!, MyLevels.MANIFEST + ".tmp"), elsewhere);
+        MyLevel first = mine.Levels[0];
+        first.Grid[0, 4] = "w";
+
+        Assert.True(mine.Save(first));
+
+        Assert.Equal("someone else's", File.ReadAllText(elsewhere));
+        Assert.Equal(DataSet.Format(first.Grid), File.ReadAllText(Path.Combine(mine.Folder!, first.File)));
+        Assert.Equal(mine.Levels.Select(Describe), Open().Levels.Select(Describe));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(mine.Folder!));
+            foreach (string file in Directory.GetFiles(mine.Folder!))
+            {
+                Assert.Equal((file, UnixFileMode.UserRead | UnixFileMode.UserWrite), (file, File.GetUnixFileMode(file)));
+            }
+        }
+    }
+
     private static bool MakePipe(string path)
     {
         if (OperatingSystem.IsWindows())

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Corvanta.Engine.Files;
 using Corvanta.Game.Board;
@@ -314,8 +315,16 @@ public sealed class MyLevels
         string temp = path + TEMP;
         try
         {
-            Directory.CreateDirectory(Folder);
-            File.WriteAllText(temp, text);
+            // As the settings are written: a private file made anew (a link in its place is removed, never written
+            // through), forced to the disk, then renamed over the old one, so that a crash leaves one or the other.
+            PrivateFiles.CreateFolder(Folder);
+            byte[] bytes = Encoding.UTF8.GetBytes(text);
+            using (FileStream stream = PrivateFiles.Replace(temp))
+            {
+                stream.Write(bytes, 0, bytes.Length);
+                stream.Flush(flushToDisk: true);
+            }
+
             File.Move(temp, path, true);
             return true;
         }
