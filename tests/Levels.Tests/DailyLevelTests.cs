@@ -56,6 +56,6 @@ public class DailyLevelTests
         Assert.Equal(new[] { 4, 6, 8, 10, 12, 14, 16 }, slots);
         Assert.Equal(Enumerable.Range(2, 9), themes);
         Assert.Equal(DailyLevel.ThemeOf(new DateOnly(2026, 12, 31)), DailyLevel.ThemeOf(new DateOnly(2027, 1, 9)));
-        Assert.Equal(20270301, DailyLevel.DayKey(new DateOnly(2027, 3, 1)));
+        Assert.Equal(20270301, Corvanta.Game.Progress.DailyProgress.DayKey(new DateOnly(2027, 3, 1)));
     }
 }

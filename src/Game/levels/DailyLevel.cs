@@ -43,9 +43,6 @@ public sealed class DailyLevel
     /// <summary>"Daily 2027-01-02".</summary>
     public string Name => "Daily " + Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
-    /// <summary>The date as a whole number, yyyymmdd.</summary>
-    public static int DayKey(DateOnly date) => (date.Year * 10000) + (date.Month * 100) + date.Day;
-
     /// <summary>The world whose theme a day takes: 2 to 10 in turn.</summary>
     public static int ThemeOf(DateOnly date) => 2 + (int)(((long)date.DayNumber - Epoch.DayNumber) % 9 + 9) % 9;
 
