@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Corvanta.Engine.Settings;
 using Corvanta.StoreCrashWriter;
 using Xunit.Abstractions;
@@ -13,7 +12,7 @@ public sealed class FileSettingsStoreCrashTests : IDisposable
     private const int Lanes = 4;
     private const int Kills = 220;
 
-    private readonly int killsPerLane = (AskedKills() + Lanes - 1) / Lanes;
+    private readonly int killsPerLane = (CrashWriterRuns.Asked(Kills) + Lanes - 1) / Lanes;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "corvanta-crash-" + Guid.NewGuid().ToString("N"));
 
@@ -30,13 +29,12 @@ public sealed class FileSettingsStoreCrashTests : IDisposable
     [Fact]
     public void Writers_killed_at_random_moments_never_leave_a_damaged_or_older_file()
     {
-        string writer = Path.Combine(AppContext.BaseDirectory, "Corvanta.StoreCrashWriter.dll");
-        Assert.True(File.Exists(writer), writer);
+        Assert.True(File.Exists(CrashWriterRuns.Writer), CrashWriterRuns.Writer);
 
         LaneResult[] results = Enumerable.Range(0, Lanes)
             .AsParallel()
             .WithDegreeOfParallelism(Lanes)
-            .Select(lane => RunLane(writer, lane))
+            .Select(RunLane)
             .ToArray();
 
         string counts = $"{results.Sum(r => r.Kills)} kills, {results.Sum(r => r.KillsDuringAWrite)} during a write, " +
@@ -50,7 +48,7 @@ public sealed class FileSettingsStoreCrashTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder, "*" + FileSettingsStore.DamagedMarker + "*", SearchOption.AllDirectories));
     }
 
-    private LaneResult RunLane(string writer, int lane)
+    private LaneResult RunLane(int lane)
     {
         string path = Path.Combine(folder, "lane" + lane, "settings.json");
         var random = new Random(1000 + lane);
@@ -58,7 +56,7 @@ public sealed class FileSettingsStoreCrashTests : IDisposable
         int last = 0;
         for (int kill = 0; kill < killsPerLane; kill++)
         {
-            using Process child = Start(writer, path);
+            using Process child = CrashWriterRuns.Start(path);
             if (kill % 8 == 7)
             {
                 // Now and then kill it while it starts and reads the file.
@@ -115,41 +113,6 @@ public sealed class FileSettingsStoreCrashTests : IDisposable
 
         result.LastVersion = last;
         return result;
-    }
-
-    private static int AskedKills() =>
-        int.TryParse(Environment.GetEnvironmentVariable("CORVANTA_KILLS"), out int asked) && asked > 0 ? asked : Kills;
-
-    private static Process Start(string writer, string path)
-    {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(writer);
-        info.ArgumentList.Add(path);
-        return Process.Start(info) ?? throw new InvalidOperationException("the writer did not start");
-    }
-
-    private static string DotnetHost()
-    {
-        string name = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
-        string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-        {
-            return fromSdk;
-        }
-
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileName(self) == name)
-        {
-            return self;
-        }
-
-        string beside = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", "..", name));
-        return File.Exists(beside) ? beside : name;
     }
 
     private sealed class LaneResult

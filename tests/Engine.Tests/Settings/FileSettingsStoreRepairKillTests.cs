@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text;
 using Corvanta.Engine.Settings;
 using Corvanta.StoreCrashWriter;
@@ -21,7 +20,7 @@ public sealed class FileSettingsStoreRepairKillTests : IDisposable
     /// <summary>Damaged entries put into the file: about 2 MB, so that a repair takes long enough to be hit.</summary>
     private const int DamagedEntries = 12_000;
 
-    private readonly int killsPerLane = (AskedKills() + Lanes - 1) / Lanes;
+    private readonly int killsPerLane = (CrashWriterRuns.Asked(Kills) + Lanes - 1) / Lanes;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "corvanta-repair-kill-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper output;
 
@@ -36,13 +35,12 @@ public sealed class FileSettingsStoreRepairKillTests : IDisposable
     [Fact]
     public void Games_killed_while_they_repair_a_damaged_file_never_lose_progress()
     {
-        string writer = Path.Combine(AppContext.BaseDirectory, "Corvanta.StoreCrashWriter.dll");
-        Assert.True(File.Exists(writer), writer);
+        Assert.True(File.Exists(CrashWriterRuns.Writer), CrashWriterRuns.Writer);
 
         LaneResult[] results = Enumerable.Range(0, Lanes)
             .AsParallel()
             .WithDegreeOfParallelism(Lanes)
-            .Select(lane => RunLane(writer, lane))
+            .Select(RunLane)
             .ToArray();
 
         string counts = $"{results.Sum(r => r.Kills)} kills: {results.Sum(r => r.DuringRepair)} while the damaged file was being repaired, " +
@@ -55,7 +53,7 @@ public sealed class FileSettingsStoreRepairKillTests : IDisposable
         Assert.True(results.Sum(r => r.AfterRepair) > 0, "no repair got through");
     }
 
-    private LaneResult RunLane(string writer, int lane)
+    private LaneResult RunLane(int lane)
     {
         string path = Path.Combine(folder, "lane" + lane, "settings.json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -76,7 +74,7 @@ public sealed class FileSettingsStoreRepairKillTests : IDisposable
                 Damage(path);
             }
 
-            using Process child = Start(writer, path);
+            using Process child = CrashWriterRuns.Start("repair", path);
             string? said = child.StandardOutput.ReadLine();
             if (said != "opening")
             {
@@ -176,42 +174,6 @@ public sealed class FileSettingsStoreRepairKillTests : IDisposable
         string temp = path + ".damaging";
         File.WriteAllText(temp, text[..at] + junk + text[at..]);
         File.Move(temp, path, overwrite: true);
-    }
-
-    private static int AskedKills() =>
-        int.TryParse(Environment.GetEnvironmentVariable("CORVANTA_KILLS"), out int asked) && asked > 0 ? asked : Kills;
-
-    private static Process Start(string writer, string path)
-    {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(writer);
-        info.ArgumentList.Add("repair");
-        info.ArgumentList.Add(path);
-        return Process.Start(info) ?? throw new InvalidOperationException("the writer did not start");
-    }
-
-    private static string DotnetHost()
-    {
-        string name = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
-        string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-        {
-            return fromSdk;
-        }
-
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileName(self) == name)
-        {
-            return self;
-        }
-
-        string beside = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", "..", name));
-        return File.Exists(beside) ? beside : name;
     }
 
     private sealed class LaneResult
