@@ -164,7 +164,13 @@ public sealed class WorkshopSession
             return false;
         }
 
-        string?[,] before = (string?[,])Grid.Clone();
+        if (!stroke)
+        {
+            // The board as it was before the stroke (the history keeps a copy of it).
+            History.Record(Grid);
+            stroke = true;
+        }
+
         if (cell is CellMapType.START or CellMapType.HOME)
         {
             for (int r = 0; r < MapManager.ROWS; r++)
@@ -180,38 +186,22 @@ public sealed class WorkshopSession
         }
 
         Grid[row, column] = cell;
-        if (!stroke)
-        {
-            History.Record(before);
-            stroke = true;
-        }
-
         Changed();
         return true;
     }
 
-    public bool Undo()
+    public bool Undo() => Restore(History.Undo, "Nothing to undo.");
+
+    public bool Redo() => Restore(History.Redo, "Nothing to redo.");
+
+    /// <summary>Puts back the board the history gives for the board as it is, or says there is none.</summary>
+    private bool Restore(Func<string?[,], string?[,]?> step, string none)
     {
         EndStroke();
-        string?[,]? board = History.Undo(Grid);
+        string?[,]? board = step(Grid);
         if (board is null)
         {
-            Status = "Nothing to undo.";
-            return false;
-        }
-
-        Grid = board;
-        Changed();
-        return true;
-    }
-
-    public bool Redo()
-    {
-        EndStroke();
-        string?[,]? board = History.Redo(Grid);
-        if (board is null)
-        {
-            Status = "Nothing to redo.";
+            Status = none;
             return false;
         }
 
