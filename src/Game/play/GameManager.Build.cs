@@ -31,6 +31,9 @@ public sealed partial class GameManager
     private bool startFound;
     private readonly HashSet<string> reportedDamage = new(StringComparer.Ordinal);
     private readonly HashSet<string> toldDamage = new(StringComparer.Ordinal);
+
+    /// <summary>The levels whose board was judged winnable or not in this scene: the solver runs once for each.</summary>
+    private readonly HashSet<string> judged = new(StringComparer.Ordinal);
     private bool homeFound;
 
     /// <summary>Moves a node vertically to <paramref name="targetY"/> at 15 units per second, after a delay.</summary>
@@ -427,6 +430,12 @@ public sealed partial class GameManager
         }
 
         string level = GameProgess.Instance.CurrentLevel;
+        if (!judged.Add(level))
+        {
+            // Its board cannot have changed since: a fall, a restart or an undo lays the same one again.
+            return;
+        }
+
         if (!homeFound)
         {
             ReportOnce($"{level} has no goal hole; it cannot be won");
