@@ -338,8 +338,8 @@ public sealed class FileSettingsStore : ISettingsStore, IFrameService
         notWritableReason = reason;
     }
 
-    /// <summary>Why a write failed, in words for the player.</summary>
-    internal static string Reason(Exception e)
+    /// <summary>Why a write in the data folder failed, in words for the player.</summary>
+    public static string Reason(Exception e)
     {
         // The system's error numbers: ENOSPC, EDQUOT and EROFS on Linux and macOS; ERROR_DISK_FULL and
         // ERROR_HANDLE_DISK_FULL on Windows.

@@ -41,6 +41,9 @@ public sealed class MyLevels
     /// <summary>The levels, oldest first.</summary>
     public IReadOnlyList<MyLevel> Levels => levels;
 
+    /// <summary>Why the last write failed, in words for the player ("the disk is full"); null once a write succeeded.</summary>
+    public string? SaveProblem { get; private set; }
+
     /// <summary>Reads the folder again.</summary>
     public void Load()
     {
@@ -326,11 +329,13 @@ public sealed class MyLevels
             }
 
             File.Move(temp, path, true);
+            SaveProblem = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"My levels: {Path.GetFileName(path)} could not be saved ({e.Message})");
+            SaveProblem = Engine.Settings.FileSettingsStore.Reason(e);
             TryDelete(temp);
             return false;
         }

@@ -22,6 +22,9 @@ public sealed class WorkshopSession
     private readonly Action<string> log;
     private readonly Func<DateTime> now;
     private bool stroke;
+
+    /// <summary>The last save of the level failed: the next <see cref="SaveNow"/> tries again, edited or not.</summary>
+    private bool saveFailed;
     private double dirtySince = -1;
     private Task<DailyLevel>? daily;
     private DateOnly dailyDate;
@@ -351,12 +354,13 @@ public sealed class WorkshopSession
     /// <summary>Writes the level now if it changed; a new board becomes one of my levels with its first floor.</summary>
     public void SaveNow()
     {
-        if (dirtySince < 0)
+        if (dirtySince < 0 && !saveFailed)
         {
             return;
         }
 
         dirtySince = -1;
+        saveFailed = false;
         if (Level is null)
         {
             if (ShareCode.Bounds(Grid).Bottom < 0)
@@ -368,11 +372,20 @@ public sealed class WorkshopSession
             Level = Levels.Add(name, Grid);
             Name = Level.Name;
             Prefs.Store.SetString(SettingKeys.WORKSHOP_LEVEL, Level.File);
-            return;
+        }
+        else
+        {
+            Level.Grid = (string?[,])Grid.Clone();
+            Levels.Save(Level);
         }
 
-        Level.Grid = (string?[,])Grid.Clone();
-        Levels.Save(Level);
+        if (Levels.SaveProblem is { } why)
+        {
+            // The board stays on screen; the next change, leaving the workshop or the game's end tries again (the
+            // autosave does not, so that a full disk is not tried and logged every moment).
+            saveFailed = true;
+            Status = $"This level could not be saved: {why}. It stays here, and the next change tries again.";
+        }
     }
 
     /// <summary>The level of <paramref name="date"/>, made on a worker the first time it is asked for; null

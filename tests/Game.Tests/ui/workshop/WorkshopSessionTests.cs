@@ -132,6 +132,30 @@ public sealed class WorkshopSessionTests : IDisposable
         Assert.Equal(DataSet.Format(grid), DataSet.Format(s.Grid));
         Assert.Equal("From a friend", Assert.Single(new MyLevels(folder, log.Add).Loaded()).Name);
     }
+
+    [Fact]
+    public void A_save_that_fails_is_said_in_the_status_line_and_tried_again_when_the_workshop_is_left()
+    {
+        // A file where the levels folder should be: nothing can be written until it is gone.
+        Directory.CreateDirectory(folder);
+        string levels = Path.Combine(folder, MyLevels.FOLDER);
+        File.WriteAllText(levels, "in the way");
+        WorkshopSession s = Open();
+        s.Paint(2, 2, "9");
+        s.AutosaveAt(10.0);
+        s.AutosaveAt(10.0 + WorkshopSession.AUTOSAVE_DELAY + 0.01);
+
+        Assert.StartsWith("This level could not be saved: the data folder cannot be made.", s.Status, StringComparison.Ordinal);
+        Assert.False(s.Dirty);
+        int lines = log.Count;
+        s.AutosaveAt(20.0);
+        Assert.Equal(lines, log.Count);
+
+        File.Delete(levels);
+        s.SaveNow();
+        MyLevel saved = Assert.Single(new MyLevels(folder, log.Add).Loaded());
+        Assert.Equal("9", saved.Grid[2, 2]);
+    }
 }
 
 internal static class MyLevelsLoading
