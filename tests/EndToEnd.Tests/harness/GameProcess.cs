@@ -9,6 +9,8 @@ public sealed class GameProcess : IDisposable
 {
     public const string ASSEMBLY = "Corvanta.dll";
 
+    private const string ENV = "/usr/bin/env";
+
     private readonly Process process;
     private readonly LogFile log;
 
@@ -42,13 +44,29 @@ public sealed class GameProcess : IDisposable
             throw new FileNotFoundException(assemblyName + " was not built beside the tests", assembly);
         }
 
-        var start = new ProcessStartInfo(program ?? DotnetHost())
+        string executable = program ?? DotnetHost();
+        var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = program is null ? Folder : Path.GetDirectoryName(program)!,
         };
+
+        // The game starts as a terminal starts it, with the ending signals at their defaults: tests run from a
+        // background job or under nohup inherit them ignored, and the game would rightly keep ignoring them. env
+        // replaces itself with the game, so the process is the game's.
+        if (OperatingSystem.IsLinux() && File.Exists(ENV))
+        {
+            start.FileName = ENV;
+            start.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            start.ArgumentList.Add(executable);
+        }
+        else
+        {
+            start.FileName = executable;
+        }
+
         if (program is null)
         {
             start.ArgumentList.Add(assembly);
@@ -91,7 +109,7 @@ public sealed class GameProcess : IDisposable
         // The run decides itself whether it is a television set-up.
         start.Environment.Remove("CORVANTA_TV");
         var log = new LogFile(logPath);
-        log.Write("$ " + (program ?? "dotnet") + " " + string.Join(' ', start.ArgumentList));
+        log.Write("$ " + start.FileName + " " + string.Join(' ', start.ArgumentList));
         Process p = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
         p.OutputDataReceived += (_, e) => log.Write(e.Data);
         p.ErrorDataReceived += (_, e) => log.Write(e.Data);
