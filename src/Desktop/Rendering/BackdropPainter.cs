@@ -36,9 +36,25 @@ public static class BackdropPainter
     /// <paramref name="bottomRowFirst"/>, its rows are stored from the bottom up, as the GL keeps render textures.</summary>
     public static byte[] Paint(int picture, int width, int height, bool bottomRowFirst = false)
     {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        byte[] pixels = new byte[width * height * 4];
+        Paint(picture, width, height, pixels, bottomRowFirst);
+        return pixels;
+    }
+
+    /// <summary>The same picture painted into <paramref name="pixels"/> (4 bytes a pixel, every byte written, so the
+    /// memory need not be cleared first), which holds exactly a picture of at least 1×1 at the given size.</summary>
+    public static void Paint(int picture, int width, int height, Span<byte> pixels, bool bottomRowFirst)
+    {
         picture = Math.Clamp(picture, 0, Palettes.Length - 1);
         width = Math.Max(1, width);
         height = Math.Max(1, height);
+        if (pixels.Length != width * height * 4)
+        {
+            throw new ArgumentException($"a {width}×{height} picture takes {width * height * 4} bytes, not {pixels.Length}", nameof(pixels));
+        }
+
         Palette p = Palettes[picture];
         var random = new Random(1000 + picture);
 
@@ -78,7 +94,6 @@ public static class BackdropPainter
             }
         }
 
-        byte[] pixels = new byte[width * height * 4];
         float[] row = new float[width * 3];
         for (int y = 0; y < height; y++)
         {
@@ -114,8 +129,6 @@ public static class BackdropPainter
                 o += 4;
             }
         }
-
-        return pixels;
     }
 
     /// <summary>A glow over one row: its colour at full strength in the centre, fading linearly to nothing at the rim.</summary>

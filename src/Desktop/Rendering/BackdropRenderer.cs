@@ -9,7 +9,9 @@ namespace Corvanta.Desktop.Rendering;
 /// Each picture is painted on a worker at the window's size and uploaded as a texture on the thread that draws.
 /// The picture is opaque and is copied to the screen without blending; drawn after the opaque scene, it lies at the
 /// far plane and fills only the pixels the scene left. After a resize the last picture is drawn stretched until
-/// the one at the new size is painted; a new picture (another world) is waited for.
+/// the one at the new size is painted; a new picture (another world) is waited for. The painted pixels are held
+/// outside the collected heap and let go as soon as they are on the GL: a picture is several MB, which as an array
+/// would stay in the process until the next full collection.
 /// </summary>
 public sealed class BackdropRenderer : IDisposable
 {
@@ -17,7 +19,7 @@ public sealed class BackdropRenderer : IDisposable
     private Texture2D texture;
     private bool hasTexture;
     private Key shown;
-    private Task<byte[]>? pending;
+    private Task<UnmanagedPixels>? pending;
     private Key pendingKey;
 
     /// <summary>Takes down the drawing calls while set; null in the game.</summary>
@@ -103,6 +105,12 @@ public sealed class BackdropRenderer : IDisposable
 
     public void Dispose()
     {
+        UnloadTexture();
+        Abandon();
+    }
+
+    private void UnloadTexture()
+    {
         if (hasTexture)
         {
             Raylib.UnloadTexture(texture);
@@ -112,22 +120,36 @@ public sealed class BackdropRenderer : IDisposable
 
     private void Paint(Key key)
     {
+        Abandon();
         pendingKey = key;
-        pending = Task.Run(() => BackdropPainter.Paint(key.Picture, key.Width, key.Height, bottomRowFirst: true));
+        pending = Task.Run(() => UnmanagedPixels.Paint(key.Width * key.Height * 4,
+            pixels => BackdropPainter.Paint(key.Picture, key.Width, key.Height, pixels, bottomRowFirst: true)));
     }
 
-    /// <summary>Puts the pending picture on the GL, waiting for it if it is still being painted.</summary>
+    /// <summary>Lets go of a picture no longer wanted once it is painted.</summary>
+    private void Abandon()
+    {
+        if (pending is { } unwanted)
+        {
+            pending = null;
+            unwanted.ContinueWith(static t => t.Result.Dispose(), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Puts the pending picture on the GL, waiting for it if it is still being painted, and lets go of its
+    /// pixels.</summary>
     private unsafe void Upload()
     {
-        byte[] pixels = pending!.Result;
+        Task<UnmanagedPixels> painting = pending!;
         Key key = pendingKey;
         pending = null;
-        Dispose();
-        fixed (byte* data = pixels)
+        UnloadTexture();
+        using (UnmanagedPixels pixels = painting.Result)
         {
             var image = new Image
             {
-                Data = data,
+                Data = pixels.Data,
                 Width = key.Width,
                 Height = key.Height,
                 Mipmaps = 1,

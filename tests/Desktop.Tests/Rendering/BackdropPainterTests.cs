@@ -78,6 +78,31 @@ public sealed class BackdropPainterTests
     }
 
     [Theory]
+    [InlineData(0, 1280, 720, false)]
+    [InlineData(2, 333, 77, true)]
+    [InlineData(4, 1, 1, true)]
+    public void Painted_into_memory_that_holds_old_bytes_it_is_the_same_picture(int picture, int width, int height, bool bottomRowFirst)
+    {
+        // The window paints into memory it does not clear first: every byte must be written.
+        foreach (byte stale in new byte[] { 0x00, 0xA5, 0xFF })
+        {
+            byte[] into = new byte[width * height * 4];
+            Array.Fill(into, stale);
+            BackdropPainter.Paint(picture, width, height, into, bottomRowFirst);
+            Assert.Equal(BackdropPainter.Paint(picture, width, height, bottomRowFirst), into);
+        }
+    }
+
+    [Theory]
+    [InlineData(10, 10, 399)]
+    [InlineData(10, 10, 401)]
+    [InlineData(0, 0, 0)]
+    public void Memory_of_another_size_than_the_picture_is_refused(int width, int height, int bytes)
+    {
+        Assert.Throws<ArgumentException>(() => BackdropPainter.Paint(1, width, height, new byte[bytes], bottomRowFirst: false));
+    }
+
+    [Theory]
     [InlineData(0, 0, 0, 1)]
     [InlineData(-3, 5, -2, 5)]
     [InlineData(9, 1, 1, 1)]
