@@ -106,7 +106,7 @@ public sealed partial class CubeController
             yield return Wait.Seconds(0.3);
         }
 
-        int best = trial?.RecordWin(step) ?? -1;
+        int best = trial?.RecordWin(step, byHint: gameManager is not null && !gameManager.IsPlayMode()) ?? -1;
         if (trial is null)
         {
             progress.UpdateStepCurrentLevel(step);

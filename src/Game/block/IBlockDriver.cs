@@ -14,6 +14,9 @@ public interface IBlockDriver
     /// selection mode, or hint mode.</summary>
     bool InputElsewhere { get; }
 
+    /// <summary>True in play mode, false while the hint plays the solution.</summary>
+    bool IsPlayMode();
+
     /// <summary>The board view's quarter turns (0 to 3): the player's directions are the screen's.</summary>
     int ViewTurns => 0;
 

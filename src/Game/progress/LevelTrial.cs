@@ -48,9 +48,18 @@ public sealed class LevelTrial
     /// <summary>The hint as the designed solutions list it: one letter an entry.</summary>
     public string[] Hint => Solution.Select(c => c.ToString()).ToArray();
 
-    /// <summary>Records a win; returns the best.</summary>
-    public int RecordWin(int moves)
+    /// <summary>Whether a win the hint played counts as one (a board of the player's own); the day's level counts
+    /// only the days the player solved it.</summary>
+    public bool HintWinsCount { get; init; } = true;
+
+    /// <summary>Records a win, unless the hint played it and such wins do not count; returns the best to show.</summary>
+    public int RecordWin(int moves, bool byHint = false)
     {
+        if (byHint && !HintWinsCount)
+        {
+            return Best == int.MaxValue ? moves : Best;
+        }
+
         Best = Math.Min(Best, moves);
         Won?.Invoke(moves);
         return Best;

@@ -15,7 +15,7 @@ public class TrialLevelTests
     private const int WORKSHOP = 7;
 
     /// <summary>The shipped w1l1 stays the current level; the trial's board replaces it in the scene.</summary>
-    private static (PlayFixture F, LevelTrial Trial, List<int> Wins) Open(string grid, int minimum, string solution)
+    private static (PlayFixture F, LevelTrial Trial, List<int> Wins) Open(string grid, int minimum, string solution, bool hintWinsCount = true)
     {
         var wins = new List<int>();
         LevelTrial? trial = null;
@@ -23,7 +23,10 @@ public class TrialLevelTests
         {
             host.Scenes.Register(WORKSHOP, _ => { });
             Corvanta.Game.Scenes.PersistentServices.Ensure(host);
-            trial = new LevelTrial(Corvanta.Game.Board.Rules.LevelGrid.ReadGrid(PlayFixture.Grid(new[] { grid }, 3, 3), 10, 15), "My level", minimum, solution, WORKSHOP);
+            trial = new LevelTrial(Corvanta.Game.Board.Rules.LevelGrid.ReadGrid(PlayFixture.Grid(new[] { grid }, 3, 3), 10, 15), "My level", minimum, solution, WORKSHOP)
+            {
+                HintWinsCount = hintWinsCount,
+            };
             trial.Won = wins.Add;
             LevelTrial.Current = trial;
         });
@@ -74,6 +77,27 @@ public class TrialLevelTests
         Assert.True(f.Host.RunUntil(() => f.Gm.Interface!.levelComplete!.GameObject.ActiveSelf, 10));
         f.Gm.PlayLevelAfterWin(false);
         Assert.True(f.Host.RunUntil(() => f.Host.Scenes.ActiveIndex == WORKSHOP, 10));
+    }
+
+    [Fact]
+    public void A_trial_whose_hint_wins_do_not_count_records_only_the_win_the_player_rolled()
+    {
+        // The level of the day: watching its solution is not solving it.
+        (PlayFixture f, LevelTrial trial, List<int> wins) = Open("9 1 1 1 1 1 8", 4, "RRRR", hintWinsCount: false);
+
+        f.Gm.ShowHint();
+        Assert.True(f.Host.RunUntil(() => f.Gm.Interface!.levelComplete!.GameObject.ActiveSelf, 20));
+        Assert.Empty(wins);
+        Assert.Equal(int.MaxValue, trial.Best);
+        Assert.Equal("Best Moves 4", f.Gm.Interface!.levelComplete!.bestMove!.Text);
+
+        // Played again by hand, in six rolls: that one counts.
+        f.Gm.PlayLevelAfterWin(true);
+        Assert.True(f.Host.RunUntil(() => f.Gm.isPlaying && f.Gm.IsPlayMode() && f.Gm.Cube is { } c && !c.IsMoving(), 10));
+        f.Play("RRLRRR");
+        Assert.True(f.Host.RunUntil(() => wins.Count == 1, 10));
+        Assert.Equal(new[] { 6 }, wins);
+        AssertProgressUntouched();
     }
 
     [Theory]

@@ -519,6 +519,7 @@ public sealed class WorkshopController : Component
         var trial = new LevelTrial(day.Grid, day.Name, day.Minimum, day.Solution, SceneIndex.WORKSHOP)
         {
             Won = moves => DailyProgress.RecordWin(date, moves),
+            HintWinsCount = false,
         };
         Play(trial);
     }
