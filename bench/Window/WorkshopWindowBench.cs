@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Corvanta.Desktop;
 using Corvanta.Desktop.Audio;
 using Corvanta.Desktop.Diagnostics;
@@ -7,9 +8,11 @@ using Corvanta.Desktop.Platform;
 using Corvanta.Desktop.Rendering;
 using Corvanta.Desktop.UI;
 using Corvanta.Engine.Core;
+using Corvanta.Engine.Input;
 using Corvanta.Engine.Logging;
 using Corvanta.Engine.Resources;
 using Corvanta.Engine.Settings;
+using Corvanta.Engine.UI;
 using Corvanta.Game.Context;
 using Corvanta.Game.Levels;
 using Corvanta.Game.Platform;
@@ -26,6 +29,9 @@ namespace Corvanta.Bench.Window;
 /// 1280 × 720 (no frame cap, every frame drawn and presented whether or not it changed): the 60-cell board with every
 /// element, opened in the workshop and played as a trial, each at rest, in turns of <see cref="FRAMES"/> frames,
 /// five turns each. A frame's time runs from the end of the frame before it to the end of its own (buffers swapped).
+/// Afterwards the workshop's picture with its still side panels drawn as one picture each is compared with the one
+/// drawn widget by widget, at 1280 × 720 and 900 × 900, at rest, with a palette piece under the pointer and with one
+/// focused.
 /// Usage: <c>workshop-window [--without NAME …]</c>, the names of the workshop's objects to leave out to see what
 /// they cost (for example Grid, Palette, Proof, Keys, Cursor), under Xvfb with LIBGL_ALWAYS_SOFTWARE=1, as bench/run.sh runs the window bench).
 /// </summary>
@@ -55,6 +61,8 @@ public static class WorkshopWindowBench
             using var scene = new SceneRenderer(Multisampling.SmoothsEdges(store, multisampled: false));
             using var ui = new UiRenderer(log);
             var clear = new FrameClear();
+            Image? picture = null;
+            bool takePicture = false;
             ui.Load(host);
             host.Render = h =>
             {
@@ -67,7 +75,22 @@ public static class WorkshopWindowBench
                 scene.DrawTransparent();
                 ui.Draw(h.World, w, hgt);
                 Rlgl.DrawRenderBatchActive();
+                if (takePicture)
+                {
+                    picture = Raylib.LoadImageFromScreen();
+                    takePicture = false;
+                }
             };
+
+            // One frame drawn, its picture read back.
+            Image Picture()
+            {
+                takePicture = true;
+                input.Fill(host.Input);
+                host.Frame(1f / 60f);
+                Raylib.EndDrawing();
+                return picture!.Value;
+            }
 
             input.Fill(host.Input);
             GameSetup.Register(host, new GameSetupOptions());
@@ -102,6 +125,56 @@ public static class WorkshopWindowBench
             double w = Median(workshop), g = Median(level);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Drawn frame at rest, 1280 × 720, no cap, the 60-cell board with every element: workshop {w:0.00} ms, the level in play {g:0.00} ms (medians of {workshop.Count} frames each, in turns): {w / g:0.00}× (goal ≤ 1.1×); 95th percentiles {P95(workshop):0.00} ms and {P95(level):0.00} ms"));
+            foreach ((int pw, int ph) in new[] { (Width, Height), (900, 900) })
+            {
+                Raylib.SetWindowSize(pw, ph);
+                host.Scenes.LoadNow(SceneIndex.WORKSHOP);
+                Settle(host, input, () => session.Proof is not null && !session.DailyPending);
+                Button[] pieces = host.World.Objects.Where(o => o.Name.StartsWith("Piece ", StringComparison.Ordinal))
+                    .Select(o => o.GetComponent<Button>()).OfType<Button>().ToArray();
+                foreach (string state in new[] { "at rest", "a piece under the pointer", "a piece focused" })
+                {
+                    if (state == "a piece under the pointer")
+                    {
+                        Vector2 c = pieces[3].RectTransform.ScreenRect.Center;
+                        Raylib.SetMousePosition((int)c.X, (int)c.Y);
+                    }
+                    else if (state == "a piece focused")
+                    {
+                        // Tab hands the arrows to the palette, Down moves the focus to the piece below.
+                        Raylib.SetMousePosition(pw / 2, ph - 4);
+                        foreach (Key key in new[] { Key.Tab, Key.Down })
+                        {
+                            input.Fill(host.Input);
+                            host.Input.PressKey(key);
+                            host.Frame(1f / 60f);
+                            Raylib.EndDrawing();
+                            input.Fill(host.Input);
+                            host.Input.ReleaseKey(key);
+                            host.Frame(1f / 60f);
+                            Raylib.EndDrawing();
+                        }
+                    }
+
+                    Settle(host, input, () => true);
+                    ui.DrawsGroupsAsPictures = false;
+                    Image each = Picture();
+                    ui.DrawsGroupsAsPictures = true;
+                    Raylib.UnloadImage(Picture());
+                    Image one = Picture();
+                    Console.WriteLine($"Picture at {pw} × {ph}, {state}, side panels as one picture against widget by widget: {PictureDifference.Of(each, one)}; {Differing(each, one)} pixels differ at all");
+                    if (Environment.GetEnvironmentVariable("CORVANTA_WORKSHOP_PICTURES") is { Length: > 0 } dir)
+                    {
+                        string name = $"{pw}x{ph}-{state.Replace(' ', '-')}";
+                        Raylib.ExportImage(each, Path.Combine(dir, name + "-each.png"));
+                        Raylib.ExportImage(one, Path.Combine(dir, name + "-one.png"));
+                    }
+
+                    Raylib.UnloadImage(each);
+                    Raylib.UnloadImage(one);
+                }
+            }
+
             Console.WriteLine($"The workshop window benchmark took {started.Elapsed.TotalSeconds:0} s.");
         }
         finally
@@ -111,6 +184,20 @@ public static class WorkshopWindowBench
         }
 
         return 0;
+    }
+
+    /// <summary>The pixels where any channel of the two pictures (same size, 8-bit RGBA) differs.</summary>
+    private static unsafe long Differing(Image a, Image b)
+    {
+        byte* pa = (byte*)a.Data;
+        byte* pb = (byte*)b.Data;
+        long n = 0;
+        for (long i = 0; i < (long)a.Width * a.Height; i++)
+        {
+            n += pa[i * 4] != pb[i * 4] || pa[(i * 4) + 1] != pb[(i * 4) + 1] || pa[(i * 4) + 2] != pb[(i * 4) + 2] ? 1 : 0;
+        }
+
+        return n;
     }
 
     private static void Settle(Host host, RaylibInput input, Func<bool> ready)

@@ -28,6 +28,9 @@ public sealed class UiBatch
     /// <summary>Takes down the drawing calls while set.</summary>
     public IDrawRecorder? Recorder { get; set; }
 
+    /// <summary>While set, gathers the box of every quad (and of every group of quads) drawn.</summary>
+    internal List<Rectangle>? Drawn { get; set; }
+
     /// <summary>Draws a quad of the atlas now (after what it covers of the waiting text and icons).</summary>
     public void Now(Texture2D texture, Rectangle source, Rectangle dest, Color tint)
     {
@@ -38,6 +41,7 @@ public sealed class UiBatch
 
         draw(texture, source, dest, Vector2.Zero, 0f, tint);
         Recorder?.Texture(texture, source, dest, Vector2.Zero, 0f, tint);
+        Drawn?.Add(dest);
     }
 
     /// <summary>Starts a group of quads of one <paramref name="texture"/> (a label's glyphs, an icon) covering
@@ -51,6 +55,7 @@ public sealed class UiBatch
         }
 
         groups.Add(new Span(box, texture.Id));
+        Drawn?.Add(box);
     }
 
     /// <summary>A quad of the group begun last, drawn later.</summary>

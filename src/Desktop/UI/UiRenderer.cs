@@ -29,6 +29,11 @@ public sealed class UiRenderer : IDisposable
     private readonly UiBatch batch = new();
     private readonly IconTextures icons = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly Dictionary<RectTransform, PictureCache> pictures = new();
+    private readonly List<Rectangle> drawnQuads = new();
+    private readonly List<RectTransform> gone = new();
+    private long pass;
+    private Vector2 scissorOffset;
     private FontSet? fonts;
     private ITextMeasurer? measurer;
     private bool loaded;
@@ -48,6 +53,11 @@ public sealed class UiRenderer : IDisposable
         get => batch.Recorder;
         set => panels.Recorder = batch.Recorder = value;
     }
+
+    /// <summary>When true (the default), a group marked <see cref="WidgetGroup.DrawnAsOnePicture"/> is drawn as one
+    /// picture, drawn again only when it changes; when false, or while a <see cref="Recorder"/> takes the calls
+    /// down, each of its widgets is drawn in every frame.</summary>
+    public bool DrawsGroupsAsPictures { get; set; } = true;
 
     /// <summary>Loads fonts and pictures and gives <paramref name="host"/> the text measurer matching the font.
     /// Needs the window to be open.</summary>
@@ -98,13 +108,104 @@ public sealed class UiRenderer : IDisposable
             IReadOnlyList<RectTransform> list = canvas.DrawList;
             for (int i = 0; i < list.Count; i++)
             {
-                DrawWidget(list[i], canvas.ScaleFactor, focus);
+                RectTransform rt = list[i];
+                if (DrawsGroupsAsPictures && Recorder is null && rt.Group is { Enabled: true, DrawnAsOnePicture: true })
+                {
+                    int end = SubtreeEnd(list, i);
+                    DrawAsOnePicture(list, i, end, canvas.ScaleFactor, focus);
+                    i = end - 1;
+                    continue;
+                }
+
+                DrawWidget(rt, canvas.ScaleFactor, focus);
             }
         }
 
         batch.Flush();
         SetScissor(false, default);
         fonts?.EndPass();
+        DropUnusedPictures();
+        pass++;
+    }
+
+    /// <summary>The index after the last widget of <paramref name="list"/> under the one at <paramref name="at"/>
+    /// (the list is in drawing order, each widget followed by those under it).</summary>
+    private static int SubtreeEnd(IReadOnlyList<RectTransform> list, int at)
+    {
+        Corvanta.Engine.Core.Transform root = list[at].Transform;
+        int end = at + 1;
+        while (end < list.Count && list[end].Transform.IsChildOf(root))
+        {
+            end++;
+        }
+
+        return end;
+    }
+
+    /// <summary>Draws the widgets <paramref name="from"/> to <paramref name="to"/> of <paramref name="list"/> from
+    /// their picture, drawing that again first when one of them looks different.</summary>
+    private void DrawAsOnePicture(IReadOnlyList<RectTransform> list, int from, int to, float scale, Button? focus)
+    {
+        RectTransform root = list[from];
+        if (!pictures.TryGetValue(root, out PictureCache? picture))
+        {
+            picture = new PictureCache();
+            pictures[root] = picture;
+        }
+
+        picture.LastPass = pass;
+        bool stale = picture.Look(list, from, to, scale, focus, glow, screen, OutOfSightMargin * scale);
+        PictureCache.Box area = picture.Area;
+        if (area.Width <= 0 || area.Height <= 0)
+        {
+            return;
+        }
+
+        batch.Flush();
+        SetScissor(false, default);
+        if (stale)
+        {
+            picture.Begin();
+            scissorOffset = new Vector2(area.X, area.Y);
+            drawnQuads.Clear();
+            batch.Drawn = drawnQuads;
+            for (int i = from; i < to; i++)
+            {
+                DrawWidget(list[i], scale, focus);
+            }
+
+            batch.Flush();
+            SetScissor(false, default);
+            batch.Drawn = null;
+            scissorOffset = Vector2.Zero;
+            picture.End(drawnQuads);
+        }
+
+        picture.Put();
+    }
+
+    /// <summary>Lets go of the pictures of groups not drawn in this pass (their scene has gone, or they are hidden).</summary>
+    private void DropUnusedPictures()
+    {
+        if (pictures.Count == 0)
+        {
+            return;
+        }
+
+        gone.Clear();
+        foreach (KeyValuePair<RectTransform, PictureCache> entry in pictures)
+        {
+            if (entry.Value.LastPass != pass)
+            {
+                gone.Add(entry.Key);
+            }
+        }
+
+        foreach (RectTransform rt in gone)
+        {
+            pictures[rt].Dispose();
+            pictures.Remove(rt);
+        }
     }
 
     /// <summary>The font sizes drawn with so far, as the settings keep them (see <see cref="FontRasters.ParseSizes"/>).</summary>
@@ -117,6 +218,12 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
+        foreach (PictureCache picture in pictures.Values)
+        {
+            picture.Dispose();
+        }
+
+        pictures.Clear();
         fonts?.Unload();
         icons.Unload();
         panels.Unload();
@@ -484,10 +591,10 @@ public sealed class UiRenderer : IDisposable
         }
 
         batch.Flush();
-        int x0 = (int)MathF.Floor(rect.X);
-        int y0 = (int)MathF.Floor(rect.Y);
-        int x1 = (int)MathF.Ceiling(rect.XMax);
-        int y1 = (int)MathF.Ceiling(rect.YMax);
+        int x0 = (int)MathF.Floor(rect.X - scissorOffset.X);
+        int y0 = (int)MathF.Floor(rect.Y - scissorOffset.Y);
+        int x1 = (int)MathF.Ceiling(rect.XMax - scissorOffset.X);
+        int y1 = (int)MathF.Ceiling(rect.YMax - scissorOffset.Y);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         Recorder?.BeginScissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         scissorOn = true;

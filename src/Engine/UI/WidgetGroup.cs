@@ -11,6 +11,7 @@ public sealed class WidgetGroup : Component
     private bool blocksRaycasts = true;
     private bool ignoreParentGroups;
     private bool keepsFocusInside;
+    private bool drawnAsOnePicture;
 
     /// <summary>Multiplies the alpha of everything under the group, 0 to 1.</summary>
     public float Alpha
@@ -46,6 +47,16 @@ public sealed class WidgetGroup : Component
     {
         get => keepsFocusInside;
         set => SetLayoutValue(ref keepsFocusInside, value);
+    }
+
+    /// <summary>When true, the renderer may draw the group and everything under it as one picture, drawn again only
+    /// when something in it looks different (a text, a colour, a place, the hovered or focused button, the window's
+    /// size): for a panel of many widgets that stay still (a palette of buttons) that would otherwise each be drawn in
+    /// every frame. The picture is the one the widgets would draw themselves.</summary>
+    public bool DrawnAsOnePicture
+    {
+        get => drawnAsOnePicture;
+        set => SetLayoutValue(ref drawnAsOnePicture, value);
     }
 
     public override void Awake()

@@ -60,13 +60,17 @@ public static class WorkshopScene
     private static RectTransform Side(RectTransform root, string name, bool left, float width)
     {
         // No panel behind them: the palette's and the proof's pieces stand on the backdrop, which a full-height
-        // panel on each side would cost every frame in fill.
+        // panel on each side would cost in fill.
         RectTransform rt = Widgets.CreateRect(root.Transform, name);
         rt.AnchorMin = new Vector2(left ? 0f : 1f, 0f);
         rt.AnchorMax = new Vector2(left ? 0f : 1f, 1f);
         rt.Pivot = new Vector2(left ? 0f : 1f, 0.5f);
         rt.SizeDelta = new Vector2(width - 24f, -24f);
         rt.AnchoredPosition = new Vector2(left ? 12f : -12f, 0f);
+
+        // Dozens of buttons and texts that stay still while the board is edited: drawn as one picture, again only
+        // when one of them changes (hover, focus, a piece chosen, the proof's answer, the window's size).
+        rt.GameObject.AddComponent<WidgetGroup>().DrawnAsOnePicture = true;
         return rt;
     }
 
