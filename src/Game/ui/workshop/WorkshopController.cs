@@ -403,6 +403,10 @@ public sealed class WorkshopController : Component
     {
         session?.SelectPiece(piece);
         FocusBoard();
+
+        // The key that pressed the piece's button is spent: the board would otherwise place the piece in the same frame.
+        Input.ConsumeKey(Key.Space);
+        Input.ConsumeKey(Key.Enter);
     }
 
     public void StepNumber(int by) => session?.SelectNumber(session.Number + by);

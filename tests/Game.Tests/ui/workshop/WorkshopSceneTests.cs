@@ -205,9 +205,13 @@ public class WorkshopSceneTests
         Assert.True(bed.Controller.PanelFocus);
         Assert.Same(bed.Controller.paletteButtons[BRICK], EventSystem.Of(bed.Host).CurrentSelected);
 
+        string? before = bed.Session.Grid[bed.Session.CursorRow, bed.Session.CursorColumn];
         bed.Press(Key.Down, Key.Down, Key.Left, Key.Space);
         Assert.False(bed.Controller.PanelFocus);
         Assert.Equal(4, bed.Session.Piece);
+
+        // The press that chose the piece places nothing: the next one does.
+        Assert.Equal(before, bed.Session.Grid[bed.Session.CursorRow, bed.Session.CursorColumn]);
         bed.Press(Key.Left, Key.Space);
         Assert.Equal("w", bed.Session.Grid[bed.Session.CursorRow, bed.Session.CursorColumn]);
 
