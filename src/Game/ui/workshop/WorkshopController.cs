@@ -43,6 +43,10 @@ public sealed class WorkshopController : Component
     public Label? headline;
     public Label? counts;
     public Label? measures;
+    private readonly List<TextLine> fitLines = new();
+    private string problemsText = "";
+    private string measuresText = "";
+    private (string? Problems, string? Measures, float Top, float Bottom) fittedFor;
     public Label? problems;
     public Label? pieceLabel;
     public Label? numberLabel;
@@ -941,7 +945,7 @@ public sealed class WorkshopController : Component
         {
             SetText(headline, "Proving…");
             SetText(counts, "");
-            SetText(measures, "");
+            measuresText = "";
         }
         else if (!ReferenceEquals(proof, tracedProof))
         {
@@ -949,6 +953,8 @@ public sealed class WorkshopController : Component
             ShowProof(proof);
             Host.Trace?.Write("workshop_proof", proof.Headline);
         }
+
+        Stack();
 
         DateOnly today = DateOnly.FromDateTime(CUtils.LocalNow());
         (DateOnly, bool, int, int) daily = (today, Daily() is not null, DailyProgress.BestOn(today), DailyProgress.StreakOn(today));
@@ -968,7 +974,7 @@ public sealed class WorkshopController : Component
         SetText(counts, proof.Winnable
             ? $"{Plural(proof.OptimalSolutions, "shortest solution", "shortest solutions")}\n{Plural(proof.Reachable, "reachable position", "reachable positions")}"
             : proof.Reachable > 0 ? Plural(proof.Reachable, "reachable position", "reachable positions") : "");
-        SetText(measures, string.Join("\n", proof.Measures));
+        measuresText = string.Join("\n", proof.Measures);
         var said = new List<string>();
         foreach (FormatProblem p in proof.Problems)
         {
@@ -980,7 +986,7 @@ public sealed class WorkshopController : Component
             said.Add($"• {Plural(proof.Unreached.Count, "floor cell", "floor cells")} the block can never reach (ringed).");
         }
 
-        SetText(problems, string.Join("\n", said));
+        problemsText = string.Join("\n", said);
         Stack();
     }
 
@@ -996,7 +1002,8 @@ public sealed class WorkshopController : Component
         }
     }
 
-    /// <summary>The rules broken come first under the counts, the critic's measures below them, as long as each is.</summary>
+    /// <summary>The rules broken come first under the counts, the critic's measures below them, as long as each is,
+    /// down to the action buttons: what does not fit there (a large board in a wide window) ends in "…".</summary>
     private void Stack()
     {
         if (problems is null || measures is null)
@@ -1004,12 +1011,85 @@ public sealed class WorkshopController : Component
             return;
         }
 
-        float top = problems.RectTransform.AnchoredPosition.Y;
-        float height = problems.Text.Length == 0 ? 0f : problems.PreferredHeight + 14f;
-        var at = new Vector2(measures.RectTransform.AnchoredPosition.X, top + height);
+        float top = problems.RectTransform.Rect.Y;
+        float bottom = ActionsTop() - 12f;
+        if (problems.RectTransform.Rect.Width <= 0f || bottom <= top)
+        {
+            // Not laid out yet: everything for now, fitted once the panel has its size.
+            SetText(problems, problemsText);
+            SetText(measures, measuresText);
+            fittedFor = (null, null, 0f, 0f);
+            return;
+        }
+
+        (string?, string?, float, float) key = (problemsText, measuresText, top, bottom);
+        if (ReferenceEquals(key.Item1, fittedFor.Problems) && ReferenceEquals(key.Item2, fittedFor.Measures) && key.Item3 == fittedFor.Top && key.Item4 == fittedFor.Bottom)
+        {
+            return;
+        }
+
+        fittedFor = key;
+        string said = Fit(problems, problemsText, bottom - top);
+        SetText(problems, said);
+        float height = said.Length == 0 ? 0f : (LinesOf(problems, said) * problems.LineHeight) + 14f;
+        var at = new Vector2(measures.RectTransform.AnchoredPosition.X, problems.RectTransform.AnchoredPosition.Y + height);
         if (measures.RectTransform.AnchoredPosition != at)
         {
             measures.RectTransform.AnchoredPosition = at;
+        }
+
+        SetText(measures, Fit(measures, measuresText, bottom - top - height));
+    }
+
+    /// <summary>The top of the highest action button, in canvas units.</summary>
+    private float ActionsTop()
+    {
+        Transform? side = measures!.Transform.Parent;
+        float top = float.MaxValue;
+        foreach (Button b in panelButtons)
+        {
+            if (b.Transform.Parent == side && b.GameObject.ActiveInHierarchy)
+            {
+                top = MathF.Min(top, b.RectTransform.Rect.Y);
+            }
+        }
+
+        return top;
+    }
+
+    private int LinesOf(Label label, string text)
+    {
+        TextLayout.Break(text, label.FontSize, label.Bold, label.RectTransform.Size.X, label.Measurer, fitLines);
+        return fitLines.Count;
+    }
+
+    /// <summary>As much of <paramref name="text"/> as fits in <paramref name="height"/> canvas units of
+    /// <paramref name="label"/>, whole words, ending in "…" when some is left out.</summary>
+    private string Fit(Label label, string text, float height)
+    {
+        int room = (int)MathF.Floor((height + 0.5f) / MathF.Max(1f, label.LineHeight));
+        if (LinesOf(label, text) <= room)
+        {
+            return text;
+        }
+
+        if (room <= 0)
+        {
+            return "";
+        }
+
+        TextLine last = fitLines[room - 1];
+        string cut = text[..(last.Start + last.Length)].TrimEnd();
+        while (true)
+        {
+            string shown = cut.Length == 0 ? "…" : cut + " …";
+            if (cut.Length == 0 || LinesOf(label, shown) <= room)
+            {
+                return shown;
+            }
+
+            int space = cut.LastIndexOfAny([' ', '\n']);
+            cut = space > 0 ? cut[..space].TrimEnd() : "";
         }
     }
 

@@ -221,6 +221,57 @@ public class WorkshopSceneTests
         Assert.Single(bed.Session.Levels.Levels);
     }
 
+    /// <summary>A 60-cell board with every element: its measures run long (nine idle tiles, each named).</summary>
+    private static readonly string[] LongMeasures =
+    {
+        "9 1 1 1 w 1 1 s1 1 1",
+        "1 1 so2 1 1 B1 1 1 1 h3",
+        "1 t4 1 1 1 b1 1 hc3 1 1",
+        "1 1 sc2 1 m1 1 1 1 b3 1",
+        "1 1 1 b2 1 1 ho3 1 1 a4",
+        "m0 1 1 B2 1 m2 1 1 m3 8",
+    };
+
+    [Theory]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1280, 720, true)]
+    [InlineData(900, 900, false)]
+    public void The_measures_stop_above_the_action_buttons_and_end_in_an_ellipsis_when_cut(int width, int height, bool cut)
+    {
+        using var bed = new WorkshopBed(width: width, height: height);
+        string?[,] grid = WorkshopSession.EmptyGrid();
+        for (int r = 0; r < LongMeasures.Length; r++)
+        {
+            string[] cells = LongMeasures[r].Split(' ');
+            for (int c = 0; c < cells.Length; c++)
+            {
+                grid[r + 2, c + 2] = cells[c];
+            }
+        }
+
+        Assert.True(bed.Session.Import(ShareCode.Encode(grid, "Every element")));
+        Levels.Proof proof = bed.Proven();
+        bed.Host.Step(3);
+
+        Label measures = bed.Controller.measures!;
+        string full = string.Join("\n", proof.Measures);
+        float actionsTop = bed.Controller.panelButtons
+            .Where(b => b.Transform.Parent == measures.Transform.Parent)
+            .Min(b => b.RectTransform.Rect.Y);
+        float bottom = measures.RectTransform.Rect.Y + (measures.GetLines(measures.RectTransform.Size.X).Count * measures.LineHeight);
+        Assert.True(bottom <= actionsTop, $"the measures reach {bottom}, the buttons begin at {actionsTop}");
+        if (cut)
+        {
+            Assert.EndsWith("…", measures.Text);
+            Assert.StartsWith(measures.Text[..^1].TrimEnd(), full);
+            Assert.True(measures.Text.Length > full.Length / 3, "most of the measures still show: " + measures.Text);
+        }
+        else
+        {
+            Assert.Equal(full, measures.Text);
+        }
+    }
+
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]
