@@ -29,7 +29,7 @@ namespace Corvanta.Bench.Window;
 /// 1280 × 720 (no frame cap, every frame drawn and presented whether or not it changed): the 60-cell board with every
 /// element, opened in the workshop and played as a trial, each at rest, in turns of <see cref="FRAMES"/> frames,
 /// five turns each. A frame's time runs from the end of the frame before it to the end of its own (buffers swapped).
-/// Afterwards the workshop's picture with its still side panels drawn as one picture each is compared with the one
+/// Afterwards the workshop's picture with its still side panels and key hints drawn as one picture each is compared with the one
 /// drawn widget by widget, at 1280 × 720 and 900 × 900, at rest, with a palette piece under the pointer and with one
 /// focused.
 /// Usage: <c>workshop-window [--without NAME …]</c>, the names of the workshop's objects to leave out to see what
@@ -162,7 +162,7 @@ public static class WorkshopWindowBench
                     ui.DrawsGroupsAsPictures = true;
                     Raylib.UnloadImage(Picture());
                     Image one = Picture();
-                    Console.WriteLine($"Picture at {pw} × {ph}, {state}, side panels as one picture against widget by widget: {PictureDifference.Of(each, one)}; {Differing(each, one)} pixels differ at all");
+                    Console.WriteLine($"Picture at {pw} × {ph}, {state}, side panels and key hints as one picture each against widget by widget: {PictureDifference.Of(each, one)}; {Differing(each, one)} pixels differ at all");
                     if (Environment.GetEnvironmentVariable("CORVANTA_WORKSHOP_PICTURES") is { Length: > 0 } dir)
                     {
                         string name = $"{pw}x{ph}-{state.Replace(' ', '-')}";

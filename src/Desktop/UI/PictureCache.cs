@@ -31,6 +31,8 @@ public sealed class PictureCache : IDisposable
     private bool hasTarget;
     private bool valid;
     private Box area;
+    private Matrix4x4 windowProjection;
+    private Matrix4x4 windowModelview;
 
     /// <summary>The drawing pass in which the group was last met; a cache not met for a pass goes.</summary>
     public long LastPass { get; set; }
@@ -81,6 +83,10 @@ public sealed class PictureCache : IDisposable
             hasTarget = true;
         }
 
+        // Drawing into the texture resets the window's projection to the window library's own, which is in points
+        // where the window counts in points (macOS) and the interface draws in pixels: it is put back at the end.
+        windowProjection = Rlgl.GetMatrixProjection();
+        windowModelview = Rlgl.GetMatrixModelview();
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color((byte)0, (byte)0, (byte)0, (byte)0));
 
@@ -99,6 +105,8 @@ public sealed class PictureCache : IDisposable
         Rlgl.PopMatrix();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        Rlgl.SetMatrixProjection(windowProjection);
+        Rlgl.SetMatrixModelView(windowModelview);
         Merge(quads, area, boxes);
         MarkDrawn();
     }

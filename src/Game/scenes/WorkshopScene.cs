@@ -178,6 +178,9 @@ public static class WorkshopScene
             ? "Arrows move the cursor · Space places the piece\nEsc: to the buttons · Esc again: back to the levels"
             : "Arrows move · Space places · Del erases · Q/E piece · 1–9 number · A picks up\nmouse paints, right button erases · Ctrl+Z undo · Ctrl+Y redo · P play\nC copy code · V paste code · F2 name · L my levels · D day's level";
         Label help = UiKit.Text(root.Transform, "Keys", keys, 24f, Muted, Anchors.BottomCenter, new Vector2(middle, -8f), new Vector2(width, 90f));
+
+        // Three lines of small glyphs that never change: one picture too.
+        help.GameObject.AddComponent<WidgetGroup>().DrawnAsOnePicture = true;
     }
 
     private static void BuildList(RectTransform root, WorkshopController c)
