@@ -41,8 +41,9 @@ public sealed unsafe class FontRasters
 
     /// <summary>Rasterises <paramref name="sizes"/> of the font <paramref name="fonts"/> finds, one after the other on a
     /// worker; nothing when there are none or no font file.</summary>
-    public static Task<FontRasters> Start(Task<InterfaceFonts> fonts, IReadOnlyList<(int Size, bool Bold)> sizes, int[] codepoints)
+    public static Task<FontRasters> Start(Task<InterfaceFonts> fonts, IReadOnlyList<(int Size, bool Bold)> sizes, IReadOnlyList<int> characters)
     {
+        int[] codepoints = characters.ToArray();
         if (sizes.Count == 0)
         {
             return Task.FromResult(new FontRasters());

@@ -24,7 +24,7 @@ internal sealed class FontSet
     private static readonly int[] Codepoints = FontMetrics.InterfaceCharacters.ToArray();
 
     /// <summary>The characters every size is loaded with.</summary>
-    public static int[] Characters => Codepoints;
+    public static IReadOnlyList<int> Characters { get; } = Array.AsReadOnly(Codepoints);
 
     private readonly Dictionary<int, LoadedFont> loaded = new();
     private readonly List<int> stale = new();

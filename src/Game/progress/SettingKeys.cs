@@ -78,33 +78,6 @@ public static class SettingKeys
     public const int SELECTED_WORLD_DEFAULT = 1;
     public const int MUSIC_INDEX_DEFAULT = -1;
 
-    /// <summary>The fixed keys with their forms and what they read as when absent. Action times are named by their
-    /// actions (<see cref="ActionTime"/>).</summary>
-    public static readonly IReadOnlyList<SettingKey> All = new SettingKey[]
-    {
-        new(GAME_PROGRESS, SettingForm.PLAIN_TEXT, ""),
-        new(SELECTED_WORLD, SettingForm.PLAIN_INT, "1"),
-        new(SHOW_HELP, SettingForm.PLAIN_INT, "0"),
-        new(CONTROL_USE_DPAD, SettingForm.PROTECTED_BOOL, "false"),
-        new(SOUND_ENABLED, SettingForm.PROTECTED_BOOL, "true"),
-        new(MUSIC_ENABLED, SettingForm.PROTECTED_BOOL, "true"),
-        new(MUSIC_INDEX, SettingForm.PLAIN_INT, "-1"),
-        new(IS_GAME_RATED, SettingForm.PLAIN_INT, "0"),
-        new(IS_FACEBOOK_LIKED, SettingForm.PLAIN_INT, "0"),
-        new(QUICK_REBUILD, SettingForm.PLAIN_INT, "0"),
-        new(USAGE_STATS, SettingForm.PLAIN_INT, "1"),
-        new(DAILY_BEST_DAY, SettingForm.PLAIN_INT, "0"),
-        new(DAILY_BEST_MOVES, SettingForm.PLAIN_INT, "0"),
-        new(DAILY_LAST_WON, SettingForm.PLAIN_INT, "0"),
-        new(DAILY_STREAK, SettingForm.PLAIN_INT, "0"),
-        new(WORKSHOP_LEVEL, SettingForm.PLAIN_TEXT, ""),
-        new(UNDO_ENABLED, SettingForm.PLAIN_INT, "1"),
-        new(MUSIC_VOLUME, SettingForm.PLAIN_FLOAT, "1"),
-        new(EFFECTS_VOLUME, SettingForm.PLAIN_FLOAT, "1"),
-        new(HELPED_LEVELS, SettingForm.PLAIN_TEXT, ""),
-        new(CAMERA_TURN, SettingForm.PLAIN_INT, "0"),
-    };
-
     /// <summary>The key of an action's time: the action name followed by "_time".</summary>
     public static string ActionTime(string action) => action + ACTION_TIME_SUFFIX;
 }

@@ -49,6 +49,7 @@ public class DailyProgressTests
         DailyProgress.RecordWin(Day, 9, store);
 
         Assert.DoesNotContain(SettingKeys.GAME_PROGRESS, store.Keys);
-        Assert.All(store.Keys, k => Assert.Contains(SettingKeys.All, s => s.Key == k));
+        Assert.Subset(new HashSet<string> { SettingKeys.DAILY_BEST_DAY, SettingKeys.DAILY_BEST_MOVES, SettingKeys.DAILY_LAST_WON, SettingKeys.DAILY_STREAK },
+            store.Keys.ToHashSet());
     }
 }
