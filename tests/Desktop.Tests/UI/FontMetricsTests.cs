@@ -109,6 +109,8 @@ public sealed class FontMetricsTests
         { "format 4, then format 12", new[] { TinyFont.Map.Format4, TinyFont.Map.Format12 }, true },
         { "format 12, then format 4", new[] { TinyFont.Map.Format12, TinyFont.Map.Format4 }, false },
         { "format 4, then a Macintosh map", new[] { TinyFont.Map.Format4, TinyFont.Map.Macintosh }, false },
+        { "a map of the Unicode platform alone", new[] { TinyFont.Map.UnicodePlatform }, false },
+        { "format 12, then a map of the Unicode platform", new[] { TinyFont.Map.Format12, TinyFont.Map.UnicodePlatform }, false },
     };
 
     [Theory]

@@ -107,6 +107,293 @@ public sealed class FontRefusalTests
         }
     }
 
+    /// <summary>Character map tables, changed in a font made here whose one map is of format 4 (six segments' bytes:
+    /// ends at 14, starts at 22, deltas at 28, range offsets at 34, a glyph index array of two at 40, 44 bytes in
+    /// all), and the reason each is refused, or null when it is read.</summary>
+    public static TheoryData<string, byte[], string?> Maps()
+    {
+        const string Segments = "its character map's segments run past the end of the map";
+        const string Search = "its character map's search fields do not match its segments";
+        const string Order = "its character map's segments are out of order";
+        const string Pointed = "its character map points past the end of the map";
+        const string Outside = "a character map runs past the end of its table";
+        byte[] font = TinyFont.Build(TinyFont.Map.Format4);
+        int length = Table(font, "cmap").Length;
+        var data = new TheoryData<string, byte[], string?>
+        {
+            { "a list of maps longer than its table", InMap(font, 2 - 12, 16, 0x1000), "its character map's list runs past the end of its table" },
+            { "a list of no maps", InMap(font, 2 - 12, 16, 0), "the font has no Unicode character map this reads" },
+            { "a map placed two bytes before its table's end", InMap(font, 8 - 12, 32, length - 2), Outside },
+            { "a map placed at its table's end", InMap(font, 8 - 12, 32, length), Outside },
+            { "a map a byte longer than its table", InMap(font, 2, 16, 45), Outside },
+            { "a map shorter than its header", InMap(font, 2, 16, 14), "its character map is too short" },
+            { "a map of its header alone", InMap(font, 2, 16, 16), Segments },
+            { "no segments", InMap(font, 6, 16, 0), Segments },
+            { "an odd count of segment bytes", InMap(font, 6, 16, 7), Segments },
+            { "segments past the map", InMap(font, 6, 16, 8), Segments },
+            { "a search range off", InMap(font, 8, 16, 2), Search },
+            { "a selector off", InMap(font, 10, 16, 0), Search },
+            { "a range shift off", InMap(font, 12, 16, 0), Search },
+            { "a segment ending where the one before it ends", InMap(font, 14 + 2, 16, 'C'), Order },
+            { "a last segment ending short of U+FFFF", InMap(font, 14 + 4, 16, 0xFFFE), Order },
+            { "a map ending before its glyph index array", InMap(font, 2, 16, 40), Pointed },
+            { "a map ending a byte short of its glyph index array's end", InMap(font, 2, 16, 43), Pointed },
+        };
+
+        // A map of another encoding is passed over, but must lie inside the table too: formats that give their length
+        // in four bytes after two reserved ones, and the variation sequences' format, which gives it at once.
+        foreach (int format in new[] { 8, 10, 12, 13, 14 })
+        {
+            int at = format == 14 ? 2 : 4;
+            byte[] Foreign(int claimed)
+            {
+                byte[] f = TinyFont.Build(TinyFont.Map.Macintosh, TinyFont.Map.Format4);
+                int map = MapAt(f, 0);
+                Array.Clear(f, map, 16);
+                BinaryPrimitives.WriteUInt16BigEndian(f.AsSpan(map), (ushort)format);
+                BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(map + at), (uint)claimed);
+                return f;
+            }
+
+            data.Add($"a format {format} map of another encoding, inside the table", Foreign(44), null);
+            data.Add($"a format {format} map of another encoding, longer than the table", Foreign(0x10000 + 44), Outside);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_font_is_read_only_when_its_character_map_is_whole(string what, byte[] font, string? reason)
+    {
+        FontMetrics? metrics = FontMetrics.Parse(font, new[] { (int)'A' }, out string? problem);
+
+        Assert.True(reason == problem, $"{what}: \"{problem}\"");
+        if (reason is null)
+        {
+            Assert.Equal(TinyFont.Format4Glyphs['A'], metrics!.GlyphOf('A'));
+        }
+    }
+
+    [Fact]
+    public void A_glyph_index_array_entry_of_nought_is_the_missing_glyph_whatever_the_segments_offset()
+    {
+        // The array's second entry, b's; the segment adds 1 to what it finds there.
+        byte[] font = InMap(TinyFont.Build(TinyFont.Map.Format4), 42, 16, 0);
+
+        FontMetrics metrics = FontMetrics.Parse(font, new[] { (int)'A' }, out string? problem) ?? throw new InvalidOperationException(problem);
+
+        Assert.Equal(0, metrics.GlyphOf('b'));
+        Assert.Equal(TinyFont.Format4Glyphs['a'], metrics.GlyphOf('a'));
+    }
+
+    /// <summary>Outlines given to glyph 1 (the letter A), and whether the font is then read (null) or the reason it is
+    /// refused: simple outlines by their contours, instructions, flags and coordinates, outlines made of other glyphs by
+    /// each form of a part.</summary>
+    public static TheoryData<string, byte[], string?> Glyphs()
+    {
+        const string Outside = "the outline of glyph 1 runs past its end";
+        byte[] square = TinyFont.Square();
+
+        // Four points whose coordinates take one byte (2, 4), none (16, 32: the same as the last) or two: two bytes
+        // of x and two of y in all.
+        byte[] mixed = Simple(new[] { 3 }, 0, new byte[] { 1 | 2 | 4, 1 | 16 | 32, 1 | 2 | 32, 1 | 16 | 4 }, 4);
+        var data = new TheoryData<string, byte[], string?>
+        {
+            { "the square", square, null },
+            { "no outline at all", Array.Empty<byte>(), null },
+            { "nine bytes", square[..9], Outside },
+            { "no contours and no instructions", Simple(Array.Empty<int>(), 0, Array.Empty<byte>(), 0), null },
+            { "no contours and no room for the instructions' length", Simple(Array.Empty<int>(), 0, Array.Empty<byte>(), 0)[..11], Outside },
+            { "two contours and room for one last point", Simple(new[] { 1, 3 }, 0, Array.Empty<byte>(), 0)[..13], Outside },
+            { "contours out of order", Simple(new[] { 3, 1 }, 0, new byte[] { 1, 1, 1, 1 }, 16), "the contours of glyph 1 are out of order" },
+            { "instructions past the end", Simple(new[] { 3 }, 40, new byte[] { 1, 1, 1, 1 }, 16)[..^20], Outside },
+            { "a repeated flag without its count", Simple(new[] { 3 }, 0, new byte[] { 1 | 8 }, 0), Outside },
+            { "one flag repeated for the four points", Simple(new[] { 3 }, 0, new byte[] { 1 | 8, 3 }, 16), null },
+            { "a repeat past the last point", Simple(new[] { 3 }, 0, new byte[] { 1 | 8, 9 }, 16), null },
+            { "coordinates a byte short", square[..^1], Outside },
+            { "short and repeated coordinates", mixed, null },
+            { "short and repeated coordinates, a byte short", mixed[..^1], Outside },
+            { "flags that end before the points", Simple(new[] { 3 }, 0, new byte[] { 1, 1, 1 }, 0), Outside },
+            { "made of glyph 2", Composite((0, 2, 2)), null },
+            { "made of glyphs 2 and 3", Composite((0x20, 2, 2), (0, 3, 2)), null },
+            { "made of glyph 2 and then a part cut short", Composite((0x20, 2, 2)), Outside },
+            { "made of glyph 2 and a glyph past the last", Composite((0x20, 2, 2), (0, TinyFont.Glyphs, 2)), "glyph 1 is made of a glyph the font does not have" },
+            { "made of itself", Composite((0, 1, 2)), "glyph 1 is made of glyphs nested too deep, or of itself" },
+            { "made of glyph 4, whose outline is cut short", Composite((0, 4, 2)), "the outline of glyph 4 runs past its end" },
+        };
+
+        // Each form of a part: its arguments in bytes or words, then no scale, one, one for each axis or a two by two.
+        foreach ((int flags, string form, int bytes) in new[] { (0, "byte arguments", 2), (1, "word arguments", 4), (8, "a scale", 4), (0x40, "two scales", 6), (0x80, "a two by two", 10) })
+        {
+            byte[] part = Composite((flags, 2, bytes));
+            data.Add($"a part with {form}", part, null);
+            data.Add($"a part with {form}, a byte short", part[..^1], Outside);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Glyphs))]
+    public void A_font_is_read_only_when_the_outlines_it_draws_are_whole(string what, byte[] outline, string? reason)
+    {
+        // Glyph 4, which no character drawn here maps to, is cut short: only a part can reach it.
+        var outlines = new Dictionary<int, byte[]> { [1] = outline, [4] = TinyFont.Square()[..9] };
+        foreach (bool longPlaces in new[] { false, true })
+        {
+            if (!longPlaces && outline.Length % 2 != 0)
+            {
+                // Short places cannot end an outline at an odd length: the padding would make it whole.
+                continue;
+            }
+
+            byte[] font = TinyFont.Build(new TinyFont.Options(Outlines: outlines, LongPlaces: longPlaces), TinyFont.Map.Format4);
+
+            FontMetrics? metrics = FontMetrics.Parse(font, new[] { (int)'A' }, out string? problem);
+
+            Assert.True(reason == problem, $"{what}{(longPlaces ? ", long places" : "")}: \"{problem}\"");
+            Assert.True((reason is null) == metrics is not null, what);
+        }
+    }
+
+    [Fact]
+    public void A_font_whose_box_for_missing_characters_is_damaged_is_refused_though_no_character_maps_to_it()
+    {
+        byte[] font = TinyFont.Build(new TinyFont.Options(Outlines: new Dictionary<int, byte[]> { [0] = TinyFont.Square()[..^2] }), TinyFont.Map.Format4);
+
+        Assert.Null(FontMetrics.Parse(font, new[] { (int)'A' }, out string? problem));
+        Assert.Equal("the outline of glyph 0 runs past its end", problem);
+    }
+
+    /// <summary>The glyph index table: its form, its length and its places.</summary>
+    public static TheoryData<string, bool, Func<byte[], byte[]>, string?> Places()
+    {
+        const string Past = "its glyph index table points past the end of the glyph table";
+        var data = new TheoryData<string, bool, Func<byte[], byte[]>, string?>();
+        foreach (bool wide in new[] { false, true })
+        {
+            int entry = wide ? 4 : 2;
+            string form = wide ? "long" : "short";
+            data.Add($"{form} places, the last at the glyph table's end", wide, f => f, null);
+            data.Add($"{form} places, the table an entry short", wide, f => Shortened(f, "loca", (entry * (TinyFont.Glyphs + 1)) - 1), "its glyph index table is shorter than its glyphs need");
+            data.Add($"{form} places, one going back", wide, f => Place(f, wide, 3, Place(f, wide, 2) - 1), Past);
+            data.Add($"{form} places, the last past the glyph table's end", wide, f => Place(f, wide, TinyFont.Glyphs, Place(f, wide, TinyFont.Glyphs) + 1), Past);
+        }
+
+        data.Add("a glyph index table of an unknown form", false, f => Changed(f, "head", 50, 2), "its glyph index table is of an unknown form");
+        data.Add("a glyph index table of a negative form", false, f => Changed(f, "head", 50, 0xFFFF), "its glyph index table is of an unknown form");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_font_is_read_only_when_its_glyph_index_table_is_whole(string what, bool longPlaces, Func<byte[], byte[]> damage, string? reason)
+    {
+        byte[] font = damage(TinyFont.Build(new TinyFont.Options(LongPlaces: longPlaces), TinyFont.Map.Format4));
+
+        FontMetrics? metrics = FontMetrics.Parse(font, new[] { (int)'A' }, out string? problem);
+
+        Assert.True(reason == problem, $"{what}: \"{problem}\"");
+        Assert.True((reason is null) == metrics is not null, what);
+    }
+
+    /// <summary>A simple outline: its contours' last points, <paramref name="instructions"/> bytes of instructions,
+    /// the flags and <paramref name="coordinates"/> bytes of coordinates.</summary>
+    private static byte[] Simple(int[] lastPoints, int instructions, byte[] flags, int coordinates)
+    {
+        var b = new List<byte>();
+        void Add16(int v) => b.AddRange(new[] { (byte)(v >> 8), (byte)v });
+        Add16(lastPoints.Length);
+        Add16(0); Add16(0); Add16(400); Add16(400);
+        foreach (int last in lastPoints)
+        {
+            Add16(last);
+        }
+
+        Add16(instructions);
+        b.AddRange(new byte[instructions]);
+        b.AddRange(flags);
+        b.AddRange(new byte[coordinates]);
+        return b.ToArray();
+    }
+
+    /// <summary>An outline made of other glyphs: each part's flags (0x20, more parts follow, is set by the caller),
+    /// its glyph and the bytes of its arguments and scale.</summary>
+    private static byte[] Composite(params (int Flags, int Glyph, int Bytes)[] parts)
+    {
+        var b = new List<byte>();
+        void Add16(int v) => b.AddRange(new[] { (byte)(v >> 8), (byte)v });
+        Add16(-1);
+        Add16(0); Add16(0); Add16(400); Add16(400);
+        foreach ((int flags, int glyph, int bytes) in parts)
+        {
+            Add16(flags);
+            Add16(glyph);
+            b.AddRange(new byte[bytes]);
+        }
+
+        return b.ToArray();
+    }
+
+    /// <summary>The place of glyph <paramref name="glyph"/> in the glyph index table, as stored (half the offset when
+    /// short).</summary>
+    private static int Place(byte[] font, bool wide, int glyph)
+    {
+        int loca = TableAt(font, "loca");
+        return wide ? (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(loca + (glyph * 4))) : BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(loca + (glyph * 2)));
+    }
+
+    private static byte[] Place(byte[] font, bool wide, int glyph, int stored)
+    {
+        byte[] f = (byte[])font.Clone();
+        int loca = TableAt(f, "loca");
+        if (wide)
+        {
+            BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(loca + (glyph * 4)), (uint)stored);
+        }
+        else
+        {
+            BinaryPrimitives.WriteUInt16BigEndian(f.AsSpan(loca + (glyph * 2)), (ushort)stored);
+        }
+
+        return f;
+    }
+
+    /// <summary>The font with a <paramref name="bits"/>-bit value written at <paramref name="at"/> in its first character
+    /// map (before it: into the character map table's own list).</summary>
+    private static byte[] InMap(byte[] font, int at, int bits, int value)
+    {
+        byte[] f = (byte[])font.Clone();
+        int place = MapAt(f, 0) + at;
+        if (bits == 16)
+        {
+            BinaryPrimitives.WriteUInt16BigEndian(f.AsSpan(place), (ushort)value);
+        }
+        else
+        {
+            BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(place), (uint)value);
+        }
+
+        return f;
+    }
+
+    /// <summary>Where the character map listed <paramref name="index"/>th begins in the file.</summary>
+    private static int MapAt(byte[] font, int index)
+    {
+        int cmap = Table(font, "cmap").Offset;
+        return cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(cmap + 4 + (index * 8) + 4));
+    }
+
+    private static (int Offset, int Length) Table(byte[] font, string tag)
+    {
+        (int, int) found = (-1, -1);
+        Edited(font, tag, (f, record) => found = ((int)BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(record + 8)), (int)BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(record + 12))));
+        return found;
+    }
+
+    private static int TableAt(byte[] font, string tag) => Table(font, tag).Offset;
+
     [Fact]
     public void A_file_that_cannot_be_read_is_refused_with_the_systems_reason()
     {

@@ -41,6 +41,9 @@ public static class TinyFont
         /// <summary>A format 4 map for the old Macintosh encoding (1, 0), which is not Unicode.</summary>
         Macintosh,
 
+        /// <summary>A format 4 map of the Unicode platform (0, 3), as the Macintosh's own fonts list theirs.</summary>
+        UnicodePlatform,
+
         /// <summary>The Macintosh map given a length of 0: an empty map of an encoding the loader does not read.</summary>
         EmptyMacintosh,
 
@@ -59,7 +62,9 @@ public static class TinyFont
     /// <param name="Z">The glyph its format 4 map gives "Z", or none.</param>
     /// <param name="Cff">A compact outline table ("CFF "): the font is then an OpenType one with it in place of the
     /// TrueType outlines.</param>
-    public sealed record Options(int Glyphs = Glyphs, int? Z = null, byte[]? Cff = null);
+    /// <param name="Outlines">Outlines given in place of the square of some glyphs, by glyph.</param>
+    /// <param name="LongPlaces">The glyph index table in its long form (four-byte places) instead of the short one.</param>
+    public sealed record Options(int Glyphs = Glyphs, int? Z = null, byte[]? Cff = null, IReadOnlyDictionary<int, byte[]>? Outlines = null, bool LongPlaces = false);
 
     /// <summary>A compact outline table: its header (version 1.0, <paramref name="headerSize"/> bytes), then the
     /// indexes given, each already made by <see cref="CffIndex"/>.</summary>
@@ -122,7 +127,7 @@ public static class TinyFont
     {
         var tables = new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
         {
-            ["head"] = Head(),
+            ["head"] = Head(options.LongPlaces),
             ["hhea"] = Hhea(),
             ["maxp"] = Maxp(options.Glyphs),
             ["hmtx"] = Hmtx(),
@@ -134,7 +139,7 @@ public static class TinyFont
         }
         else
         {
-            (byte[] loca, byte[] glyf) = Outlines();
+            (byte[] loca, byte[] glyf) = Outlines(options);
             tables["loca"] = loca;
             tables["glyf"] = glyf;
         }
@@ -166,7 +171,7 @@ public static class TinyFont
         return file.ToArray();
     }
 
-    private static byte[] Head()
+    private static byte[] Head(bool longPlaces)
     {
         var head = new byte[54];
         BinaryPrimitives.WriteUInt32BigEndian(head, 0x00010000);
@@ -175,7 +180,8 @@ public static class TinyFont
         BinaryPrimitives.WriteInt16BigEndian(head.AsSpan(40), 1000);
         BinaryPrimitives.WriteInt16BigEndian(head.AsSpan(42), 1000);
 
-        // Short glyph index entries (format 0) at offset 50.
+        // The glyph index table's form at offset 50: 0 for short entries (half the place), 1 for long ones.
+        BinaryPrimitives.WriteInt16BigEndian(head.AsSpan(50), (short)(longPlaces ? 1 : 0));
         return head;
     }
 
@@ -230,6 +236,7 @@ public static class TinyFont
             {
                 Map.Format12 or Map.EmptyFormat12 or Map.OverfullFormat12 => ((ushort)3, (ushort)10),
                 Map.Macintosh or Map.EmptyMacintosh => ((ushort)1, (ushort)0),
+                Map.UnicodePlatform => ((ushort)0, (ushort)3),
                 _ => ((ushort)3, (ushort)1),
             };
             SetU16(cmap, 4 + (i * 8), platform);
@@ -333,27 +340,50 @@ public static class TinyFont
     /// <summary>A format 4 header that gives the map a length of 0.</summary>
     private static byte[] EmptyFormat4() => new byte[] { 0, 4, 0, 0 };
 
-    /// <summary>Every glyph a square of ink, 400 units wide and tall.</summary>
-    private static (byte[] Loca, byte[] Glyf) Outlines()
+    /// <summary>A square of ink, 400 units wide and tall: one contour of four points on the curve, each coordinate
+    /// in two bytes.</summary>
+    public static byte[] Square()
+    {
+        var glyph = new List<byte>();
+        void Add16(int v) => glyph.AddRange(new[] { (byte)(v >> 8), (byte)v });
+        Add16(1);                   // one contour
+        Add16(0); Add16(0); Add16(400); Add16(400);
+        Add16(3);                   // its last point
+        Add16(0);                   // no instructions
+        glyph.AddRange(new byte[] { 1, 1, 1, 1 }); // four points on the curve, coordinates of two bytes
+        Add16(0); Add16(400); Add16(0); Add16(-400);
+        Add16(0); Add16(0); Add16(400); Add16(0);
+        return glyph.ToArray();
+    }
+
+    /// <summary>Every glyph a <see cref="Square"/> unless <paramref name="options"/> give it another outline; short
+    /// places keep every outline at an even length.</summary>
+    private static (byte[] Loca, byte[] Glyf) Outlines(Options options)
     {
         var glyf = new List<byte>();
-        var loca = new byte[(Glyphs + 1) * 2];
+        int entry = options.LongPlaces ? 4 : 2;
+        var loca = new byte[(Glyphs + 1) * entry];
         for (int g = 0; g <= Glyphs; g++)
         {
-            BinaryPrimitives.WriteUInt16BigEndian(loca.AsSpan(g * 2), (ushort)(glyf.Count / 2));
+            if (options.LongPlaces)
+            {
+                BinaryPrimitives.WriteUInt32BigEndian(loca.AsSpan(g * 4), (uint)glyf.Count);
+            }
+            else
+            {
+                BinaryPrimitives.WriteUInt16BigEndian(loca.AsSpan(g * 2), (ushort)(glyf.Count / 2));
+            }
+
             if (g == Glyphs)
             {
                 break;
             }
 
-            void Add16(int v) => glyf.AddRange(new[] { (byte)(v >> 8), (byte)v });
-            Add16(1);                   // one contour
-            Add16(0); Add16(0); Add16(400); Add16(400);
-            Add16(3);                   // its last point
-            Add16(0);                   // no instructions
-            glyf.AddRange(new byte[] { 1, 1, 1, 1 }); // four points on the curve, coordinates of two bytes
-            Add16(0); Add16(400); Add16(0); Add16(-400);
-            Add16(0); Add16(0); Add16(400); Add16(0);
+            glyf.AddRange(options.Outlines is { } given && given.TryGetValue(g, out byte[]? outline) ? outline : Square());
+            if (!options.LongPlaces && glyf.Count % 2 != 0)
+            {
+                glyf.Add(0);
+            }
         }
 
         return (loca, glyf.ToArray());
