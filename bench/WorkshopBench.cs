@@ -29,7 +29,7 @@ public static class WorkshopBench
 
     /// <summary>Every element on 60 cells: start and hole, weak brick, soft and hard switches in their three ways,
     /// bridges shown and withdrawn, a teleport and its appear cell, and slide bricks of all four directions.</summary>
-    public static readonly string[] EveryElement =
+    private static readonly string[] EveryElement =
     {
         "9 1 1 1 w 1 1 s1 1 1",
         "1 1 so2 1 1 B1 1 1 1 h3",
