@@ -168,17 +168,24 @@ public sealed class FontMetricsTests
 
     /// <summary>A character mapped past the font's glyphs takes the last advance the file gives, as the loader's own
     /// metrics do: past the last glyph of all, the last one's; between the glyph count and the metrics' count, the
-    /// metric the file has there.</summary>
+    /// metric the file has there. Either form of map can name glyphs up to 65535; a format 12 group that names one
+    /// past what a glyph number holds gives the missing glyph.</summary>
     [Theory]
-    [InlineData("a glyph past the last of all", TinyFont.Glyphs, 9, 800)]
-    [InlineData("a glyph past the glyph count but within the metrics", 3, 3, 800)]
-    [InlineData("a glyph within both", TinyFont.Glyphs, 2, 700)]
-    public void A_character_mapped_past_the_glyphs_takes_the_advance_the_file_gives_for_it(string what, int glyphs, int glyph, int advance)
+    [InlineData("a glyph past the last of all", TinyFont.Map.Format4, TinyFont.Glyphs, 9, 9, 800)]
+    [InlineData("a glyph past the glyph count but within the metrics", TinyFont.Map.Format4, 3, 3, 3, 800)]
+    [InlineData("a glyph within both", TinyFont.Map.Format4, TinyFont.Glyphs, 2, 2, 700)]
+    [InlineData("the last glyph number", TinyFont.Map.Format4, TinyFont.Glyphs, 0xFFFF, 0xFFFF, 800)]
+    [InlineData("a glyph past the last of all", TinyFont.Map.Format12, TinyFont.Glyphs, 9, 9, 800)]
+    [InlineData("a glyph within both", TinyFont.Map.Format12, TinyFont.Glyphs, 2, 2, 700)]
+    [InlineData("the last glyph number", TinyFont.Map.Format12, TinyFont.Glyphs, 0xFFFF, 0xFFFF, 800)]
+    [InlineData("one past the last glyph number", TinyFont.Map.Format12, TinyFont.Glyphs, 0x10000, 0, 500)]
+    [InlineData("a group naming glyph 2³¹ − 1", TinyFont.Map.Format12, TinyFont.Glyphs, int.MaxValue, 0, 500)]
+    public void A_character_mapped_past_the_glyphs_takes_the_advance_the_file_gives_for_it(string what, TinyFont.Map map, int glyphs, int mapped, int glyph, int advance)
     {
-        byte[] font = TinyFont.Build(new TinyFont.Options(glyphs, Z: glyph), TinyFont.Map.Format4);
+        byte[] font = TinyFont.Build(new TinyFont.Options(glyphs, Z: mapped), map);
         FontMetrics metrics = FontMetrics.Parse(font, new int[] { 'A', 'Z' }, out string? problem) ?? throw new InvalidOperationException($"{what}: {problem}");
 
-        Assert.Equal(glyph, metrics.GlyphOf('Z'));
+        Assert.True(glyph == metrics.GlyphOf('Z'), $"{what} ({map}): glyph {metrics.GlyphOf('Z')}");
         Assert.Equal(advance / (float)(TinyFont.Ascender - TinyFont.Descender), metrics.Advance('Z'), 5);
     }
 

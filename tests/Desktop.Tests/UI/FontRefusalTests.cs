@@ -206,6 +206,7 @@ public sealed class FontRefusalTests
             { "no contours and no instructions", Simple(Array.Empty<int>(), 0, Array.Empty<byte>(), 0), null },
             { "no contours and no room for the instructions' length", Simple(Array.Empty<int>(), 0, Array.Empty<byte>(), 0)[..11], Outside },
             { "two contours and room for one last point", Simple(new[] { 1, 3 }, 0, Array.Empty<byte>(), 0)[..13], Outside },
+            { "a second contour of no points, ending where the first ends", Simple(new[] { 3, 3 }, 0, new byte[] { 1, 1, 1, 1 }, 16), null },
             { "contours out of order", Simple(new[] { 3, 1 }, 0, new byte[] { 1, 1, 1, 1 }, 16), "the contours of glyph 1 are out of order" },
             { "instructions past the end", Simple(new[] { 3 }, 40, new byte[] { 1, 1, 1, 1 }, 16)[..^20], Outside },
             { "a repeated flag without its count", Simple(new[] { 3 }, 0, new byte[] { 1 | 8 }, 0), Outside },

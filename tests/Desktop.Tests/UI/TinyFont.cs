@@ -59,7 +59,7 @@ public static class TinyFont
 
     /// <summary>What else a font made here has.</summary>
     /// <param name="Glyphs">The glyph count it gives (its outlines and metrics stay those of six glyphs).</param>
-    /// <param name="Z">The glyph its format 4 map gives "Z", or none.</param>
+    /// <param name="Z">The glyph its format 4 and format 12 maps give "Z", or none.</param>
     /// <param name="Cff">A compact outline table ("CFF "): the font is then an OpenType one with it in place of the
     /// TrueType outlines.</param>
     /// <param name="Outlines">Outlines given in place of the square of some glyphs, by glyph.</param>
@@ -220,7 +220,7 @@ public static class TinyFont
     {
         byte[][] subtables = maps.Select(m => m switch
         {
-            Map.Format12 => Format12(2),
+            Map.Format12 => Format12(2, z: z),
             Map.EmptyFormat12 => Format12(0),
             Map.OverfullFormat12 => Format12(2, claimed: 3),
             Map.Format6 => Format6(),
@@ -307,9 +307,15 @@ public static class TinyFont
 
     /// <summary>A format 12 map of its first <paramref name="count"/> groups (A to C are glyphs 3 to 5, a and b glyphs 1
     /// and 2), saying it holds <paramref name="claimed"/> when given.</summary>
-    private static byte[] Format12(int count, int? claimed = null)
+    private static byte[] Format12(int count, int? claimed = null, int? z = null)
     {
         (uint Start, uint End, uint Glyph)[] groups = new (uint, uint, uint)[] { ('A', 'C', 3), ('a', 'b', 1) }.Take(count).ToArray();
+        if (z is { } glyph)
+        {
+            // "Z", when mapped, is a group of its own between the two.
+            groups = groups.Take(1).Append(('Z', 'Z', (uint)glyph)).Concat(groups.Skip(1)).ToArray();
+        }
+
         var sub = new byte[16 + (groups.Length * 12)];
         BinaryPrimitives.WriteUInt16BigEndian(sub, 12);
         BinaryPrimitives.WriteUInt32BigEndian(sub.AsSpan(4), (uint)sub.Length);
