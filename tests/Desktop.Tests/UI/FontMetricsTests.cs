@@ -69,6 +69,19 @@ public sealed class FontMetricsTests
         }
     }
 
+    /// <summary>What the interface loads from its font: every printable character of ASCII and Latin-1 (names and
+    /// texts in the languages they cover) and the dashes, quotes, bullet, ellipsis, arrows and stars its texts use,
+    /// each once and in ascending order, as the font set looks them up by halving.</summary>
+    [Fact]
+    public void The_interface_characters_are_ascii_latin_1_and_the_signs_it_draws_in_ascending_order()
+    {
+        IReadOnlyList<int> characters = FontMetrics.InterfaceCharacters;
+        int[] wanted = Enumerable.Range(' ', '~' - ' ' + 1).Concat(Enumerable.Range(0xA0, 0x100 - 0xA0))
+            .Concat("–—‘’“”•…←↑→↓★☆".Select(c => (int)c)).ToArray();
+
+        Assert.Equal(wanted.Distinct().Order(), characters);
+    }
+
     public static TheoryData<string, byte[]> Damaged()
     {
         byte[] font = File.ReadAllBytes(DejaVu + "DejaVuSans.ttf");
@@ -172,6 +185,7 @@ public sealed class FontMetricsTests
     /// past what a glyph number holds gives the missing glyph.</summary>
     [Theory]
     [InlineData("a glyph past the last of all", TinyFont.Map.Format4, TinyFont.Glyphs, 9, 9, 800)]
+    [InlineData("the glyph right after the last", TinyFont.Map.Format4, TinyFont.Glyphs, TinyFont.Glyphs, TinyFont.Glyphs, 800)]
     [InlineData("a glyph past the glyph count but within the metrics", TinyFont.Map.Format4, 3, 3, 3, 800)]
     [InlineData("a glyph within both", TinyFont.Map.Format4, TinyFont.Glyphs, 2, 2, 700)]
     [InlineData("the last glyph number", TinyFont.Map.Format4, TinyFont.Glyphs, 0xFFFF, 0xFFFF, 800)]

@@ -37,6 +37,8 @@ public sealed class FontRefusalTests
             { "no character map", Renamed(font, "cmap"), "a table the advances need is missing" },
             { "no glyph places", Renamed(font, "loca"), "it has no glyph outlines the font loader reads" },
             { "no glyph outlines", Renamed(font, "glyf"), "it has no glyph outlines the font loader reads" },
+            { "no compact outlines", Renamed(TinyFont.Build(new TinyFont.Options(Cff: TinyFont.CffTable(4, TinyFont.CffIndex(1), TinyFont.CffIndex(1), TinyFont.CffIndex(1), TinyFont.CffIndex(1))), TinyFont.Map.Format4), "CFF "),
+                "it has no glyph outlines the font loader reads" },
             { "a header table too short", Shortened(font, "head", 53), "its table \"head\" is too short" },
             { "no line height", Changed(font, "hhea", 4, unchecked((ushort)TinyFont.Descender)), "the font gives no line height or no advances" },
             { "no full metric", Changed(font, "hhea", 34, 0), "the font gives no line height or no advances" },
@@ -67,8 +69,8 @@ public sealed class FontRefusalTests
         backwards[4 + 4] = 9;
         byte[] size0 = (byte[])whole.Clone();
         size0[4 + 2] = 0;
-        byte[] size5 = (byte[])whole.Clone();
-        size5[4 + 2] = 5;
+        byte[] size5 = TinyFont.CffTable(4, TinyFont.CffIndex(5, Name), TinyFont.CffIndex(1, TopDict), TinyFont.CffIndex(1), TinyFont.CffIndex(1));
+        byte[] lastFull = TinyFont.CffTable(4, TinyFont.CffIndex(1, Name), TinyFont.CffIndex(1, TopDict), TinyFont.CffIndex(1), TinyFont.CffIndex(1, TopDict));
         return new TheoryData<string, byte[], string?>
         {
             { "four indexes with one-byte offsets", whole, null },
@@ -84,10 +86,15 @@ public sealed class FontRefusalTests
             { "three indexes", TinyFont.CffTable(4, TinyFont.CffIndex(1, Name), TinyFont.CffIndex(1, TopDict), TinyFont.CffIndex(1)), PastTable },
             { "a count and no offset size", TinyFont.CffTable(4, TinyFont.CffIndex(1), TinyFont.CffIndex(1), TinyFont.CffIndex(1), new byte[] { 0, 1 }), PastTable },
             { "offsets of no bytes", size0, PastTable },
-            { "offsets of five bytes", size5, PastTable },
+            { "offsets of five bytes, otherwise whole", size5, PastTable },
             { "a first offset of two", firstTwo, PastTable },
             { "an offset going back", backwards, PastTable },
-            { "the last item a byte short", whole[..^1], PastTable },
+            { "the last index's count a byte short", whole[..^1], PastTable },
+            { "a last index whose item ends the table", lastFull, null },
+            { "a last index whose item is a byte short", lastFull[..^1], PastTable },
+            { "a last index of one empty item, its offsets ending the table", TinyFont.CffTable(4, TinyFont.CffIndex(1, Name), TinyFont.CffIndex(1, TopDict), TinyFont.CffIndex(1), TinyFont.CffIndex(1, Array.Empty<byte>())), null },
+            { "two-byte offsets past 255", TinyFont.CffTable(4, TinyFont.CffIndex(2, new byte[300]), TinyFont.CffIndex(2, TopDict), TinyFont.CffIndex(2), TinyFont.CffIndex(2)), null },
+            { "three-byte offsets past 65535", TinyFont.CffTable(4, TinyFont.CffIndex(3, new byte[70000]), TinyFont.CffIndex(3, TopDict), TinyFont.CffIndex(3), TinyFont.CffIndex(3)), null },
             { "offsets past the table", TinyFont.CffTable(4, TinyFont.CffIndex(1), TinyFont.CffIndex(1), TinyFont.CffIndex(1), new byte[] { 0, 1, 2, 0, 1, 0 }), PastTable },
         };
     }
@@ -122,7 +129,12 @@ public sealed class FontRefusalTests
         var data = new TheoryData<string, byte[], string?>
         {
             { "a list of maps longer than its table", InMap(font, 2 - 12, 16, 0x1000), "its character map's list runs past the end of its table" },
+            { "a list of seven maps in room for six", InMap(font, 2 - 12, 16, 7), "its character map's list runs past the end of its table" },
             { "a list of no maps", InMap(font, 2 - 12, 16, 0), "the font has no Unicode character map this reads" },
+            { "a table of a list of no maps alone", Shortened(InMap(font, 2 - 12, 16, 0), "cmap", 4), "the font has no Unicode character map this reads" },
+            { "a table of its list alone", Shortened(font, "cmap", 12), Outside },
+            { "a map placed far past its table", InMap(font, 8 - 12, 32, unchecked((int)0xFFFFFFF0)), Outside },
+            { "only a map of another encoding", TinyFont.Build(TinyFont.Map.Macintosh), "the font has no Unicode character map this reads" },
             { "a map placed two bytes before its table's end", InMap(font, 8 - 12, 32, length - 2), Outside },
             { "a map placed at its table's end", InMap(font, 8 - 12, 32, length), Outside },
             { "a map a byte longer than its table", InMap(font, 2, 16, 45), Outside },
@@ -138,6 +150,9 @@ public sealed class FontRefusalTests
             { "a last segment ending short of U+FFFF", InMap(font, 14 + 4, 16, 0xFFFE), Order },
             { "a map ending before its glyph index array", InMap(font, 2, 16, 40), Pointed },
             { "a map ending a byte short of its glyph index array's end", InMap(font, 2, 16, 43), Pointed },
+            { "a wide segment by an offset, at the map's end", InMap(InMap(font, 22, 16, ' '), 2, 16, 40), Pointed },
+            { "a wide segment by an offset", InMap(font, 22, 16, ' '), null },
+            { "a segment of one character whose array entry lies past the map", InMap(InMap(font, 22 + 2, 16, 'b'), 2, 16, 40), Pointed },
         };
 
         // A map of another encoding is passed over, but must lie inside the table too: formats that give their length
@@ -159,6 +174,23 @@ public sealed class FontRefusalTests
             data.Add($"a format {format} map of another encoding, longer than the table", Foreign(0x10000 + 44), Outside);
         }
 
+        // The same at the table's end, the table ending inside the header or right after its length.
+        foreach ((int format, int header) in new[] { (12, 8), (14, 6) })
+        {
+            byte[] Last(int room)
+            {
+                byte[] f = TinyFont.Build(TinyFont.Map.Format4, TinyFont.Map.Macintosh);
+                int map = MapAt(f, 1);
+                Array.Clear(f, map, 16);
+                BinaryPrimitives.WriteUInt16BigEndian(f.AsSpan(map), (ushort)format);
+                BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(map + header - 4), (uint)room);
+                return Shortened(f, "cmap", map - Table(f, "cmap").Offset + room);
+            }
+
+            data.Add($"a format {format} map of another encoding, its length ending the table", Last(header), null);
+            data.Add($"a format {format} map of another encoding, the table ending two bytes into its length", Last(header - 2), Outside);
+        }
+
         return data;
     }
 
@@ -175,16 +207,30 @@ public sealed class FontRefusalTests
         }
     }
 
-    [Fact]
-    public void A_glyph_index_array_entry_of_nought_is_the_missing_glyph_whatever_the_segments_offset()
+    /// <summary>Characters read through what a map says it has: a format 12 map claiming one group of its two reads
+    /// only the first; a format 4 array entry of nought is the missing glyph whatever the segment adds to it; a segment
+    /// from U+0000 maps it by its offset like any other character.</summary>
+    public static TheoryData<string, byte[], int, int> Mapped()
     {
-        // The array's second entry, b's; the segment adds 1 to what it finds there.
-        byte[] font = InMap(TinyFont.Build(TinyFont.Map.Format4), 42, 16, 0);
+        byte[] format4 = TinyFont.Build(TinyFont.Map.Format4);
+        byte[] format12 = TinyFont.Build(TinyFont.Map.Format12);
+        return new TheoryData<string, byte[], int, int>
+        {
+            { "format 12, the claimed group", InMap(format12, 12, 32, 1), 'A', TinyFont.Format12Glyphs['A'] },
+            { "format 12, the group past the claimed one", InMap(format12, 12, 32, 1), 'a', 0 },
+            { "format 4, an array entry of nought", InMap(format4, 42, 16, 0), 'b', 0 },
+            { "format 4, the array entry before it", InMap(format4, 42, 16, 0), 'a', TinyFont.Format4Glyphs['a'] },
+            { "format 4, a segment from U+0000", InMap(format4, 22, 16, 0), 0, (0 + 1 - 'A') & 0xFFFF },
+        };
+    }
 
-        FontMetrics metrics = FontMetrics.Parse(font, new[] { (int)'A' }, out string? problem) ?? throw new InvalidOperationException(problem);
+    [Theory]
+    [MemberData(nameof(Mapped))]
+    public void A_character_is_read_through_what_its_map_says_it_holds(string what, byte[] font, int character, int glyph)
+    {
+        FontMetrics metrics = FontMetrics.Parse(font, new[] { (int)'A' }, out string? problem) ?? throw new InvalidOperationException($"{what}: {problem}");
 
-        Assert.Equal(0, metrics.GlyphOf('b'));
-        Assert.Equal(TinyFont.Format4Glyphs['a'], metrics.GlyphOf('a'));
+        Assert.True(glyph == metrics.GlyphOf(character), $"{what}: glyph {metrics.GlyphOf(character)}");
     }
 
     /// <summary>Outlines given to glyph 1 (the letter A), and whether the font is then read (null) or the reason it is
@@ -258,13 +304,42 @@ public sealed class FontRefusalTests
         }
     }
 
-    [Fact]
-    public void A_font_whose_box_for_missing_characters_is_damaged_is_refused_though_no_character_maps_to_it()
+    /// <summary>The box drawn for a missing character is checked though no character drawn maps to it, and also when
+    /// a segment from U+0000 gives that character a glyph of its own.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_font_whose_box_for_missing_characters_is_damaged_is_refused(bool mapsNought)
     {
         byte[] font = TinyFont.Build(new TinyFont.Options(Outlines: new Dictionary<int, byte[]> { [0] = TinyFont.Square()[..^2] }), TinyFont.Map.Format4);
+        if (mapsNought)
+        {
+            font = InMap(font, 22, 16, 0);
+        }
 
         Assert.Null(FontMetrics.Parse(font, new[] { (int)'A' }, out string? problem));
         Assert.Equal("the outline of glyph 0 runs past its end", problem);
+    }
+
+    /// <summary>Glyphs made of glyphs made of glyphs: eight levels of parts are read, a ninth is refused.</summary>
+    [Theory]
+    [InlineData(8, null)]
+    [InlineData(9, "glyph 9 is made of glyphs nested too deep, or of itself")]
+    public void Glyphs_made_of_parts_are_read_eight_levels_deep(int levels, string? reason)
+    {
+        // Glyph 1 is made of glyph 2, that of 3 and so on; the last is a square.
+        var outlines = new Dictionary<int, byte[]>();
+        for (int g = 1; g <= levels; g++)
+        {
+            outlines[g] = Composite((0, g + 1, 2));
+        }
+
+        byte[] font = TinyFont.Build(new TinyFont.Options(Glyphs: levels + 2, Outlines: outlines), TinyFont.Map.Format4);
+
+        FontMetrics? metrics = FontMetrics.Parse(font, new[] { (int)'A' }, out string? problem);
+
+        Assert.True(reason == problem, $"{levels} levels: \"{problem}\"");
+        Assert.True((reason is null) == metrics is not null);
     }
 
     /// <summary>The glyph index table: its form, its length and its places.</summary>

@@ -58,7 +58,8 @@ public static class TinyFont
     }
 
     /// <summary>What else a font made here has.</summary>
-    /// <param name="Glyphs">The glyph count it gives (its outlines and metrics stay those of six glyphs).</param>
+    /// <param name="Glyphs">The glyph count it gives: below six, its outlines and metrics stay those of six glyphs; above,
+    /// the glyphs past the sixth are squares too and keep glyph 3's advance.</param>
     /// <param name="Z">The glyph its format 4 and format 12 maps give "Z", or none.</param>
     /// <param name="Cff">A compact outline table ("CFF "): the font is then an OpenType one with it in place of the
     /// TrueType outlines.</param>
@@ -130,7 +131,7 @@ public static class TinyFont
             ["head"] = Head(options.LongPlaces),
             ["hhea"] = Hhea(),
             ["maxp"] = Maxp(options.Glyphs),
-            ["hmtx"] = Hmtx(),
+            ["hmtx"] = Hmtx(options.Glyphs),
             ["cmap"] = Cmap(maps, options.Z),
         };
         if (options.Cff is { } cff)
@@ -204,10 +205,10 @@ public static class TinyFont
         return maxp;
     }
 
-    /// <summary>Full entries for glyphs 0 to 3, then the left side bearings alone of glyphs 4 and 5.</summary>
-    private static byte[] Hmtx()
+    /// <summary>Full entries for glyphs 0 to 3, then the left side bearings alone of glyphs 4 and on.</summary>
+    private static byte[] Hmtx(int glyphs)
     {
-        var hmtx = new byte[(Advances.Length * 4) + ((Glyphs - Advances.Length) * 2)];
+        var hmtx = new byte[(Advances.Length * 4) + ((Math.Max(glyphs, Glyphs) - Advances.Length) * 2)];
         for (int g = 0; g < Advances.Length; g++)
         {
             BinaryPrimitives.WriteUInt16BigEndian(hmtx.AsSpan(g * 4), (ushort)Advances[g]);
@@ -368,8 +369,9 @@ public static class TinyFont
     {
         var glyf = new List<byte>();
         int entry = options.LongPlaces ? 4 : 2;
-        var loca = new byte[(Glyphs + 1) * entry];
-        for (int g = 0; g <= Glyphs; g++)
+        int count = Math.Max(options.Glyphs, Glyphs);
+        var loca = new byte[(count + 1) * entry];
+        for (int g = 0; g <= count; g++)
         {
             if (options.LongPlaces)
             {
@@ -380,7 +382,7 @@ public static class TinyFont
                 BinaryPrimitives.WriteUInt16BigEndian(loca.AsSpan(g * 2), (ushort)(glyf.Count / 2));
             }
 
-            if (g == Glyphs)
+            if (g == count)
             {
                 break;
             }
