@@ -155,6 +155,27 @@ public class ProofTests
         Assert.Equal(Solver.Solve(LevelGrid.FromGrid(grid)).Moves, after.Minimum);
     }
 
+    [Theory]
+    [InlineData("w", "the weak brick")]
+    [InlineData("s2", "the soft switch 2")]
+    [InlineData("so2", "the soft switch 2 that only shows")]
+    [InlineData("hc3", "the hard switch 3 that only withdraws")]
+    [InlineData("ho3", "the hard switch 3 that only shows")]
+    [InlineData("t4", "the teleport 4")]
+    [InlineData("m0", "the slide brick pushing up")]
+    [InlineData("m3", "the slide brick pushing left")]
+    public void An_idle_tile_is_named_in_words_not_by_its_code(string tile, string words)
+    {
+        // Off the only way, below the start: the tile changes nothing that counts. Switches and teleports get the
+        // bridge and appear cell of their number beside them, out of the way too.
+        string extra = tile[0] is 's' or 'h' ? " - b" + tile[^1] : tile[0] == 't' ? " - a" + tile[^1] : "";
+        Proof proof = Proof.Of(Grid("9 1 1 8/" + tile + extra));
+
+        string said = Assert.Single(proof.Measures, m => m.Contains("idle", StringComparison.Ordinal));
+        Assert.Contains(words + " at row 2, column 1", said, StringComparison.Ordinal);
+        Assert.DoesNotContain(" " + tile + " ", said, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Floor_the_block_can_never_reach_is_named()
     {

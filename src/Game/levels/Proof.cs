@@ -150,8 +150,39 @@ public sealed class Proof
         return said;
     }
 
-    private static string Describe(string text) =>
-        CellKinds.OfCode(text) is { } kind ? $"the {kind.Name} {text}" : text;
+    /// <summary>A tile in the player's words: its kind, the number its pips show or the way a slide pushes, and
+    /// what a one-way switch does ("the hard switch 3 that only withdraws"), never the level file's code.</summary>
+    private static string Describe(string text)
+    {
+        if (CellKinds.OfCode(text) is not { } kind)
+        {
+            return text;
+        }
+
+        char last = text[^1];
+        if (kind == CellKinds.Slide)
+        {
+            return char.IsAsciiDigit(last) ? $"the slide brick pushing {SlideWay(last)}" : "the slide brick";
+        }
+
+        string number = kind.Numbered && char.IsAsciiDigit(last) ? " " + last : "";
+        string code = number.Length > 0 ? text[..^1] : text;
+        string mode = code switch
+        {
+            CellMapType.SOFT_SWITCH_OPEN or CellMapType.HARD_SWITCH_OPEN => " that only shows",
+            CellMapType.SOFT_SWITCH_CLOSE or CellMapType.HARD_SWITCH_CLOSE => " that only withdraws",
+            _ => "",
+        };
+        return $"the {kind.Name}{number}{mode}";
+    }
+
+    private static string SlideWay(char digit) => CellKinds.SlideStep(digit) switch
+    {
+        (-1, 0) => "up",
+        (0, 1) => "right",
+        (1, 0) => "down",
+        _ => "left",
+    };
 
     /// <summary>Floor cells that no roll the block can make lands on or comes to rest on.</summary>
     private static List<(int, int)> FindUnreached(string?[,] grid, StateGraph graph)
