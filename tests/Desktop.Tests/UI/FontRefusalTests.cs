@@ -93,8 +93,8 @@ public sealed class FontRefusalTests
             { "a last index whose item ends the table", lastFull, null },
             { "a last index whose item is a byte short", lastFull[..^1], PastTable },
             { "a last index of one empty item, its offsets ending the table", TinyFont.CffTable(4, TinyFont.CffIndex(1, Name), TinyFont.CffIndex(1, TopDict), TinyFont.CffIndex(1), TinyFont.CffIndex(1, Array.Empty<byte>())), null },
-            { "two-byte offsets past 255", TinyFont.CffTable(4, TinyFont.CffIndex(2, new byte[300]), TinyFont.CffIndex(2, TopDict), TinyFont.CffIndex(2), TinyFont.CffIndex(2)), null },
-            { "three-byte offsets past 65535", TinyFont.CffTable(4, TinyFont.CffIndex(3, new byte[70000]), TinyFont.CffIndex(3, TopDict), TinyFont.CffIndex(3), TinyFont.CffIndex(3)), null },
+            { "two-byte offsets past 255", TinyFont.CffTable(4, TinyFont.CffIndex(2, Filled(300)), TinyFont.CffIndex(2, TopDict), TinyFont.CffIndex(2), TinyFont.CffIndex(2)), null },
+            { "three-byte offsets past 65535", TinyFont.CffTable(4, TinyFont.CffIndex(3, Filled(70000)), TinyFont.CffIndex(3, TopDict), TinyFont.CffIndex(3), TinyFont.CffIndex(3)), null },
             { "offsets past the table", TinyFont.CffTable(4, TinyFont.CffIndex(1), TinyFont.CffIndex(1), TinyFont.CffIndex(1), new byte[] { 0, 1, 2, 0, 1, 0 }), PastTable },
         };
     }
@@ -221,6 +221,7 @@ public sealed class FontRefusalTests
             { "format 4, an array entry of nought", InMap(format4, 42, 16, 0), 'b', 0 },
             { "format 4, the array entry before it", InMap(format4, 42, 16, 0), 'a', TinyFont.Format4Glyphs['a'] },
             { "format 4, a segment from U+0000", InMap(format4, 22, 16, 0), 0, (0 + 1 - 'A') & 0xFFFF },
+            { "format 4, the closing segment giving U+FFFF a glyph", InMap(format4, 28 + 4, 16, 3), 0xFFFF, (0xFFFF + 3) & 0xFFFF },
         };
     }
 
@@ -258,6 +259,7 @@ public sealed class FontRefusalTests
             { "a repeated flag without its count", Simple(new[] { 3 }, 0, new byte[] { 1 | 8 }, 0), Outside },
             { "one flag repeated for the four points", Simple(new[] { 3 }, 0, new byte[] { 1 | 8, 3 }, 16), null },
             { "a repeat past the last point", Simple(new[] { 3 }, 0, new byte[] { 1 | 8, 9 }, 16), null },
+            { "a repeat from the second point past the last", Simple(new[] { 3 }, 0, new byte[] { 1, 1 | 8, 9 }, 16), null },
             { "coordinates a byte short", square[..^1], Outside },
             { "short and repeated coordinates", mixed, null },
             { "short and repeated coordinates, a byte short", mixed[..^1], Outside },
@@ -480,6 +482,10 @@ public sealed class FontRefusalTests
         Assert.Null(FontMetrics.Read(Path.GetTempPath(), out problem));
         Assert.False(string.IsNullOrEmpty(problem));
     }
+
+    /// <summary>An item of <paramref name="length"/> bytes, none of them nought: read as an index by mistake, it is
+    /// not an empty one.</summary>
+    private static byte[] Filled(int length) => Enumerable.Repeat((byte)0xFF, length).ToArray();
 
     /// <summary>The font with the table <paramref name="tag"/> listed under another name.</summary>
     private static byte[] Renamed(byte[] font, string tag) => Edited(font, tag, (f, record) => "xxxx"u8.CopyTo(f.AsSpan(record)));
