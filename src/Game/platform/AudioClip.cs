@@ -178,8 +178,12 @@ public sealed class AudioClip
 
         /// <summary>Bytes the worker may allocate in rendering before the garbage of what it rendered is collected: a
         /// clip's samples are a small part of what rendering them allocates, and the rest is let go before the next
-        /// clips pile theirs on it.</summary>
+        /// clips pile theirs on it. The collection compacts, the large arrays too: the clips' samples and the buffers
+        /// they were rendered in are large arrays, which otherwise leave the buffers' room behind as holes.</summary>
         private const long CollectAfter = 4L << 20;
+
+        /// <summary>Bytes left behind that are worth a collection once the queue is empty.</summary>
+        private const long IdleCollectAfter = 256L << 10;
 
         private static void Work()
         {
@@ -198,9 +202,18 @@ public sealed class AudioClip
                 }
 
                 next.Ready();
-                if (GC.GetAllocatedBytesForCurrentThread() - since >= CollectAfter)
+                bool done;
+                lock (Streams)
                 {
-                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+                    done = Streams.Count == 0 && Others.Count == 0;
+                }
+
+                // Also once the queue is empty: what the last clips left behind is not kept while nothing renders.
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - since;
+                if (allocated >= CollectAfter || (done && allocated >= IdleCollectAfter))
+                {
+                    System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
                     since = GC.GetAllocatedBytesForCurrentThread();
                 }
             }

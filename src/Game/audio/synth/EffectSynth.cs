@@ -306,12 +306,21 @@ internal static class EffectSynth
         }
 
         double gainDb = target - lufs;
+        // The passes write into the same buffers: an effect is a fraction of a megabyte of samples, and fresh ones on
+        // every pass made rendering all the effects allocate more than ten times what they keep.
+        unlimited = new float[raw.Length];
+        limited = new float[raw.Length];
+        float[] padded = new float[raw.Length + Limiter.ApplyLag(SampleRate)];
         for (int pass = 0; pass < 5; pass++)
         {
             var gain = (float)Math.Pow(10, gainDb / 20);
-            unlimited = raw.Select(v => v * gain).ToArray();
-            limited = (float[])unlimited.Clone();
-            Limiter.Apply(limited, SampleRate, ceiling);
+            for (int i = 0; i < raw.Length; i++)
+            {
+                unlimited[i] = raw[i] * gain;
+            }
+
+            Array.Copy(unlimited, limited, raw.Length);
+            Limiter.Apply(limited, SampleRate, ceiling, padded);
             double error = target - Loudness.Integrated(SampleRate, limited);
             if (Math.Abs(error) < 0.02)
             {

@@ -81,13 +81,24 @@ public sealed class Limiter
     }
 
     /// <summary>Limits a whole mono buffer in place, without the lag.</summary>
-    public static void Apply(float[] mono, int sampleRate, float ceiling)
+    public static void Apply(float[] mono, int sampleRate, float ceiling) =>
+        Apply(mono, sampleRate, ceiling, new float[mono.Length + ApplyLag(sampleRate)]);
+
+    /// <summary>As <see cref="Apply(float[], int, float)"/>, working in <paramref name="padded"/>, at least
+    /// <see cref="ApplyLag"/> samples longer than <paramref name="mono"/> (its contents do not matter), so that
+    /// passes over the same clip need no new memory.</summary>
+    public static void Apply(float[] mono, int sampleRate, float ceiling, float[] padded)
     {
         var limiter = new Limiter(1, sampleRate, ceiling);
         int lag = limiter.Latency;
-        var padded = new float[mono.Length + lag];
+        ArgumentOutOfRangeException.ThrowIfLessThan(padded.Length, mono.Length + lag, nameof(padded));
         Array.Copy(mono, padded, mono.Length);
-        limiter.Process(padded);
+        Array.Clear(padded, mono.Length, lag);
+        limiter.Process(padded.AsSpan(0, mono.Length + lag));
         Array.Copy(padded, lag, mono, 0, mono.Length);
     }
+
+    /// <summary>Samples <see cref="Apply(float[], int, float)"/> adds behind a clip to let its last ones out: the
+    /// latency of the limiter it uses.</summary>
+    public static int ApplyLag(int sampleRate) => new Limiter(1, sampleRate, 1f).Latency;
 }

@@ -94,4 +94,29 @@ public sealed class LimiterTests
         Assert.Equal(1000, Array.IndexOf(b, b.Max()));
         Assert.InRange(b.Max(Math.Abs), 0.3f, 0.5f);
     }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(3f, 0)]
+    [InlineData(-7f, 500)]
+    public void A_whole_buffer_limited_in_a_reused_working_buffer_is_limited_as_in_a_fresh_one(float leftOver, int longer)
+    {
+        // A loud end: the samples after the clip in the working buffer are let out last and must start as silence.
+        float[] clip = new float[3000];
+        for (int i = 0; i < clip.Length; i++)
+        {
+            clip[i] = (float)(Math.Sin(i * 0.05) * (i > 2500 ? 1.8 : 0.3));
+        }
+
+        float[] fresh = (float[])clip.Clone();
+        Limiter.Apply(fresh, Rate, 0.6f);
+        float[] padded = new float[clip.Length + Limiter.ApplyLag(Rate) + longer];
+        Array.Fill(padded, leftOver);
+        float[] reused = (float[])clip.Clone();
+
+        Limiter.Apply(reused, Rate, 0.6f, padded);
+
+        Assert.Equal(fresh, reused);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Limiter.Apply(reused, Rate, 0.6f, new float[clip.Length + Limiter.ApplyLag(Rate) - 1]));
+    }
 }
