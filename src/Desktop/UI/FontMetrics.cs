@@ -20,12 +20,17 @@ public sealed class FontMetrics
     private readonly Func<int, int> glyphOf;
     private readonly float unit;
 
-    private FontMetrics(ushort[] advances, Func<int, int> glyphOf, float unit)
+    private FontMetrics(byte[] file, ushort[] advances, Func<int, int> glyphOf, float unit)
     {
+        File = file;
         this.advances = advances;
         this.glyphOf = glyphOf;
         this.unit = unit;
     }
+
+    /// <summary>The font file's bytes these metrics were read from (the character map keeps reading them), for the
+    /// rasteriser to take rather than reading the file again.</summary>
+    internal byte[] File { get; }
 
     /// <summary>The metrics of the font file at <paramref name="path"/>, or null (with the reason) when it cannot be
     /// read or is not a font whose tables this reads.</summary>
@@ -33,7 +38,7 @@ public sealed class FontMetrics
     {
         try
         {
-            return Parse(File.ReadAllBytes(path), out problem);
+            return Parse(System.IO.File.ReadAllBytes(path), out problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -163,7 +168,7 @@ public sealed class FontMetrics
             advances[g] = U16(f, hmtx.Offset + (Math.Min(g, metrics - 1) * 4));
         }
 
-        return new FontMetrics(advances, map, 1f / height);
+        return new FontMetrics(f, advances, map, 1f / height);
     }
 
     /// <summary>A table's place in the file, checked to lie inside it.</summary>

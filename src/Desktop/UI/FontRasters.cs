@@ -66,9 +66,14 @@ public sealed unsafe class FontRasters
                 string path = isBold ? bold! : regular;
                 try
                 {
+                    // The bytes the metrics were read from, when they came from this file: a font file is most of a
+                    // megabyte, and reading it again would only leave a copy behind for the collector.
+                    FontMetrics? metrics = isBold ? found.Bold : found.Regular;
                     if (!files.TryGetValue(path, out byte[]? data))
                     {
-                        files[path] = data = File.ReadAllBytes(path);
+                        files[path] = data = (isBold ? found.Found.Bold : found.Found.Regular) == path && metrics is not null
+                            ? metrics.File
+                            : File.ReadAllBytes(path);
                     }
 
                     if (Rasterise(data, size, codepoints) is { } r)
