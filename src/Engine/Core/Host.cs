@@ -95,7 +95,6 @@ public class Host
         return null;
     }
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds with the input already in <see cref="Input"/>.</summary>
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds with the input already in <see cref="Input"/>,
     /// after <paramref name="rested"/> seconds in which the host was <see cref="AtRest"/> and ran no frame (see
     /// <see cref="Clock.Advance"/>).</summary>
