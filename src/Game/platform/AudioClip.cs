@@ -179,8 +179,9 @@ public sealed class AudioClip
         /// <summary>Bytes the worker may allocate in rendering before the garbage of what it rendered is collected: a
         /// clip's samples are a small part of what rendering them allocates, and the rest is let go before the next
         /// clips pile theirs on it. The collection compacts, the large arrays too: the clips' samples and the buffers
-        /// they were rendered in are large arrays, which otherwise leave the buffers' room behind as holes.</summary>
-        private const long CollectAfter = 4L << 20;
+        /// they were rendered in are large arrays, which otherwise leave the buffers' room behind as holes. A collection of
+        /// this heap of a few megabytes takes a millisecond or two, so the garbage is let go after every megabyte.</summary>
+        private const long CollectAfter = 1L << 20;
 
         /// <summary>Bytes left behind that are worth a collection once the queue is empty.</summary>
         private const long IdleCollectAfter = 256L << 10;
