@@ -352,7 +352,7 @@ public class WorkshopSceneTests
 
         bed.Proven();
         bed.Host.RunFor(1);
-        Assert.True(bed.Host.AtRest, "the workshop kept the frames going with nothing to come");
+        Assert.True(bed.Host.AtRest, "the workshop kept the frames going with nothing to come: " + WhatIsToCome(bed));
 
         // A window at rest draws nothing until input comes: it may rest only once the answer is on the screen.
         bed.Press(Key.Space);
@@ -371,6 +371,11 @@ public class WorkshopSceneTests
         Assert.True(bed.Host.AtRest);
         Assert.Equal("1", bed.Session.Levels.Levels.Single().Grid[bed.Session.CursorRow, bed.Session.CursorColumn]);
     }
+
+    private static string WhatIsToCome(WorkshopBed bed) =>
+        $"proving {bed.Session.Proofs.Working}, day's level pending {bed.Session.DailyPending}, unsaved {bed.Session.Dirty}, " +
+        $"play when proven {bed.Session.PlayWhenProven}, kept moving {bed.Host.World.KeptMoving}, next timed change " +
+        $"{bed.Host.NextTimedChange - bed.Host.Clock.Time:0.###} s, status \"{bed.Session.Status}\"";
 
     [Fact]
     public void Keys_gathered_in_one_slow_frame_act_in_the_order_they_came()
