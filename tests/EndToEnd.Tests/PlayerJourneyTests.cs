@@ -28,12 +28,20 @@ public sealed class PlayerJourneyTests
         using var s = new GameSession("player-journey", output);
         s.Launch();
         s.WaitFor("scene", "0");
-        ScreenWidget tile = s.WaitForWidget("GameName/Tile C", "the first title tile");
-        // A tile's face is the brick's colour, or on its way to the block's and back while the glow runs over it: a
-        // screenshot that a loaded machine takes late in the title's three seconds sees it in either. A screenshot
-        // counts only while the selection has not come yet (its first world's card is orange too).
-        s.WaitForScreen("title", "the title tiles", p =>
-            OnGlow(p.At(s.OnScreen(tile.At(0.14, 0.14)))) && !s.Events.Any(l => l.Event == "scene" && l.Detail != "0"));
+        ScreenWidget tile = s.WaitForWidgets("the first title tile at rest, the fade from dark over", w =>
+                w.Find("GameName/Tile C") is { Alpha: >= 0.99f } && w.Find("FadeEffect Canvas/Fade") is null)
+            .Find("GameName/Tile C")!;
+
+        // The title lasts three seconds, less than a loaded machine may take to capture the screen: the game is held
+        // where it is while the screen is looked at. A tile's face is the brick's colour, or on its way to the block's
+        // and back while the glow runs over it. A screenshot counts only while the selection has not come yet (its
+        // first world's card is orange too).
+        using (s.Frozen())
+        {
+            s.WaitForScreen("title", "the title tiles", p =>
+                OnGlow(p.At(s.OnScreen(tile.At(0.14, 0.14)))) && !s.Events.Any(l => l.Event == "scene" && l.Detail != "0"));
+        }
+
         s.WaitFor("scene", "2", seconds: 15);
         Picture selection = s.WaitForSelection("selection", 1);
         ScreenWidget second = s.Widgets().Find("World 1/Levels/Level 2") ?? throw new InvalidOperationException("no level 2 on the selection");

@@ -436,6 +436,35 @@ public sealed class GameSession : IDisposable
 
     // ---- Screenshots and notes -----------------------------------------------------------------------------------------
 
+    /// <summary>Stops the game where it is until the returned object is disposed: the window keeps showing its last
+    /// frame, so that a screen lasting only a moment can be looked at however long a loaded machine takes to capture
+    /// it. The game takes the pause as one frame of its longest length, as after any stall.</summary>
+    public IDisposable Frozen()
+    {
+        const int SIGSTOP = 19, SIGCONT = 18;
+        Game.Signal(SIGSTOP);
+        Note("game stopped where it is");
+        return new Thaw(() =>
+        {
+            if (!Game.HasExited)
+            {
+                Game.Signal(SIGCONT);
+                Note("game going on");
+            }
+        });
+    }
+
+    private sealed class Thaw(Action thaw) : IDisposable
+    {
+        private Action? pending = thaw;
+
+        public void Dispose()
+        {
+            pending?.Invoke();
+            pending = null;
+        }
+    }
+
     /// <summary>Keeps a screenshot of the screen now as artefact NN-<paramref name="name"/>.png.</summary>
     public Picture Screenshot(string name)
     {
