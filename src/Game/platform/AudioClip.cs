@@ -180,7 +180,8 @@ public sealed class AudioClip
         /// clip's samples are a small part of what rendering them allocates, and the rest is let go before the next
         /// clips pile theirs on it. The collection compacts, the large arrays too: the clips' samples and the buffers
         /// they were rendered in are large arrays, which otherwise leave the buffers' room behind as holes. A collection of
-        /// this heap of a few megabytes takes a millisecond or two, so the garbage is let go after every megabyte.</summary>
+        /// this heap of a few megabytes takes a millisecond or two, so the garbage is let go after every megabyte, and the
+        /// room it took is given back to the system rather than kept for later allocations that the game does not make.</summary>
         private const long CollectAfter = 1L << 20;
 
         /// <summary>Bytes left behind that are worth a collection once the queue is empty.</summary>
@@ -214,7 +215,7 @@ public sealed class AudioClip
                 if (allocated >= CollectAfter || (done && allocated >= IdleCollectAfter))
                 {
                     System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     since = GC.GetAllocatedBytesForCurrentThread();
                 }
             }
