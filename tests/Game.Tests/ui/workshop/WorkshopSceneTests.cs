@@ -375,7 +375,8 @@ public class WorkshopSceneTests
     private static string WhatIsToCome(WorkshopBed bed) =>
         $"proving {bed.Session.Proofs.Working}, day's level pending {bed.Session.DailyPending}, unsaved {bed.Session.Dirty}, " +
         $"play when proven {bed.Session.PlayWhenProven}, kept moving {bed.Host.World.KeptMoving}, next timed change " +
-        $"{bed.Host.NextTimedChange - bed.Host.Clock.Time:0.###} s, status \"{bed.Session.Status}\"";
+        $"{bed.Host.NextTimedChange - bed.Host.Clock.Time:0.###} s, status \"{bed.Session.Status}\", log: " +
+        string.Join(" | ", bed.Host.LogSink.Lines.TakeLast(5));
 
     [Fact]
     public void Keys_gathered_in_one_slow_frame_act_in_the_order_they_came()
