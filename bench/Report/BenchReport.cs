@@ -89,7 +89,7 @@ public static class BenchReport
             Row(sb, $"Process start to first frame, start-up scene (median of {p["start.runs"]:0})", Ms(p["start.game.median_ms"], 0), Ms(bare, 0),
                 Ratio(p["start.game.median_ms"], bare), "≤ 1.2 ×");
             Row(sb, "Process start to first frame, straight into a level", Ms(p["start.level.median_ms"], 0), Ms(bare, 0),
-                Ratio(p["start.level.median_ms"], bare), "≤ 1.3 ×");
+                Ratio(p["start.level.median_ms"], bare), "≤ 1.2 ×");
             Row(sb, $"Peak memory (VmHWM) over {p["memory.frames"]:0} frames of play, no sound device", MiB(p["memory.game.peak_kb"]), MiB(p["memory.bare.peak_kb"]),
                 Ratio(p["memory.game.peak_kb"], p["memory.bare.peak_kb"]), "≤ 1.3 ×");
             if (p.Has("memory.sound.game.peak_kb"))
