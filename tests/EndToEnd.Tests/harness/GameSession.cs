@@ -384,7 +384,23 @@ public sealed class GameSession : IDisposable
         PixelPoint p = OnScreen(widget.Middle);
         string x = p.X.ToString(CultureInfo.InvariantCulture);
         string y = p.Y.ToString(CultureInfo.InvariantCulture);
-        Xdotool("mousemove", x, y, "sleep", "0.05", "mousedown", "1", "sleep", "0.25", "mouseup", "1");
+        Xdotool("mousemove", x, y, "sleep", "0.05", "mousedown", "1");
+        var held = Stopwatch.StartNew();
+
+        // The game reads the button once a frame: the button stays down until a whole frame has run since the press,
+        // or on a loaded machine the press and the release could both come between two frames and the click be lost.
+        long first = Widgets().Frame;
+        for (int i = 0; i < 10 && Widgets().Frame <= first; i++)
+        {
+        }
+
+        double rest = 0.25 - held.Elapsed.TotalSeconds;
+        if (rest > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(rest));
+        }
+
+        Xdotool("mouseup", "1");
         Note($"click {widget.Path} at {p}");
     }
 
