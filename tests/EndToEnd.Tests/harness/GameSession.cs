@@ -377,8 +377,8 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Clicks the primary button at the middle of <paramref name="widget"/>: the pointer moves there, rests,
-    /// presses, holds 250 ms and releases. The window reads the button once a frame, so a press and release inside one
-    /// frame is never seen; the hold outlasts a frame even on a machine slowed to a few frames a second.</summary>
+    /// presses, holds until the game has run a whole frame since the press and at least 250 ms, and releases. The
+    /// window reads the button once a frame, so a press and release between two frames is never seen.</summary>
     public void Click(ScreenWidget widget)
     {
         PixelPoint p = OnScreen(widget.Middle);
@@ -387,8 +387,7 @@ public sealed class GameSession : IDisposable
         Xdotool("mousemove", x, y, "sleep", "0.05", "mousedown", "1");
         var held = Stopwatch.StartNew();
 
-        // The game reads the button once a frame: the button stays down until a whole frame has run since the press,
-        // or on a loaded machine the press and the release could both come between two frames and the click be lost.
+        // Two answers from two frames: the later frame read the button after the press.
         long first = Widgets().Frame;
         for (int i = 0; i < 10 && Widgets().Frame <= first; i++)
         {
