@@ -341,19 +341,22 @@ public static class DesktopGame
             // (an effect) or starts once its opening is ready (a track).
             FirstPresented = () =>
             {
-                // The sound output is opened once the first frame is on the screen, off the start-up's path; what the
-                // first frames asked to play starts then.
-                audio.Open();
-                if (audio.IsAvailable)
-                {
-                    StartSounds(host);
-                }
-
                 string sizes = ui.FontSizesInUse;
                 log.Write(LogLevel.Debug, $"first frame drew with the interface font at {(sizes.Length > 0 ? sizes : "no size")}");
                 if (sizes.Length > 0 && store.GetString(firstFonts, "") != sizes)
                 {
                     store.SetString(firstFonts, sizes);
+                }
+            },
+            // The sound output is opened once the first frame is on the screen, off the start-up's path, as the game
+            // goes on; what the first frames asked to play starts then. A run that ends with its first frame (a quit
+            // at once, --frames 1) would only open it to close it again, so it does not.
+            GoingOn = () =>
+            {
+                audio.Open();
+                if (audio.IsAvailable)
+                {
+                    StartSounds(host);
                 }
             },
         };

@@ -56,6 +56,11 @@ public sealed class FrameLoop
     /// <summary>Called once, after the first picture is on the screen.</summary>
     public Action? FirstPresented { get; set; }
 
+    /// <summary>Called once, right after <see cref="FirstPresented"/>, when the loop goes on past the frame that
+    /// presented first (not when that frame was its last one or a quit came with it): for what only a running game
+    /// needs.</summary>
+    public Action? GoingOn { get; set; }
+
     /// <summary>Where a script asks where the widgets are; answered between frames, also while the game rests.</summary>
     public WidgetQuestions? Questions { get; set; }
 
@@ -170,6 +175,11 @@ public sealed class FrameLoop
                 if (last || host.Input.QuitRequested)
                 {
                     break;
+                }
+
+                if (drew && Presents == 1)
+                {
+                    GoingOn?.Invoke();
                 }
             }
         }

@@ -103,6 +103,22 @@ public sealed partial class DesktopStartTests
         Assert.Contains(lines, l => l.Contains("DEBUG raylib: ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, true)]
+    public void The_sound_output_is_asked_for_once_the_game_goes_on_past_its_first_frame_and_not_by_a_run_that_ends_with_it(int frames, bool asked)
+    {
+        // Either answer of the sound library (a device opened, or none on this machine) says that the output was asked for.
+        using var run = new Run($"sound-after-{frames}");
+        using XServer server = XServer.Start(1280, 720, run.File("xvfb.log"));
+        (int code, _) = run.Game(server.Display, null, "--level", "w1l1", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(0, code);
+        string[] lines = run.LogLines();
+        Assert.Contains(lines, l => l.Contains("first frame drew with the interface font", StringComparison.Ordinal));
+        Assert.Equal(asked, lines.Any(l => l.Contains("raylib: AUDIO: ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_first_run_on_a_software_renderer_goes_without_multisampling_and_so_does_the_next()
     {
