@@ -241,6 +241,9 @@ public static class DesktopGame
         Raylib.SetConfigFlags((multisampled ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow |
                               ConfigFlags.AlwaysRunWindow |
                               (inPoints ? ConfigFlags.HighDpiWindow : 0));
+        // The interface atlas's pixels and smaller sizes need no GL: they are painted on a worker while the window is
+        // made (the window library is loaded by now), and only their upload waits for the window.
+        Task<Image> atlasAhead = Task.Run(PanelTextures.Paint);
         Raylib.InitWindow(Math.Min(first.Width, 1920), Math.Min(first.Height, 1080), "Corvanta");
         bool ready = Raylib.IsWindowReady();
         run.WindowOpen = ready;
@@ -289,7 +292,7 @@ public static class DesktopGame
         var scene = new SceneRenderer(Multisampling.SmoothsEdges(store, multisampled));
         var ui = new UiRenderer(log);
         var clear = new FrameClear();
-        ui.Load(host, fonts, fontsAhead);
+        ui.Load(host, fonts, fontsAhead, atlasAhead);
         void Draw(Host h)
         {
             if (inPoints)

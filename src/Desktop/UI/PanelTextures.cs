@@ -11,7 +11,7 @@ namespace Corvanta.Desktop.UI;
 /// Each picture is bordered by copies of its own edge, so that neither filtering nor the smaller sizes mix it with the
 /// other.
 /// </summary>
-internal sealed class PanelTextures
+public sealed class PanelTextures
 {
     /// <summary>Corner radius of the pictures in texels.</summary>
     private const int R = 64;
@@ -25,10 +25,10 @@ internal sealed class PanelTextures
     private const int Pad = 32;
 
     private Texture2D atlas;
-    private Region fill;
-    private Region shadow;
-    private Region disc;
-    private Region discShadow;
+    private readonly Region fill;
+    private readonly Region shadow;
+    private readonly Region disc;
+    private readonly Region discShadow;
 
     /// <summary>Takes down the drawing calls while set.</summary>
     public IDrawRecorder? Recorder { get; set; }
@@ -39,18 +39,54 @@ internal sealed class PanelTextures
     /// <summary>The atlas every panel picture is drawn from.</summary>
     public Texture2D Texture => atlas;
 
-    public void Load()
+    public PanelTextures()
     {
         // Two columns: the rounded square over its shadow, the disc (the same corners with nothing between them, for
         // round shapes drawn in one piece) over the disc's shadow.
+        (fill, shadow, disc, discShadow, _, _) = Layout();
+    }
+
+    /// <summary>Paints the atlas's pixels and smaller sizes on the processor, on any thread (no GL): the picture
+    /// <see cref="Load(Task{Image}?)"/> uploads. The caller owns the image until it is handed to the upload.</summary>
+    public static Image Paint()
+    {
+        (Region fill, Region shadow, Region disc, Region discShadow, int width, int height) = Layout();
+        Image image = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
+        unsafe
+        {
+            byte* px = (byte*)image.Data;
+            Place(px, width, fill, Alpha(R, 0, Core, soft: false));
+            Place(px, width, shadow, Alpha(R, B, Core, soft: true));
+            Place(px, width, disc, Alpha(R, 0, 0, soft: false));
+            Place(px, width, discShadow, Alpha(R, B, 0, soft: true));
+        }
+
+        // The smaller sizes are made here on the processor and uploaded with the picture: asking the GL driver for
+        // them costs far more the first time, on the start-up's path.
+        Raylib.ImageMipmaps(ref image);
+        return image;
+    }
+
+    /// <summary>Puts the atlas on the GL: the picture painted ahead (<see cref="Paint"/>, on a worker while the window
+    /// was made), or painted now when none was. Needs the window to be open.</summary>
+    public void Load(Task<Image>? painted = null)
+    {
+        Image image = painted?.Result ?? Paint();
+        Texture2D tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        atlas = tex;
+    }
+
+    private static (Region Fill, Region Shadow, Region Disc, Region DiscShadow, int Width, int Height) Layout()
+    {
         int fillSize = (2 * R) + Core;
         int shadowSize = (2 * (R + B)) + Core;
-        fill = new Region(Pad, Pad, fillSize);
-        shadow = new Region(Pad, fillSize + (3 * Pad), shadowSize);
         int right = shadowSize + (3 * Pad);
-        disc = new Region(right, Pad, 2 * R);
-        discShadow = new Region(right, (2 * R) + (3 * Pad), 2 * (R + B));
-        atlas = MakeAtlas(right + (2 * (R + B)) + Pad, fillSize + shadowSize + (4 * Pad));
+        return (new Region(Pad, Pad, fillSize), new Region(Pad, fillSize + (3 * Pad), shadowSize),
+            new Region(right, Pad, 2 * R), new Region(right, (2 * R) + (3 * Pad), 2 * (R + B)),
+            right + (2 * (R + B)) + Pad, fillSize + shadowSize + (4 * Pad));
     }
 
     public void Unload() => Raylib.UnloadTexture(atlas);
@@ -126,29 +162,6 @@ internal sealed class PanelTextures
 
         Raylib.DrawTexturePro(atlas, src, dst, Vector2.Zero, 0f, color);
         Recorder?.Texture(atlas, src, dst, Vector2.Zero, 0f, color);
-    }
-
-    /// <summary>The atlas: the rounded square and its shadow, each with its edge copied around it.</summary>
-    private Texture2D MakeAtlas(int width, int height)
-    {
-        Image image = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
-        unsafe
-        {
-            byte* px = (byte*)image.Data;
-            Place(px, width, fill, Alpha(R, 0, Core, soft: false));
-            Place(px, width, shadow, Alpha(R, B, Core, soft: true));
-            Place(px, width, disc, Alpha(R, 0, 0, soft: false));
-            Place(px, width, discShadow, Alpha(R, B, 0, soft: true));
-        }
-
-        // The smaller sizes are made here on the processor and uploaded with the picture: asking the GL driver for
-        // them costs far more the first time, on the start-up's path.
-        Raylib.ImageMipmaps(ref image);
-        Texture2D tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
     }
 
     /// <summary>Writes a picture's alpha into the atlas at its region and its nearest edge texel into the border around.</summary>

@@ -64,12 +64,13 @@ public sealed class UiRenderer : IDisposable
     public void Load(Host host) => Load(host, Task.FromResult(InterfaceFonts.Find()));
 
     /// <summary>As <see cref="Load(Host)"/>, with the font found on a worker (<see cref="InterfaceFonts.Find"/>):
-    /// text is measured from the font files' own advances, and each size is loaded when it is first drawn.</summary>
-    internal void Load(Host host, Task<InterfaceFonts> found, Task<FontRasters>? ahead = null)
+    /// text is measured from the font files' own advances, and each size is loaded when it is first drawn; the panels'
+    /// atlas painted on a worker too when <paramref name="atlas"/> is given (<see cref="PanelTextures.Paint"/>).</summary>
+    internal void Load(Host host, Task<InterfaceFonts> found, Task<FontRasters>? ahead = null, Task<Image>? atlas = null)
     {
         if (!loaded)
         {
-            panels.Load();
+            panels.Load(atlas);
             panels.Batch = batch;
             InterfaceFonts font = found.Result;
             Log? to = log ?? host.Log;
