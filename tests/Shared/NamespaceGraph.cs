@@ -458,9 +458,9 @@ internal sealed class NamespaceGraph
 
                     break;
                 case HandleKind.MethodSpecification:
-                    MethodSpecification spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    Collect(spec.Method);
-                    spec.DecodeSignature(this, 0);
+                    MethodSpecification instantiation = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    Collect(instantiation.Method);
+                    instantiation.DecodeSignature(this, 0);
                     break;
             }
         }
