@@ -145,38 +145,21 @@ public static class DrawCallBench
 
     private static FrameRecording Record(string data, string? level, bool pause)
     {
-        Directory.CreateDirectory(data);
-        var log = new Log();
-        var host = new Host(new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data")), log);
-        var store = new FileSettingsStore(Path.Combine(data, GameServices.SETTINGS_FILE), log);
-        using RaylibAudioDevice audio = DesktopGame.Compose(host, new DesktopDataFolder(data), store, log);
-        Prefs.Store.SetInt(SettingKeys.SHOW_HELP, 1);
-        var input = new RaylibInput();
-        using var backdrop = new BackdropRenderer();
-        using var scene = new SceneRenderer(Multisampling.SmoothsEdges(store, multisampled: false));
-        using var ui = new UiRenderer(log);
-        var clear = new FrameClear();
-        ui.Load(host);
+        using var game = new BenchWindowGame(data);
+        Host host = game.Host;
+        RaylibInput input = game.Input;
         var rec = new FrameRecording();
         bool recording = false;
         host.Render = h =>
         {
-            int w = Raylib.GetScreenWidth();
-            int hgt = Raylib.GetScreenHeight();
             if (recording)
             {
                 rec.Reset();
-                clear.Recorder = scene.Recorder = backdrop.Recorder = ui.Recorder = rec;
+                game.RecordInto(rec);
             }
 
-            Raylib.BeginDrawing();
-            clear.Clear(w, hgt, covered: true);
-            scene.DrawOpaque(h.World, w, hgt);
-            backdrop.Draw(h.World, w, hgt);
-            scene.DrawTransparent();
-            ui.Draw(h.World, w, hgt);
-            Rlgl.DrawRenderBatchActive();
-            clear.Recorder = scene.Recorder = backdrop.Recorder = ui.Recorder = null;
+            game.Draw(h);
+            game.RecordInto(null);
         };
 
         input.Fill(host.Input);

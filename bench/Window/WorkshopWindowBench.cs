@@ -51,30 +51,15 @@ public static class WorkshopWindowBench
         Raylib.SetTargetFPS(0);
         try
         {
-            var log = new Log();
-            var host = new Host(new FolderTextResources(Path.Combine(AppContext.BaseDirectory, "data")), log);
-            var store = new FileSettingsStore(Path.Combine(data, GameServices.SETTINGS_FILE), log);
-            using RaylibAudioDevice audio = DesktopGame.Compose(host, new DesktopDataFolder(data), store, log);
-            Prefs.Store.SetInt(SettingKeys.SHOW_HELP, 1);
-            var input = new RaylibInput();
-            using var backdrop = new BackdropRenderer();
-            using var scene = new SceneRenderer(Multisampling.SmoothsEdges(store, multisampled: false));
-            using var ui = new UiRenderer(log);
-            var clear = new FrameClear();
+            using var game = new BenchWindowGame(data);
+            Host host = game.Host;
+            RaylibInput input = game.Input;
+            UiRenderer ui = game.Ui;
             Image? picture = null;
             bool takePicture = false;
-            ui.Load(host);
             host.Render = h =>
             {
-                int w = Raylib.GetScreenWidth();
-                int hgt = Raylib.GetScreenHeight();
-                Raylib.BeginDrawing();
-                clear.Clear(w, hgt, covered: true);
-                scene.DrawOpaque(h.World, w, hgt);
-                backdrop.Draw(h.World, w, hgt);
-                scene.DrawTransparent();
-                ui.Draw(h.World, w, hgt);
-                Rlgl.DrawRenderBatchActive();
+                game.Draw(h);
                 if (takePicture)
                 {
                     picture = Raylib.LoadImageFromScreen();
